@@ -1,0 +1,18 @@
+/// <summary>How this run of the app was started (command line or test).</summary>
+public sealed class AppOptions
+{
+    /// <summary>Seed of the world's random source; the same seed repeats a run exactly.</summary>
+    public ulong seed { get; init; } = 1;
+
+    /// <summary>Build index of the first scene.</summary>
+    public int startScene { get; init; }
+
+    /// <summary>Development build: debug drawing, the reset button, the development keys.</summary>
+    public bool developerMode { get; init; }
+
+    /// <summary>Matches with fixed recording settings.</summary>
+    public bool recordingMode { get; init; }
+
+    /// <summary>No sound at all, whatever the stored setting says.</summary>
+    public bool mute { get; init; }
+}

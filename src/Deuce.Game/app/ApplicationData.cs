@@ -1,0 +1,31 @@
+using Deuce.Engine.Core;
+
+/// <summary>The player data store: the in-memory record and the file it is kept in.</summary>
+public sealed class ApplicationData
+{
+    public const string AssetName = "ApplicationData";
+
+    private readonly PlayerDataStore store;
+
+    public ApplicationData(PlayerDataStore store)
+    {
+        this.store = store;
+    }
+
+    /// <summary>The record; replaced by a new object at every load, so users never hold on to it.</summary>
+    public PlayerData playerData = new();
+
+    public void SavePlayerData() => store.Save(playerData);
+
+    /// <summary>Reads the record from the file, or starts fresh, and writes it back at once.</summary>
+    public void LoadPlayerData()
+    {
+        playerData = store.Load();
+        SavePlayerData();
+    }
+
+    public void ClearPlayerData() => store.Clear();
+
+    public static void Define(World world) =>
+        world.Assets.Define(AssetName, () => new ApplicationData(new PlayerDataStore(world.Storage, world.Log)));
+}

@@ -1,0 +1,17 @@
+using Deuce.Engine.Core;
+
+/// <summary>Everything the app packs: its scenes by build index and its data assets by name.</summary>
+public static class GameContent
+{
+    public const int MenuScene = 0;
+    public const int MatchScene = 1;
+    public const int TutorialScene = 2;
+
+    public static void Register(World world)
+    {
+        world.Scenes.Register(MenuScene, "Menu", MenuSceneBuilder.Build);
+        world.Scenes.Register(MatchScene, "Match", MatchSceneBuilder.Build);
+        world.Scenes.Register(TutorialScene, "Tutorial", TutorialSceneBuilder.Build);
+        ApplicationData.Define(world);
+    }
+}

@@ -1,0 +1,14 @@
+using Deuce.Engine.Math;
+
+/// <summary>Scene 1: the match.</summary>
+public static class MatchSceneBuilder
+{
+    public static void Build()
+    {
+        AppShellBuilder.Build();
+        var palette = new StadiumPalette();
+        StadiumBuilder.Build(palette);
+        SceneKit.Camera("Main Camera", new Vec3(0, 13.5f, -25f), new Vec3(0, 0, -1.5f), 55f, Color.Hex("#8EC5F0"));
+        SceneKit.Sun(new Vec3(0.35f, -1f, 0.45f), Color.White, 1f);
+    }
+}

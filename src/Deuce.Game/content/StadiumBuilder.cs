@@ -1,0 +1,113 @@
+using Deuce.Engine.Core;
+using Deuce.Engine.Physics;
+using Deuce.Engine.Rendering;
+using static SceneKit;
+
+/// <summary>Builds the court, its lines, the net, the walls around the movement area and the stands beyond them.</summary>
+public static class StadiumBuilder
+{
+    public const string CourtTag = "Court";
+    public const string NetTag = "Net";
+    public const string WallTag = "Wall";
+
+    /// <summary>The court behaviour with its sizes, net and surface; the caller adds teams and the ball template.</summary>
+    public static Court Build(StadiumPalette palette)
+    {
+        var root = Group("Court");
+        var court = root.AddComponent<Court>();
+        court.halfCourt = CourtDimensions.HalfCourt;
+        court.serviceCourt = CourtDimensions.ServiceCourt;
+        court.bounds = CourtDimensions.Bounds;
+
+        BuildSurface(root.transform, palette);
+        BuildLines(root.transform, palette);
+        court.net = BuildNet(root.transform, palette);
+        BuildWalls(root.transform, palette);
+        BuildStands(root.transform, palette);
+        return court;
+    }
+
+    private static void BuildSurface(Transform parent, StadiumPalette palette)
+    {
+        var bounds = CourtDimensions.Bounds;
+        // The whole movement area is one solid box whose top is y = 0.
+        SolidBox("Surface", CourtTag, new Vec3(0, -0.05f, 0), new Vec3(bounds.X, 0.1f, bounds.Y), palette.courtOuter, parent);
+        var half = CourtDimensions.HalfCourt;
+        Box("Inner", new Vec3(0, 0.001f, 0), new Vec3(half.width, 0.002f, half.height * 2), palette.courtInner, parent);
+        Box("Floor", new Vec3(0, -0.12f, 0), new Vec3(80, 0.1f, 110), palette.floor, parent);
+    }
+
+    private static void BuildLines(Transform parent, StadiumPalette palette)
+    {
+        const float w = CourtDimensions.LineWidth;
+        const float y = 0.004f;
+        var half = CourtDimensions.HalfCourt;
+        var service = CourtDimensions.ServiceCourt;
+        float length = half.height;
+        float outerX = -half.xMin;
+        float singlesX = -service.xMin;
+        float serviceZ = -service.yMin;
+        var lines = Group("Lines", parent).transform;
+        foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            Box("Baseline", new Vec3(0, y, side * (length - w / 2)), new Vec3(outerX * 2, 0.002f, w), palette.lines, lines);
+            Box("Doubles side line", new Vec3(side * (outerX - w / 2), y, 0), new Vec3(w, 0.002f, length * 2), palette.lines, lines);
+            Box("Singles side line", new Vec3(side * (singlesX - w / 2), y, 0), new Vec3(w, 0.002f, length * 2), palette.lines, lines);
+            Box("Service line", new Vec3(0, y, side * (serviceZ - w / 2)), new Vec3(singlesX * 2, 0.002f, w), palette.lines, lines);
+            Box("Centre mark", new Vec3(0, y, side * (length - 0.1f - w)), new Vec3(w, 0.002f, 0.2f), palette.lines, lines);
+        }
+        Box("Centre service line", new Vec3(0, y, 0), new Vec3(w, 0.002f, serviceZ * 2), palette.lines, lines);
+    }
+
+    private static Net BuildNet(Transform parent, StadiumPalette palette)
+    {
+        var size = CourtDimensions.NetSize;
+        var obj = new SceneObject("Net", parent);
+        obj.tag = NetTag;
+        obj.transform.localPosition = new Vec3(0, size.Y / 2, 0);
+        var trigger = obj.AddComponent<BoxCollider>();
+        trigger.size = size;
+        trigger.isTrigger = true;
+        var net = obj.AddComponent<Net>();
+        Box("Mesh", Vec3.Zero, new Vec3(size.X, size.Y - 0.06f, 0.02f), palette.net, obj.transform).sceneObject.transform.localPosition = new Vec3(0, -0.03f, 0);
+        Box("Tape", new Vec3(0, size.Y / 2 - 0.03f, 0), new Vec3(size.X, 0.06f, 0.03f), palette.netTape, obj.transform);
+        foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
+            Primitive("Post", World.Current.Rendering.Primitives.Cylinder, new Vec3(side * (size.X / 2 + 0.05f), 0.05f, 0),
+                new Vec3(0.1f, size.Y + 0.15f, 0.1f), palette.posts, obj.transform);
+        return net;
+    }
+
+    private static void BuildWalls(Transform parent, StadiumPalette palette)
+    {
+        var bounds = CourtDimensions.Bounds;
+        const float h = CourtDimensions.WallHeight;
+        const float t = 0.3f;
+        var walls = Group("Walls", parent).transform;
+        foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            SolidBox("Side wall", WallTag, new Vec3(side * (bounds.X / 2 + t / 2), h / 2, 0), new Vec3(t, h, bounds.Y + 2 * t), palette.walls, walls);
+            SolidBox("End wall", WallTag, new Vec3(0, h / 2, side * (bounds.Y / 2 + t / 2)), new Vec3(bounds.X, h, t), palette.walls, walls);
+        }
+    }
+
+    private static void BuildStands(Transform parent, StadiumPalette palette)
+    {
+        var bounds = CourtDimensions.Bounds;
+        var stands = Group("Stands", parent).transform;
+        const int rows = 6;
+        const float rowDepth = 0.9f, rowRise = 0.55f;
+        foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            for (int r = 0; r < rows; r++)
+            {
+                float offset = 1.2f + r * rowDepth;
+                float height = CourtDimensions.WallHeight + r * rowRise;
+                // Side stands run along the court; end stands sit behind the baselines.
+                Box("Side step", new Vec3(side * (bounds.X / 2 + offset), height / 2, 0), new Vec3(rowDepth, height, bounds.Y + 4), palette.stands, stands);
+                Box("Side seats", new Vec3(side * (bounds.X / 2 + offset - 0.2f), height + 0.2f, 0), new Vec3(0.45f, 0.4f, bounds.Y + 3), palette.seats, stands);
+                Box("End step", new Vec3(0, height / 2, side * (bounds.Y / 2 + offset)), new Vec3(bounds.X + 4, height, rowDepth), palette.stands, stands);
+                Box("End seats", new Vec3(0, height + 0.2f, side * (bounds.Y / 2 + offset - 0.2f)), new Vec3(bounds.X + 3, 0.4f, 0.45f), palette.seats, stands);
+            }
+        }
+    }
+}
