@@ -7,7 +7,8 @@ public static class MatchSceneBuilder
     {
         AppShellBuilder.Build();
         var palette = new StadiumPalette();
-        StadiumBuilder.Build(palette);
+        var court = StadiumBuilder.Build(palette);
+        court.ballTemplate = BallTemplate.Create();
         SceneKit.Camera("Main Camera", new Vec3(0, 13.5f, -25f), new Vec3(0, 0, -1.5f), 55f, Color.Hex("#8EC5F0"));
         SceneKit.Sun(new Vec3(0.35f, -1f, 0.45f), Color.White, 1f);
     }

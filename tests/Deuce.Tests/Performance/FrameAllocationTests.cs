@@ -1,0 +1,19 @@
+using Deuce.Engine.Diagnostics;
+
+public class FrameAllocationTests
+{
+    [Fact]
+    public void AWarmedUpFrameLoopAllocatesNothing()
+    {
+        var world = TickScene.Build(objects: 200, updating: 100);
+        for (int i = 0; i < 120; i++)
+            world.Tick(1f / 60f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 60; i++)
+            world.Tick(1f / 60f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+    }
+}

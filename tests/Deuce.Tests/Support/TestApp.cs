@@ -1,0 +1,67 @@
+using Deuce.Engine.Core;
+using Deuce.Engine.Platform;
+
+/// <summary>A headless run of the whole app over a temporary data folder, ticked at a fixed frame time.</summary>
+public sealed class TestApp : IDisposable
+{
+    public const float FrameTime = 1f / 60f;
+
+    public TestApp(int startScene = GameContent.MenuScene, IStorage? storage = null, ulong seed = 1, bool developer = false)
+    {
+        Folder = Path.Combine(Path.GetTempPath(), "deuce-test-" + Guid.NewGuid().ToString("N"));
+        Storage = storage ?? new FileStorage(Folder);
+        World = DeuceApp.Create(new AppOptions { startScene = startScene, seed = seed, developerMode = developer }, Storage);
+    }
+
+    public string Folder { get; }
+
+    public IStorage Storage { get; }
+
+    public World World { get; }
+
+    public string SavePath => Path.Combine(Folder, "playerData.json");
+
+    public void Tick(int frames = 1, float frameTime = FrameTime)
+    {
+        for (int i = 0; i < frames; i++)
+            World.Tick(frameTime);
+    }
+
+    /// <summary>Ticks until the condition holds; fails after maxFrames, never after wall-clock time.</summary>
+    public void Until(string what, Func<bool> condition, int maxFrames = 600)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+                return;
+            Tick();
+        }
+        Assert.Fail($"'{what}' did not happen within {maxFrames} frames");
+    }
+
+    public void Dispose()
+    {
+        if (Directory.Exists(Folder))
+            Directory.Delete(Folder, recursive: true);
+    }
+}
+
+/// <summary>Storage that counts the writes that reach it.</summary>
+public sealed class CountingStorage(IStorage inner) : IStorage
+{
+    public int Writes { get; private set; }
+
+    public string Location => inner.Location;
+    public bool Exists(string name) => inner.Exists(name);
+    public long Length(string name) => inner.Length(name);
+    public byte[] ReadAllBytes(string name) => inner.ReadAllBytes(name);
+    public void AppendLine(string name, string line) => inner.AppendLine(name, line);
+    public void Delete(string name) => inner.Delete(name);
+    public void Move(string from, string to) => inner.Move(from, to);
+
+    public void WriteAtomic(string name, ReadOnlySpan<byte> data)
+    {
+        Writes++;
+        inner.WriteAtomic(name, data);
+    }
+}
