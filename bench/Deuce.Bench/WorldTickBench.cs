@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Deuce.Engine.Core;
+using Deuce.Engine.Diagnostics;
 
 /// <summary>One frame of a scene of 200 objects, 100 of which update every frame.</summary>
 [MemoryDiagnoser]
