@@ -1,0 +1,52 @@
+namespace Deuce.Engine.Platform;
+
+public enum KeyboardStatus
+{
+    Visible,
+    Done,
+    Canceled,
+    LostFocus,
+}
+
+/// <summary>A text entry shown over the game, like a phone's on-screen keyboard.</summary>
+public interface IOnScreenKeyboard
+{
+    /// <summary>Opens the entry with the starting text; replaces any entry that is open.</summary>
+    void Open(string text, int characterLimit);
+
+    /// <summary>The text as typed so far.</summary>
+    string text { get; }
+
+    KeyboardStatus status { get; }
+
+    bool active { get; }
+
+    void Close();
+}
+
+/// <summary>An entry driven by code, for tests and headless runs.</summary>
+public sealed class ScriptedKeyboard : IOnScreenKeyboard
+{
+    private int limit;
+
+    public string text { get; private set; } = "";
+
+    public KeyboardStatus status { get; private set; } = KeyboardStatus.Done;
+
+    public bool active => status == KeyboardStatus.Visible;
+
+    public void Open(string value, int characterLimit)
+    {
+        limit = characterLimit;
+        text = Limit(value);
+        status = KeyboardStatus.Visible;
+    }
+
+    public void Type(string value) => text = Limit(text + value);
+
+    public void Finish(KeyboardStatus how) => status = how;
+
+    public void Close() => status = KeyboardStatus.Done;
+
+    private string Limit(string value) => limit > 0 && value.Length > limit ? value[..limit] : value;
+}
