@@ -1,0 +1,141 @@
+using System.Numerics;
+using Deuce.Desktop.Rendering;
+using Deuce.Engine.Core;
+using Raylib_cs;
+
+namespace Deuce.Desktop.Hosting;
+
+/// <summary>The window and its frame loop: input in, one world tick, the frame drawn, until the window closes.</summary>
+internal sealed class DesktopHost : IDisposable
+{
+    private const int DefaultFrameRate = 60;
+
+    private static readonly Color BarColor = new(12, 13, 16, 255);
+
+    private readonly World world;
+    private readonly DesktopOptions options;
+    private readonly MeshCache meshes;
+    private readonly ShaderLibrary shaders;
+    private readonly SceneRenderer scene;
+    private readonly UiRenderer ui;
+    private bool windowOpen;
+    private int frameRate;
+
+    public DesktopHost(World world, DesktopOptions options)
+    {
+        this.world = world;
+        this.options = options;
+        // Raylib's info lines (GL, GLFW, every texture) are noise; warnings still reach the terminal.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(options.Window.Width, options.Window.Height, "Deuce");
+        windowOpen = true;
+        try
+        {
+            if (!Raylib.IsWindowReady())
+                throw new InvalidOperationException("raylib could not open the window (see its warnings above)");
+            // Escape is the game's back key, never a way to quit.
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetWindowMinSize(Letterbox.AspectWidth * 20, Letterbox.AspectHeight * 20);
+            ApplyFrameRate();
+            if (options.Fullscreen)
+                Raylib.ToggleBorderlessWindowed();
+
+            meshes = new MeshCache(world.Log);
+            shaders = new ShaderLibrary(world.Log);
+            scene = new SceneRenderer(meshes, shaders);
+            ui = new UiRenderer(world.Log);
+        }
+        catch
+        {
+            // The caller never gets an object to dispose: close the window here before the error goes on.
+            Dispose();
+            throw;
+        }
+        world.Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} " +
+                       $"(framebuffer {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}), {MonitorDpi.Current():0} dpi");
+    }
+
+    /// <summary>Runs frames until the window is closed or the frame limit is reached; returns the exit code.</summary>
+    public int Run()
+    {
+        int frames = 0;
+        bool resuming = false;
+        bool screenshotWritten = true;
+        while (!Raylib.WindowShouldClose())
+        {
+            if (KeyboardInput.FullscreenToggleRequested)
+                Raylib.ToggleBorderlessWindowed();
+
+            var viewport = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            var rendering = world.Rendering;
+            if (!viewport.IsEmpty)
+            {
+                rendering.ScreenWidth = viewport.Width;
+                rendering.ScreenHeight = viewport.Height;
+            }
+            rendering.ScreenDpi = MonitorDpi.Current();
+
+            // A minimised or unfocused game stands still and hears nothing; the first frame back does not jump.
+            if (Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused())
+            {
+                resuming = true;
+            }
+            else
+            {
+                KeyboardInput.Feed(world.Keyboard);
+                world.Tick(resuming ? 0f : Raylib.GetFrameTime());
+                resuming = false;
+                ApplyFrameRate();
+            }
+
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(BarColor);
+            scene.Draw(world, viewport, RenderScale(), options.Developer);
+            ui.Draw(world, viewport);
+            frames++;
+            bool last = options.ExitAfterFrames is { } limit && frames >= limit;
+            if (last && options.ScreenshotPath is { } path)
+                screenshotWritten = Screenshot.Save(path, world.Log);
+            Raylib.EndDrawing();
+
+            if (last)
+            {
+                world.Log.Info($"Quitting after {frames} frames, as asked");
+                world.Quit();
+                return screenshotWritten ? ExitCodes.Ok : ExitCodes.Usage;
+            }
+        }
+        world.Log.Info("Window closed");
+        world.Quit();
+        return ExitCodes.Ok;
+    }
+
+    private static Vector2 RenderScale()
+    {
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        return width > 0 && height > 0
+            ? new Vector2((float)Raylib.GetRenderWidth() / width, (float)Raylib.GetRenderHeight() / height)
+            : Vector2.One;
+    }
+
+    private void ApplyFrameRate()
+    {
+        int wanted = world.targetFrameRate > 0 ? world.targetFrameRate : DefaultFrameRate;
+        if (wanted == frameRate)
+            return;
+        frameRate = wanted;
+        Raylib.SetTargetFPS(wanted);
+    }
+
+    public void Dispose()
+    {
+        if (!windowOpen)
+            return;
+        ui?.Dispose();
+        shaders?.Dispose();
+        meshes?.Dispose();
+        Raylib.CloseWindow();
+        windowOpen = false;
+    }
+}

@@ -1,0 +1,64 @@
+using Deuce.Desktop.Hosting;
+using Deuce.Engine.Core;
+using Deuce.Engine.Platform;
+
+namespace Deuce.Desktop;
+
+/// <summary>Runs the app in a window: display check, folders, log, world, host loop, and the crash report.</summary>
+internal static class DesktopLauncher
+{
+    public static int Run(DesktopOptions options)
+    {
+        // Before anything touches raylib: without a display InitWindow kills the process natively.
+        string? problem = DisplayCheck.Problem(OperatingSystem.IsLinux(), Environment.GetEnvironmentVariable);
+        if (problem is not null)
+        {
+            Console.Error.WriteLine(problem);
+            return ExitCodes.NoDisplay;
+        }
+
+        DesktopPaths? paths = null;
+        World? world = null;
+        FileLogSink? logFile = null;
+        try
+        {
+            paths = DesktopPaths.ForThisMachine(options.DataDirectory);
+            logFile = OpenLog(paths.LogFolder);
+            ulong seed = options.Seed ?? (ulong)Random.Shared.NextInt64();
+            world = DeuceApp.Create(options.ToAppOptions(seed), new FileStorage(paths.DataFolder));
+            if (logFile is not null)
+            {
+                logFile.WriteBacklog(world.Log.Recent);
+                world.Log.AddSink(logFile);
+            }
+            world.Log.Info($"Deuce started: scene {options.Scene}, seed {seed} (--seed {seed} repeats it), " +
+                           $"data in {paths.DataFolder}, logs in {paths.LogFolder}");
+            using var host = new DesktopHost(world, options);
+            return host.Run();
+        }
+        catch (Exception exception)
+        {
+            string? report = CrashReporter.Write(paths?.LogFolder, exception, world?.Log.Recent, out string? failure);
+            Console.Error.WriteLine(CrashReporter.OneLine(exception, report, failure));
+            return ExitCodes.Crashed;
+        }
+        finally
+        {
+            logFile?.Dispose();
+        }
+    }
+
+    private static FileLogSink? OpenLog(string folder)
+    {
+        try
+        {
+            return FileLogSink.Open(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The game still runs; the user learns why there is no log file.
+            Console.Error.WriteLine($"Deuce: cannot write the log in {folder} ({e.Message}); running without a log file.");
+            return null;
+        }
+    }
+}

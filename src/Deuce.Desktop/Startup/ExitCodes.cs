@@ -1,0 +1,14 @@
+namespace Deuce.Desktop;
+
+/// <summary>What the process returns, so that scripts and tests can tell the failures apart.</summary>
+internal static class ExitCodes
+{
+    public const int Ok = 0;
+
+    /// <summary>A bad command line, or a requested output (the screenshot) that could not be written.</summary>
+    public const int Usage = 1;
+
+    public const int NoDisplay = 2;
+
+    public const int Crashed = 3;
+}

@@ -1,0 +1,59 @@
+namespace Deuce.Desktop.Tests;
+
+/// <summary>What each option turns into, checked in-process (the process tests cover the exit codes).</summary>
+public sealed class CommandLineTests
+{
+    private static DesktopOptions Parse(params string[] args)
+    {
+        var commandLine = new DesktopCommandLine();
+        var result = commandLine.Root.Parse(args);
+        Assert.Empty(result.Errors);
+        return commandLine.Read(result);
+    }
+
+    [Fact]
+    public void Without_arguments_the_menu_opens_in_a_540_by_960_window()
+    {
+        var options = Parse();
+
+        Assert.Equal(new WindowSize(540, 960), options.Window);
+        Assert.Equal(GameContent.MenuScene, options.Scene);
+        Assert.Null(options.Seed);
+        Assert.Null(options.DataDirectory);
+        Assert.Null(options.ExitAfterFrames);
+        Assert.False(options.Fullscreen || options.Mute || options.Developer || options.Recording);
+    }
+
+    [Fact]
+    public void Every_option_reaches_the_run_and_the_game()
+    {
+        var options = Parse("--data-dir", "rel/data", "--window", "720X1280", "--fullscreen", "--seed", "42", "--mute",
+            "--scene", "2", "--developer", "--recording", "--screenshot", "out/shot.png", "--exit-after-frames", "5");
+
+        Assert.Equal(Path.GetFullPath("rel/data"), options.DataDirectory);
+        Assert.Equal(new WindowSize(720, 1280), options.Window);
+        Assert.Equal(Path.GetFullPath("out/shot.png"), options.ScreenshotPath);
+        Assert.Equal(5, options.ExitAfterFrames);
+        Assert.True(options.Fullscreen);
+        var app = options.ToAppOptions(options.Seed!.Value);
+        Assert.Equal(
+            (42UL, 2, true, true, true),
+            (app.seed, app.startScene, app.developerMode, app.recordingMode, app.mute));
+    }
+
+    [Theory]
+    [InlineData("100x100", true)]
+    [InlineData("16384x16384", true)]
+    [InlineData("99x960", false)]
+    [InlineData("540x16385", false)]
+    [InlineData("-540x960", false)]
+    [InlineData("540x960x2", false)]
+    [InlineData("540 x 960", false)]
+    [InlineData("99999999999x960", false)]
+    [InlineData("", false)]
+    public void Window_sizes_are_whole_pixels_within_limits(string text, bool valid)
+    {
+        Assert.Equal(valid, WindowSize.TryParse(text, out _, out string error));
+        Assert.Equal(valid, error.Length == 0);
+    }
+}

@@ -1,0 +1,63 @@
+using System.Diagnostics;
+
+namespace Deuce.Desktop.Tests.Support;
+
+internal sealed record ProcessResult(int ExitCode, string StandardOutput, string StandardError)
+{
+    public string[] ErrorLines => StandardError.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+
+    public override string ToString() => $"exit {ExitCode}\n--- stdout\n{StandardOutput}\n--- stderr\n{StandardError}";
+}
+
+/// <summary>Runs the real built executable (deuce.dll, copied beside this assembly) as a child process.</summary>
+internal static class DeuceProcess
+{
+    /// <summary>Generous: a window test takes a second or two; only a hung process comes near this.</summary>
+    public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
+
+    public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    public const string NoDisplayReason = "no display: run under xvfb-run";
+
+    public static ProcessResult Run(IEnumerable<string> arguments, bool withoutDisplay = false)
+    {
+        string assembly = Path.Combine(AppContext.BaseDirectory, "deuce.dll");
+        Assert.True(File.Exists(assembly), $"the executable is not beside the tests: {assembly}");
+        var start = new ProcessStartInfo(DotnetHost())
+        {
+            WorkingDirectory = AppContext.BaseDirectory,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(assembly);
+        foreach (string argument in arguments)
+            start.ArgumentList.Add(argument);
+        if (withoutDisplay)
+        {
+            start.Environment.Remove("DISPLAY");
+            start.Environment.Remove("WAYLAND_DISPLAY");
+        }
+
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("the process did not start");
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(Timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail($"deuce {string.Join(' ', arguments)} did not exit within {Timeout.TotalSeconds} s");
+        }
+        process.WaitForExit();
+        return new ProcessResult(process.ExitCode, output.Result, error.Result);
+    }
+
+    private static string DotnetHost()
+    {
+        // The dotnet CLI tells its children where it lives; a test host started some other way is dotnet itself.
+        if (Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host))
+            return host;
+        if (Environment.ProcessPath is { } path && Path.GetFileNameWithoutExtension(path) == "dotnet")
+            return path;
+        return "dotnet";
+    }
+}

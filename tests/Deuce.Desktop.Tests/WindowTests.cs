@@ -1,0 +1,59 @@
+using Deuce.Desktop.Tests.Support;
+
+namespace Deuce.Desktop.Tests;
+
+/// <summary>The real window under a display (xvfb-run in CI): it starts, draws the scene asked for, and exits 0.</summary>
+public sealed class WindowTests
+{
+    private const string CourtInner = "#3A6FB0";
+    private const string Net = "#1C1F26";
+
+    // Lit from above the court comes out within a few levels of its colour; the net faces away from the sun and is
+    // darker by about a quarter, which for so dark a colour is under 10 levels.
+    private const int CourtTolerance = 20;
+    private const int NetTolerance = 16;
+
+    [SkippableTheory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_court_scene_shows_the_court_and_the_net_and_saves_on_exit(int scene)
+    {
+        Skip.IfNot(DeuceProcess.HasDisplay, DeuceProcess.NoDisplayReason);
+        using var data = new TempFolder();
+
+        var image = RunAndCapture(scene, data);
+
+        Assert.Equal((540, 960), (image.Width, image.Height));
+        double court = image.ShareNear(CourtInner, CourtTolerance);
+        double net = image.ShareNear(Net, NetTolerance, top: 0.3, bottom: 0.7);
+        Assert.True(court > 0.2, $"court colour covers {court:P1} of the picture");
+        Assert.True(net > 0.01, $"net colour covers {net:P1} of the middle band");
+        Assert.True(File.Exists(data.File("playerData.json")), "the save file was not written on quit");
+        Assert.True(File.Exists(data.File("deuce.log")), "the log was not written into --data-dir");
+    }
+
+    [SkippableFact]
+    public void The_menu_shows_the_title_in_white()
+    {
+        Skip.IfNot(DeuceProcess.HasDisplay, DeuceProcess.NoDisplayReason);
+        using var data = new TempFolder();
+
+        var image = RunAndCapture(0, data);
+
+        // The title's band near the top; the court's near-white lines are lit below 250 and sit lower.
+        double title = image.ShareNear("#FFFFFF", 5, top: 0.12, bottom: 0.28);
+        double rest = image.ShareNear("#FFFFFF", 5, top: 0.4, bottom: 1);
+        Assert.True(title > 0.08, $"white covers {title:P1} of the title band");
+        Assert.True(rest < 0.005, $"white covers {rest:P1} below the title");
+    }
+
+    private static PngImage RunAndCapture(int scene, TempFolder data)
+    {
+        string shot = data.File("shot.png");
+        var result = DeuceProcess.Run(
+            ["--scene", scene.ToString(), "--data-dir", data.Path, "--seed", "7", "--mute", "--exit-after-frames", "60", "--screenshot", shot]);
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.True(File.Exists(shot), $"no screenshot at {shot}\n{result}");
+        return PngImage.Load(shot);
+    }
+}
