@@ -62,10 +62,13 @@ internal sealed class PhaseList<T> where T : class
 
     public int ItemCount => items.Count;
 
-    /// <summary>The callback at index, or null when its behaviour left the list or is not active now.</summary>
+    /// <summary>
+    /// The callback at index, or null when its behaviour left the list, is not active now or has not started yet (one
+    /// made after this frame's starts waits for the next frame).
+    /// </summary>
     public T? At(int index)
     {
         var entry = items[index];
-        return entry.IsCurrent && entry.Behaviour.isActiveAndEnabled ? entry.Callback : null;
+        return entry.IsCurrent && entry.Behaviour.Started && entry.Behaviour.isActiveAndEnabled ? entry.Callback : null;
     }
 }

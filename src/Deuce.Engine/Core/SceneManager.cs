@@ -115,6 +115,8 @@ public sealed class SceneManager
             return;
         }
         pending = null;
+        // Objects made between the two stages went to the interim empty scene, which belongs to the scene being left.
+        Unload();
         Build(operation.buildIndex);
         operation.progress = 1f;
         operation.isDone = true;

@@ -200,10 +200,12 @@ public sealed class Transform : Component
             throw new InvalidOperationException($"'{name}' cannot become a child of its own descendant '{newParent.name}'");
         Vec3 keepPosition = default;
         Quat keepRotation = default;
+        Vec3 keepScale = default;
         if (worldPositionStays)
         {
             keepPosition = position;
             keepRotation = rotation;
+            keepScale = lossyScale;
         }
         var owner = sceneObject;
         if (_parent is not null)
@@ -223,6 +225,7 @@ public sealed class Transform : Component
         MarkDirty();
         if (worldPositionStays)
         {
+            localScale = newParent is null ? keepScale : Divide(keepScale, newParent.lossyScale);
             rotation = keepRotation;
             position = keepPosition;
         }

@@ -7,6 +7,7 @@ public sealed partial class World
     private readonly PhaseList<IFixedUpdate> fixedUpdates = new();
     private readonly PhaseList<IUpdate> updates = new();
     private readonly PhaseList<ILateUpdate> lateUpdates = new();
+    private readonly Stack<int> wakeStarts = new();
     private readonly List<SceneObject> endOfFrameDestroys = new();
     private readonly List<(SceneObject Target, double DueTime)> delayedDestroys = new();
     private int constructionDepth;
@@ -16,7 +17,9 @@ public sealed partial class World
 
     public ConstructionScope Construct()
     {
-        constructionDepth++;
+        // An outermost scope opened inside an Awake (an Instantiate there) owns only the behaviours added from now on.
+        if (constructionDepth++ == 0)
+            wakeStarts.Push(awaitingAwake.Count);
         return new ConstructionScope(this);
     }
 
@@ -29,14 +32,21 @@ public sealed partial class World
     {
         if (--constructionDepth > 0)
             return;
-        // Index loop: waking one behaviour may create others, which then wake in the same pass.
-        for (int i = 0; i < awaitingAwake.Count; i++)
+        int start = wakeStarts.Pop();
+        try
         {
-            var behaviour = awaitingAwake[i];
-            if (!behaviour.IsDestroyed && !behaviour.Awakened && behaviour.sceneObject.activeInHierarchy)
-                Wake(behaviour);
+            // Index loop: a nested build inside one Awake wakes and removes its own entries before this loop goes on.
+            for (int i = start; i < awaitingAwake.Count; i++)
+            {
+                var behaviour = awaitingAwake[i];
+                if (!behaviour.IsDestroyed && !behaviour.Awakened && behaviour.sceneObject.activeInHierarchy)
+                    Wake(behaviour);
+            }
         }
-        awaitingAwake.Clear();
+        finally
+        {
+            awaitingAwake.RemoveRange(start, awaitingAwake.Count - start);
+        }
     }
 
     public T Instantiate<T>(Template<T> template, Transform? parent = null) where T : Component
@@ -103,14 +113,15 @@ public sealed partial class World
 
     internal void OnObjectActivated(SceneObject sceneObject)
     {
-        if (IsConstructing)
-            return;
         var components = sceneObject.Components;
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is not Behaviour behaviour || behaviour.IsDestroyed)
                 continue;
-            if (!behaviour.Awakened)
+            // A behaviour added while its object was inactive is in no wake list yet: the build's end wakes it.
+            if (!behaviour.Awakened && IsConstructing)
+                awaitingAwake.Add(behaviour);
+            else if (!behaviour.Awakened)
                 Wake(behaviour);
             else if (behaviour.enabled && !behaviour.Registered)
                 EnableBehaviour(behaviour);

@@ -27,14 +27,17 @@ public static class QuatMath
         // Rotation matrix entries of R = Ry * Rx * Rz, read from the quaternion.
         float m12 = 2f * (q.Y * q.Z - q.W * q.X); // row 1 (y), column 2 (z) = -sin(x)
         float sinX = MathUtil.Clamp(-m12, -1f, 1f);
+        float m10 = 2f * (q.X * q.Y + q.W * q.Z); // cos(x) sin(z)
+        float m11 = 1f - 2f * (q.X * q.X + q.Z * q.Z); // cos(x) cos(z)
+        float cosX = MathF.Sqrt(m10 * m10 + m11 * m11);
         float x, y, z;
-        if (MathF.Abs(sinX) < 0.99999f)
+        // atan2 keeps x exact near ±90°, where an arc sine of sin(x) loses it; only a pitch within about 0.006° of
+        // straight up or down is treated as locked.
+        if (cosX > 1e-4f)
         {
-            x = MathF.Asin(sinX);
+            x = MathF.Atan2(sinX, cosX);
             float m02 = 2f * (q.X * q.Z + q.W * q.Y);
             float m22 = 1f - 2f * (q.X * q.X + q.Y * q.Y);
-            float m10 = 2f * (q.X * q.Y + q.W * q.Z);
-            float m11 = 1f - 2f * (q.X * q.X + q.Z * q.Z);
             y = MathF.Atan2(m02, m22);
             z = MathF.Atan2(m10, m11);
         }

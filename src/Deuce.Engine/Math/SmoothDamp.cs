@@ -21,7 +21,8 @@ public static class SmoothDamp
         if (originalTarget - current > 0f == output > originalTarget)
         {
             output = originalTarget;
-            velocity = (output - originalTarget) / deltaTime;
+            // Always zero; the guard keeps a paused step (deltaTime 0) from turning it into 0/0.
+            velocity = deltaTime > 0f ? (output - originalTarget) / deltaTime : 0f;
         }
         return output;
     }
