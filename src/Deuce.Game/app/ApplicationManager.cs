@@ -55,6 +55,7 @@ public class ApplicationManager : Singleton<ApplicationManager>
     {
         var data = applicationData;
         data.playerData.soundsOn = !data.playerData.soundsOn;
+        AudioManager.Instance?.UpdateVolume();
         data.SavePlayerData();
     }
 

@@ -10,6 +10,7 @@ public static class AppShellBuilder
         var options = DeuceApp.Options;
         manager.developerMode = options.developerMode;
         manager.recordingMode = options.recordingMode;
+        AudioShellBuilder.Build();
         return manager;
     }
 }

@@ -13,5 +13,6 @@ public static class GameContent
         world.Scenes.Register(MatchScene, "Match", MatchSceneBuilder.Build);
         world.Scenes.Register(TutorialScene, "Tutorial", TutorialSceneBuilder.Build);
         ApplicationData.Define(world);
+        AudioClipManager.Define(world);
     }
 }

@@ -1,0 +1,36 @@
+namespace Deuce.Engine.Audio;
+
+/// <summary>One playback started by a backend; the default value stands for a playback that never started.</summary>
+public readonly record struct AudioHandle(long id)
+{
+    public static AudioHandle None => default;
+
+    public bool IsValid => id != 0;
+}
+
+/// <summary>Where sounds go: the desktop's device, nowhere, or a record for tests.</summary>
+public interface IAudioBackend
+{
+    /// <summary>Starts the clip from its beginning; volume 0..1, pitch a speed factor.</summary>
+    AudioHandle Play(AudioClip clip, float volume, float pitch);
+
+    /// <summary>Stops a playback; a finished or unknown one is ignored.</summary>
+    void Stop(AudioHandle handle);
+
+    /// <summary>Linear gain over every playback, 0 silent, 1 full.</summary>
+    void SetMasterVolume(float linear);
+}
+
+/// <summary>Plays nothing: the headless default.</summary>
+public sealed class SilentAudioBackend : IAudioBackend
+{
+    public AudioHandle Play(AudioClip clip, float volume, float pitch) => AudioHandle.None;
+
+    public void Stop(AudioHandle handle)
+    {
+    }
+
+    public void SetMasterVolume(float linear)
+    {
+    }
+}

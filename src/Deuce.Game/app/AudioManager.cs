@@ -1,0 +1,77 @@
+using Deuce.Engine.Audio;
+using Deuce.Engine.Core;
+using Deuce.Engine.Math;
+
+/// <summary>How one call plays its clip; each caller builds a fresh one.</summary>
+public sealed class AudioClipSettings
+{
+    public float pitch = 1f;
+
+    /// <summary>Width of the random band around pitch.</summary>
+    public float pitchVariance;
+
+    public float volume = 1f;
+}
+
+/// <summary>
+/// Plays the game's named sounds: one short-lived source object per playback, made from a template and destroyed when
+/// its clip ends. Nothing is made while the player has sounds off.
+/// </summary>
+public class AudioManager : Singleton<AudioManager>
+{
+    public const float FullDb = 0f;
+    public const float SilentDb = AudioMixer.SilentDb;
+
+    /// <summary>The mixer whose "masterVolume" (dB) the sounds setting drives.</summary>
+    public AudioMixer? masterMixer;
+
+    /// <summary>Copied for every playback; its pitch and volume apply when a call gives no settings.</summary>
+    public Template<AudioSource>? sourceTemplate;
+
+    // Its own source, so that a sound's pitch never shifts the match's random sequence.
+    private readonly GameRandom pitchRandom = new(0x5EEDA0D1UL);
+
+    protected override void Start()
+    {
+        UpdateVolume();
+        // Generates the clips now rather than in the middle of the first sound.
+        _ = AudioClipManager.Instance;
+    }
+
+    public void PlayClip(AudioClip? clip, AudioClipSettings? settings = null)
+    {
+        if (clip is null || !ApplicationManager.applicationData.playerData.soundsOn)
+            return;
+        var source = sourceTemplate is not null ? World.Instantiate(sourceTemplate, transform) : NewSource();
+        if (settings is not null)
+        {
+            float half = settings.pitchVariance / 2f;
+            float variance = half != 0f ? pitchRandom.Range(-half, half) : 0f;
+            source.pitch = Time.timeScale * (settings.pitch + variance);
+            source.volume = settings.volume;
+        }
+        source.clip = clip;
+        source.Play();
+        World.Destroy(source.sceneObject, clip.length);
+    }
+
+    /// <summary>Plays a registered clip; a name the registry does not know plays nothing.</summary>
+    public void PlayClip(string? clipName, AudioClipSettings? settings = null)
+    {
+        if (AudioClipManager.Instance.GetAudioClip(clipName, out var clip))
+            PlayClip(clip, settings);
+    }
+
+    /// <summary>Full master volume while sounds are on (and the run is not muted), silence otherwise.</summary>
+    public void UpdateVolume()
+    {
+        bool audible = ApplicationManager.applicationData.playerData.soundsOn && !DeuceApp.Options.mute;
+        masterMixer?.SetFloat(AudioMixer.MasterVolume, audible ? FullDb : SilentDb);
+    }
+
+    private AudioSource NewSource()
+    {
+        using (World.Construct())
+            return new SceneObject(World, "AudioSource", transform).AddComponent<AudioSource>();
+    }
+}

@@ -1,0 +1,80 @@
+using Deuce.Engine.Audio;
+
+/// <summary>
+/// Every sound of the game, generated in code the first time any is asked for. The clips never change, so one set
+/// serves every world of the process.
+/// </summary>
+public static class SoundLibrary
+{
+    // Played by name through the audio manager.
+    public const string Applause = "applause";
+    public const string CameraSwoop = "camera swoop";
+    public const string Win = "win";
+    public const string Fail = "fail";
+    public const string FeverHit = "fever hit";
+    public const string PowerUp = "power up";
+    public const string HitTarget = "hit target";
+    public const string Click = "click";
+    public const string ScorePop = "score pop";
+
+    // Played by the ball, the net and the players on their own sources.
+    public const string BallBounce = "ball bounce";
+    public const string NetHit = "net hit";
+    public const string Footstep = "footstep";
+    public const string Swing = "swing";
+    public const string Toss = "toss";
+    public const string RacketHit = "racket hit";
+
+    private static readonly (string Name, Func<float[]> Make)[] Recipes =
+    [
+        (Applause, SoundRecipes.Applause),
+        (CameraSwoop, SoundRecipes.CameraSwoop),
+        (Win, SoundRecipes.Win),
+        (Fail, SoundRecipes.Fail),
+        (FeverHit, SoundRecipes.FeverHit),
+        (PowerUp, SoundRecipes.PowerUp),
+        (HitTarget, SoundRecipes.HitTarget),
+        (Click, SoundRecipes.Click),
+        (ScorePop, SoundRecipes.ScorePop),
+        (BallBounce, SoundRecipes.BallBounce),
+        (NetHit, SoundRecipes.NetHit),
+        (Footstep, SoundRecipes.Footstep),
+        (Swing, SoundRecipes.Swing),
+        (Toss, SoundRecipes.Toss),
+        (RacketHit, SoundRecipes.RacketHit),
+    ];
+
+    private static readonly Lazy<Dictionary<string, AudioClip>> Clips = new(Synthesize);
+
+    /// <summary>The clips the audio manager's registry holds, in registry order.</summary>
+    public static IReadOnlyList<string> ManagerClipNames { get; } =
+        [Applause, CameraSwoop, Win, Fail, FeverHit, PowerUp, HitTarget, Click, ScorePop];
+
+    /// <summary>The sounds game objects play themselves.</summary>
+    public static IReadOnlyList<string> ObjectClipNames { get; } = [BallBounce, NetHit, Footstep, Swing, Toss, RacketHit];
+
+    /// <summary>The clip of that name; throws for a name the library does not make.</summary>
+    public static AudioClip Get(string name) =>
+        Clips.Value.TryGetValue(name, out var clip) ? clip : throw new KeyNotFoundException($"no sound named '{name}'");
+
+    public static bool TryGet(string name, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out AudioClip? clip) =>
+        Clips.Value.TryGetValue(name, out clip);
+
+    /// <summary>The registry's clips, freshly listed in registry order.</summary>
+    public static AudioClip[] ManagerClips()
+    {
+        var result = new AudioClip[ManagerClipNames.Count];
+        for (int i = 0; i < result.Length; i++)
+            result[i] = Get(ManagerClipNames[i]);
+        return result;
+    }
+
+    /// <summary>Makes every clip anew (the cached set is made once through this).</summary>
+    internal static Dictionary<string, AudioClip> Synthesize()
+    {
+        var clips = new Dictionary<string, AudioClip>(Recipes.Length, StringComparer.Ordinal);
+        foreach (var (name, make) in Recipes)
+            clips[name] = new AudioClip(name, make(), SoundSynth.SampleRate);
+        return clips;
+    }
+}

@@ -1,0 +1,62 @@
+using Deuce.Engine.Audio;
+
+public class AudioClipLibraryTests
+{
+    public static TheoryData<string> ManagerClips => new()
+    {
+        "applause", "camera swoop", "win", "fail", "fever hit", "power up", "hit target", "click", "score pop",
+    };
+
+    public static TheoryData<string> AllClips => new()
+    {
+        "applause", "camera swoop", "win", "fail", "fever hit", "power up", "hit target", "click", "score pop",
+        "ball bounce", "net hit", "footstep", "swing", "toss", "racket hit",
+    };
+
+    [Theory]
+    [MemberData(nameof(ManagerClips))]
+    public void TheRegistryHoldsEveryNamedClip(string name)
+    {
+        using var app = new TestApp();
+        Assert.True(AudioClipManager.Instance.GetAudioClip(name, out var clip));
+        Assert.Equal(name, clip.name);
+    }
+
+    [Theory]
+    [MemberData(nameof(AllClips))]
+    public void EveryClipIsShortAudibleAndStartsAndEndsWithoutAClick(string name)
+    {
+        var clip = SoundLibrary.Get(name);
+        var samples = clip.samples;
+        Assert.Equal(44100, clip.frequency);
+        Assert.InRange(clip.length, 0.03f, 3f);
+
+        float peak = 0f;
+        double sumSquares = 0;
+        foreach (float s in samples)
+        {
+            Assert.True(float.IsFinite(s));
+            peak = MathF.Max(peak, MathF.Abs(s));
+            sumSquares += s * s;
+        }
+        float rms = (float)System.Math.Sqrt(sumSquares / samples.Length);
+        Assert.InRange(peak, 0.2f, 1f);
+        Assert.True(rms > 0.02f, $"RMS {rms} is too quiet");
+
+        // A playback that starts or stops on a large sample is heard as a click.
+        Assert.True(MathF.Abs(samples[0]) < 1e-3f && MathF.Abs(samples[^1]) < 1e-3f);
+        for (int i = 0; i < 8; i++)
+        {
+            Assert.True(MathF.Abs(samples[i]) < 0.2f * peak, $"sample {i} jumps in");
+            Assert.True(MathF.Abs(samples[^(i + 1)]) < 0.2f * peak, $"sample {i} from the end cuts off");
+        }
+    }
+
+    [Fact]
+    public void ClipsAreTheSameOnEveryRun()
+    {
+        var again = SoundLibrary.Synthesize();
+        foreach (var (name, clip) in again)
+            Assert.Equal(SoundLibrary.Get(name).samples, clip.samples);
+    }
+}

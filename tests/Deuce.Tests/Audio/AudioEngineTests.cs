@@ -1,0 +1,139 @@
+using Deuce.Engine.Audio;
+
+public class AudioEngineTests
+{
+    private static readonly AudioClip HalfSecond = new("half", new float[22050], 44100);
+    private static readonly AudioClip Blip = new("blip", new float[441], 44100);
+
+    private static (World World, RecordingAudioBackend Backend, AudioSource Source) Fixture()
+    {
+        var world = new World();
+        var backend = new RecordingAudioBackend();
+        world.Audio.Backend = backend;
+        var source = new SceneObject(world, "Source").AddComponent<AudioSource>();
+        source.clip = HalfSecond;
+        return (world, backend, source);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 1f)]
+    [InlineData(-6.0206f, -6.0206f, 0.5f)]
+    [InlineData(-20f, -20f, 0.1f)]
+    [InlineData(-80f, -80f, 0f)]
+    [InlineData(-200f, -80f, 0f)]
+    [InlineData(6.0206f, 6.0206f, 2f)]
+    public void MasterVolumeInDecibelsDrivesTheBackendsLinearGain(float set, float stored, float linear)
+    {
+        var (world, backend, _) = Fixture();
+        Assert.True(world.Audio.Mixer.SetFloat("masterVolume", set));
+        Assert.True(world.Audio.Mixer.GetFloat("masterVolume", out float value));
+        Assert.Equal(stored, value, 1e-4f);
+        Assert.Equal(linear, backend.MasterVolume, 1e-4f);
+
+        // A backend set later takes over the current gain.
+        var later = new RecordingAudioBackend();
+        world.Audio.Backend = later;
+        Assert.Equal(linear, later.MasterVolume, 1e-4f);
+    }
+
+    [Theory]
+    [InlineData("musicVolume", -10f)]
+    [InlineData("masterVolume", float.NaN)]
+    public void UnknownParametersAndNonNumbersAreRefused(string name, float value)
+    {
+        var (world, backend, _) = Fixture();
+        Assert.False(world.Audio.Mixer.SetFloat(name, value));
+        Assert.Equal(name == "masterVolume", world.Audio.Mixer.GetFloat(name, out float current));
+        Assert.Equal(0f, current);
+        Assert.Equal(1f, backend.MasterVolume);
+    }
+
+    [Theory]
+    [InlineData(1f, 1f, 0.5f)]
+    [InlineData(2f, 1f, 0.25f)]
+    [InlineData(0.5f, 1f, 1f)]
+    [InlineData(1f, 0.5f, 0.5f)]
+    public void PlayRecordsItsSettingsAndPlaysForTheClipsLengthOverPitchInRealTime(float pitch, float timeScale,
+        float realSeconds)
+    {
+        var (world, backend, source) = Fixture();
+        world.Time.timeScale = timeScale;
+        world.Tick(0.05f);
+        source.pitch = pitch;
+        source.volume = 0.7f;
+
+        source.Play();
+
+        var played = Assert.Single(backend.Playbacks);
+        Assert.Equal(("half", 0.7f, pitch), (played.clipName, played.volume, played.pitch));
+        Assert.Equal(0.05f * timeScale, played.time, 1e-6f);
+        int frames = (int)MathF.Round(realSeconds / 0.01f);
+        for (int i = 0; i < frames - 1; i++)
+            world.Tick(0.01f);
+        Assert.True(source.isPlaying);
+        world.Tick(0.02f);
+        Assert.False(source.isPlaying);
+    }
+
+    [Fact]
+    public void PlayAgainRestartsOneShotsLayerAndStopEndsEverything()
+    {
+        var (_, backend, source) = Fixture();
+        source.volume = 0.5f;
+        source.Play();
+        source.Play();
+        source.PlayOneShot(Blip, 0.5f);
+
+        Assert.Same(HalfSecond, source.clip);
+        Assert.Equal([true, false, false], backend.Playbacks.Select(p => p.stopped));
+        Assert.Equal(0.25f, backend.Playbacks[2].volume, 1e-6f);
+        Assert.True(source.isPlaying);
+
+        source.Stop();
+        Assert.All(backend.Playbacks, p => Assert.True(p.stopped));
+        Assert.False(source.isPlaying);
+    }
+
+    [Fact]
+    public void DisablingOrDestroyingStopsItAndPlayOnAwakeStartsIt()
+    {
+        var (world, backend, source) = Fixture();
+        source.Play();
+        source.enabled = false;
+        Assert.True(backend.Playbacks[0].stopped);
+        source.Play();
+        Assert.Single(backend.Playbacks);
+
+        source.enabled = true;
+        source.Play();
+        world.DestroyImmediate(source.sceneObject);
+        Assert.True(backend.Playbacks[1].stopped);
+
+        AudioSource awake;
+        using (world.Construct())
+        {
+            awake = new SceneObject(world, "Awake").AddComponent<AudioSource>();
+            awake.clip = Blip;
+            awake.playOnAwake = true;
+        }
+        Assert.Same(Blip, backend.Playbacks[^1].clip);
+        Assert.True(awake.isPlaying);
+    }
+
+    [Fact]
+    public void ALoopingSourceStartsAgainEachTimeItsClipEnds()
+    {
+        var (world, backend, source) = Fixture();
+        source.loop = true;
+        source.Play();
+        for (int i = 0; i < 130; i++)
+            world.Tick(0.01f);
+        Assert.Equal(3, backend.Of("half").Count);
+        Assert.True(source.isPlaying);
+
+        source.Stop();
+        for (int i = 0; i < 100; i++)
+            world.Tick(0.01f);
+        Assert.Equal(3, backend.Playbacks.Count);
+    }
+}
