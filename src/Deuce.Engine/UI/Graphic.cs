@@ -7,6 +7,9 @@ public abstract class Graphic : Core.Behaviour
 {
     public Color color { get; set; } = Color.White;
 
+    /// <summary>Whether the pointer can hit this graphic.</summary>
+    public bool raycastTarget { get; set; } = true;
+
     public RectTransform rectTransform =>
         sceneObject.GetComponent<RectTransform>() ?? throw new InvalidOperationException($"{name} has no RectTransform");
 
