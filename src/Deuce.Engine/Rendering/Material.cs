@@ -85,4 +85,11 @@ public static class Shaders
 
     /// <summary>The colour as it is, no lighting.</summary>
     public const string Unlit = "Unlit";
+
+    /// <summary>
+    /// Lit, and bent along the mesh's z by the float "_Displacement" (the renderer's override, else the material's):
+    /// not at all at the mesh's x ends and bottom edge, most in the middle of its top edge. Needs a mesh with inner
+    /// vertices, such as <see cref="MeshBuilder.Grid"/>.
+    /// </summary>
+    public const string Net = "Net";
 }

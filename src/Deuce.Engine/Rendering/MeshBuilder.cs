@@ -45,6 +45,47 @@ public static class MeshBuilder
         return new Mesh(name, vertices, normals, uvs, [.. indices]);
     }
 
+    /// <summary>
+    /// A 1 x 1 sheet in the xy plane, centred, split into columns x rows cells so that a vertex shader can bend it.
+    /// It has both faces (one facing −z, one +z), so it shows from either side.
+    /// </summary>
+    public static Mesh Grid(string name, int columns, int rows)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(columns, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(rows, 1);
+        int perSide = (columns + 1) * (rows + 1);
+        if (perSide * 2 > ushort.MaxValue + 1)
+            throw new ArgumentOutOfRangeException(nameof(columns), $"{columns} x {rows} cells need more vertices than 16-bit indices reach");
+        var vertices = new List<Vec3>(perSide * 2);
+        var normals = new List<Vec3>(perSide * 2);
+        var uvs = new List<Vec2>(perSide * 2);
+        var indices = new List<ushort>(columns * rows * 12);
+        foreach (var normal in (ReadOnlySpan<Vec3>)[-Vec3.UnitZ, Vec3.UnitZ])
+        {
+            int start = vertices.Count;
+            for (int r = 0; r <= rows; r++)
+            {
+                for (int c = 0; c <= columns; c++)
+                {
+                    float u = (float)c / columns, v = (float)r / rows;
+                    vertices.Add(new Vec3(u - 0.5f, v - 0.5f, 0));
+                    normals.Add(normal);
+                    uvs.Add(new Vec2(u, v));
+                }
+            }
+            for (int r = 0; r < rows; r++)
+            {
+                for (int c = 0; c < columns; c++)
+                {
+                    ushort a = (ushort)(start + r * (columns + 1) + c), b = (ushort)(a + columns + 1);
+                    AddTriangle(indices, a, b, (ushort)(b + 1), normal, vertices);
+                    AddTriangle(indices, a, (ushort)(b + 1), (ushort)(a + 1), normal, vertices);
+                }
+            }
+        }
+        return new Mesh(name, [.. vertices], [.. normals], [.. uvs], [.. indices]);
+    }
+
     public static Mesh Disc(string name, int segments)
     {
         var vertices = new List<Vec3> { Vec3.Zero };

@@ -37,6 +37,27 @@ public sealed class MeshRenderer : Core.Behaviour
     /// <summary>Whether the renderer draws a soft shadow blob on the ground below it.</summary>
     public bool castShadows { get; set; }
 
+    /// <summary>This renderer's overrides of its material's values, or null when it has none.</summary>
+    public MaterialPropertyBlock? propertyBlock { get; private set; }
+
+    /// <summary>Copies the block's values into this renderer's overrides; null removes them all.</summary>
+    public void SetPropertyBlock(MaterialPropertyBlock? properties)
+    {
+        if (properties is null)
+            propertyBlock?.Clear();
+        else
+            (propertyBlock ??= new MaterialPropertyBlock()).CopyFrom(properties);
+    }
+
+    /// <summary>Fills the block with this renderer's current overrides (none leaves it empty).</summary>
+    public void GetPropertyBlock(MaterialPropertyBlock properties)
+    {
+        if (propertyBlock is null)
+            properties.Clear();
+        else
+            properties.CopyFrom(propertyBlock);
+    }
+
     protected override void OnEnable() => World.Rendering.Add(this);
 
     protected override void OnDisable() => World.Rendering.Remove(this);

@@ -1,26 +1,126 @@
+using Deuce.Engine.Audio;
 using Deuce.Engine.Core;
 using Deuce.Engine.Math;
 using Deuce.Engine.Physics;
 using Deuce.Engine.Rendering;
 
-/// <summary>The ball: a 0.1 m sphere in tennis-ball yellow.</summary>
+/// <summary>
+/// The ball: a 0.1 m body of 57 g, a felt-yellow mesh with a white seam so that its spin shows, a soft shadow on the
+/// court, a speed trail and a fever trail with sparks, and its bounce sound.
+/// </summary>
 public static class BallTemplate
 {
     public const float Radius = 0.1f;
+    public const float Mass = 0.057f;
+    public const float Bounciness = 0.75f;
+
+    private static readonly Color Felt = Color.Hex("#DCEB3C");
+    private static readonly Color Seam = Color.Hex("#F6F6EE");
+
+    // Above the court's paint (lines top out at 5 mm) so that the shadow never flickers against it.
+    private const float ShadowLift = 0.007f;
+    private const float ShadowDiameter = Radius * 2.6f;
 
     public static Template<Ball> Create()
     {
-        var material = new Material("Ball", Color.Hex("#DCEB3C"));
+        var primitives = World.Current.Rendering.Primitives;
+        var ballMesh = BuildBallMesh();
+        var shadowMesh = BuildShadowMesh(primitives);
+        // White, so that the mesh's own colours show as they are.
+        var ballMaterial = new Material("Ball", Color.White);
+        var shadowMaterial = new Material("Ball shadow", new Color(0.04f, 0.06f, 0.1f, 0.5f), Shaders.Unlit) { transparent = true };
+        var surface = new PhysicsMaterial("Ball", Bounciness);
+        var bounceClip = SoundLibrary.Get(SoundLibrary.BallBounce);
+
         return new Template<Ball>("Ball", () =>
         {
-            var obj = new SceneObject("Ball");
-            obj.tag = "Ball";
-            var collider = obj.AddComponent<SphereCollider>();
-            collider.radius = Radius;
+            var obj = new SceneObject("Ball") { tag = "Ball" };
+            // First on the object, so that each frame it places the visual before the trails record it.
             var ball = obj.AddComponent<Ball>();
-            ball.sphereCollider = collider;
-            SceneKit.Primitive("Visual", World.Current.Rendering.Primitives.Sphere, Vec3.Zero, new Vec3(Radius * 2), material, obj.transform);
+            obj.AddComponent<Rigidbody>().mass = Mass;
+            var sphere = obj.AddComponent<SphereCollider>();
+            sphere.radius = Radius;
+            sphere.material = surface;
+            ball.audioSource = obj.AddComponent<AudioSource>();
+            ball.bounceClip = bounceClip;
+            // Spin factors that turn the two-tone mesh visibly (about 600 to 1,300 degrees a second for a rally shot)
+            // instead of strobing at thousands of degrees a frame.
+            ball.minTopSpinAngularVel = 4f;
+            ball.maxTopSpinAngularVel = 8f;
+            ball.maxAngularVel = 720f;
+
+            var visual = new SceneObject("Visual", obj.transform).transform;
+            ball.visual = visual;
+            ball.defaultMesh = SceneKit.Primitive("Mesh", ballMesh, Vec3.Zero, new Vec3(Radius * 2f), ballMaterial, visual).sceneObject;
+            ball.speedTrail = Trail("Speed trail", visual, 0.18f, Radius * 1.6f, new Color(1f, 1f, 1f, 0.55f), sparks: null);
+            ball.smashTrail = Trail("Smash trail", visual, 0.35f, Radius * 2.2f, Color.Hex("#FF7A1F"), sparks: Color.Hex("#FFC53A"));
+            ball.feverTrailGradient = [Color.Hex("#FFE14A"), Color.Hex("#FF7A1F"), Color.Hex("#E8321E")];
+
+            var shadow = new SceneObject("Shadow", obj.transform);
+            SceneKit.Primitive("Blob", shadowMesh, new Vec3(0f, ShadowLift, 0f), new Vec3(ShadowDiameter, 1f, ShadowDiameter), shadowMaterial, shadow.transform);
+            ball.shadow = shadow;
             return ball;
         });
+    }
+
+    private static BallTrailEffect Trail(string name, Transform parent, float time, float width, Color color, Color? sparks)
+    {
+        var obj = new SceneObject(name, parent);
+        var trail = obj.AddComponent<TrailRenderer>();
+        trail.time = time;
+        trail.startWidth = width;
+        trail.endWidth = 0f;
+        trail.color = color;
+        if (sparks is Color spark)
+        {
+            var emitter = obj.AddComponent<ParticleEmitter>();
+            emitter.color = spark;
+            emitter.rateOverTime = 80f;
+            emitter.lifetime = 0.35f;
+            emitter.startSize = 0.05f;
+            emitter.startSpeed = 1.5f;
+        }
+        return obj.AddComponent<BallTrailEffect>();
+    }
+
+    /// <summary>A sphere of diameter 1 in felt yellow, crossed by the two-lobed seam of a tennis ball.</summary>
+    internal static Mesh BuildBallMesh()
+    {
+        var mesh = MeshBuilder.Sphere("Ball", 24, 32);
+        Span<Vec3> seam = stackalloc Vec3[96];
+        // The classic seam: a closed curve on the unit sphere, (a cos t + b cos 3t, a sin t − b sin 3t, 2√(ab) sin 2t)
+        // with a + b = 1, which splits the sphere into two equal halves.
+        const float a = 0.62f, b = 0.38f;
+        float c = 2f * MathF.Sqrt(a * b);
+        for (int i = 0; i < seam.Length; i++)
+        {
+            float t = i * 2f * MathF.PI / seam.Length;
+            seam[i] = new Vec3(a * MathF.Cos(t) + b * MathF.Cos(3 * t), c * MathF.Sin(2 * t), a * MathF.Sin(t) - b * MathF.Sin(3 * t));
+        }
+        var colors = new Color[mesh.vertices.Length];
+        for (int v = 0; v < colors.Length; v++)
+        {
+            Vec3 n = MathUtil.Normalized(mesh.vertices[v]);
+            float nearest = -1f;
+            foreach (var point in seam)
+                nearest = MathF.Max(nearest, Vec3.Dot(n, point));
+            float angle = MathF.Acos(MathUtil.Clamp(nearest, -1f, 1f));
+            float felt = MathUtil.SmoothStep(0f, 1f, MathUtil.InverseLerp(0.09f, 0.17f, angle));
+            colors[v] = Color.Lerp(Seam, Felt, felt);
+        }
+        mesh.colors = colors;
+        return mesh;
+    }
+
+    /// <summary>A flat disc that is opaque at its centre and fades out to its rim.</summary>
+    private static Mesh BuildShadowMesh(PrimitiveMeshes primitives)
+    {
+        var disc = primitives.Disc;
+        var mesh = new Mesh("Ball shadow", disc.vertices, disc.normals, disc.uvs, disc.indices);
+        var colors = new Color[mesh.vertices.Length];
+        for (int i = 0; i < colors.Length; i++)
+            colors[i] = mesh.vertices[i] == Vec3.Zero ? Color.White : new Color(1f, 1f, 1f, 0f);
+        mesh.colors = colors;
+        return mesh;
     }
 }

@@ -1,3 +1,4 @@
+using Deuce.Engine.Audio;
 using Deuce.Engine.Core;
 using Deuce.Engine.Physics;
 using Deuce.Engine.Rendering;
@@ -31,7 +32,9 @@ public static class StadiumBuilder
     {
         var bounds = CourtDimensions.Bounds;
         // The whole movement area is one solid box whose top is y = 0.
-        SolidBox("Surface", CourtTag, new Vec3(0, -0.05f, 0), new Vec3(bounds.X, 0.1f, bounds.Y), palette.courtOuter, parent);
+        var surface = SolidBox("Surface", CourtTag, new Vec3(0, -0.05f, 0), new Vec3(bounds.X, 0.1f, bounds.Y), palette.courtOuter, parent);
+        // The flight model assumes the ball's own bounciness at every bounce; the court's equal one keeps the average there.
+        surface.sceneObject.GetComponent<BoxCollider>()!.material = new PhysicsMaterial("Court", BallTemplate.Bounciness);
         var half = CourtDimensions.HalfCourt;
         Box("Inner", new Vec3(0, 0.001f, 0), new Vec3(half.width, 0.002f, half.height * 2), palette.courtInner, parent);
         Box("Floor", new Vec3(0, -0.12f, 0), new Vec3(80, 0.1f, 110), palette.floor, parent);
@@ -65,11 +68,17 @@ public static class StadiumBuilder
         var obj = new SceneObject("Net", parent);
         obj.tag = NetTag;
         obj.transform.localPosition = new Vec3(0, size.Y / 2, 0);
+        // The ball passes through the net's box and takes over itself when it enters (it stops or goes over).
         var trigger = obj.AddComponent<BoxCollider>();
         trigger.size = size;
         trigger.isTrigger = true;
         var net = obj.AddComponent<Net>();
-        Box("Mesh", Vec3.Zero, new Vec3(size.X, size.Y - 0.06f, 0.02f), palette.net, obj.transform).sceneObject.transform.localPosition = new Vec3(0, -0.03f, 0);
+        net.bounciness = 0.1f;
+        net.audioSource = obj.AddComponent<AudioSource>();
+        net.hitClip = SoundLibrary.Get(SoundLibrary.NetHit);
+        var mesh = Box("Mesh", new Vec3(0, -0.03f, 0), new Vec3(size.X, size.Y - 0.06f, 0.02f), palette.net, obj.transform);
+        // The wobble shows on the mesh; the tape and the posts stay put.
+        net.mr = mesh;
         Box("Tape", new Vec3(0, size.Y / 2 - 0.03f, 0), new Vec3(size.X, 0.06f, 0.03f), palette.netTape, obj.transform);
         foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
             Primitive("Post", World.Current.Rendering.Primitives.Cylinder, new Vec3(side * (size.X / 2 + 0.05f), 0.05f, 0),

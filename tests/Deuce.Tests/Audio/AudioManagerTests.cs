@@ -14,10 +14,11 @@ public class AudioManagerTests
         return (app, backend);
     }
 
+    /// <summary>The playback sources the manager made (the ball, net and players carry sources of their own).</summary>
     private static List<AudioSource> Sources(World world)
     {
         var found = new List<AudioSource>();
-        world.Scenes.FindObjectsOfType(found);
+        AudioManager.Instance!.sceneObject.GetComponentsInChildren(found);
         return found;
     }
 
