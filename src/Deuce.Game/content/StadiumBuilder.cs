@@ -32,9 +32,9 @@ public static class StadiumBuilder
     {
         var bounds = CourtDimensions.Bounds;
         // The whole movement area is one solid box whose top is y = 0.
-        var surface = SolidBox("Surface", CourtTag, new Vec3(0, -0.05f, 0), new Vec3(bounds.X, 0.1f, bounds.Y), palette.courtOuter, parent);
-        // The flight model assumes the ball's own bounciness at every bounce; the court's equal one keeps the average there.
-        surface.sceneObject.GetComponent<BoxCollider>()!.material = new PhysicsMaterial("Court", BallTemplate.Bounciness);
+        // The surface has no material of its own (bounciness 0), so a real bounce averages to half the ball's: a low,
+        // playable bounce that the teams re-plan at. A court as lively as the ball lets deep fast shots carry out of reach.
+        SolidBox("Surface", CourtTag, new Vec3(0, -0.05f, 0), new Vec3(bounds.X, 0.1f, bounds.Y), palette.courtOuter, parent);
         var half = CourtDimensions.HalfCourt;
         Box("Inner", new Vec3(0, 0.001f, 0), new Vec3(half.width, 0.002f, half.height * 2), palette.courtInner, parent);
         Box("Floor", new Vec3(0, -0.12f, 0), new Vec3(80, 0.1f, 110), palette.floor, parent);
