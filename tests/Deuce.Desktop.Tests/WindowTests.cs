@@ -30,6 +30,48 @@ public sealed class WindowTests
         Assert.True(net > 0.01, $"net colour covers {net:P1} of the middle band");
         Assert.True(File.Exists(data.File("playerData.json")), "the save file was not written on quit");
         Assert.True(File.Exists(data.File("deuce.log")), "the log was not written into --data-dir");
+        // Other windows on the display take the focus from it; a scripted run still ticks every frame.
+        Assert.Contains("(60 world ticks)", File.ReadAllText(data.File("deuce.log")));
+    }
+
+    [SkippableFact]
+    public void A_scripted_run_keeps_ticking_when_another_window_takes_the_focus()
+    {
+        Skip.IfNot(DeuceProcess.HasDisplay, DeuceProcess.NoDisplayReason);
+        using var first = new TempFolder();
+        using var second = new TempFolder();
+
+        var longRun = Task.Run(() => DeuceProcess.Run(["--scene", "0", "--data-dir", first.Path, "--mute", "--exit-after-frames", "240"]));
+        // Long enough for the first window to be up and focused; the second one then takes the focus from it.
+        Thread.Sleep(1500);
+        var shortRun = DeuceProcess.Run(["--scene", "0", "--data-dir", second.Path, "--mute", "--exit-after-frames", "30"]);
+        var result = longRun.GetAwaiter().GetResult();
+
+        Assert.True(result.ExitCode == 0 && shortRun.ExitCode == 0, $"{result}\n{shortRun}");
+        Assert.Contains("(240 world ticks)", File.ReadAllText(first.File("deuce.log")));
+    }
+
+    [SkippableTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Sound_is_opened_unless_muted_and_a_missing_device_is_one_log_line(bool mute)
+    {
+        Skip.IfNot(DeuceProcess.HasDisplay, DeuceProcess.NoDisplayReason);
+        using var data = new TempFolder();
+        string[] arguments = ["--scene", "0", "--data-dir", data.Path, "--exit-after-frames", "5"];
+
+        var result = DeuceProcess.Run(mute ? [.. arguments, "--mute"] : arguments);
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        // Without a device ALSA and raylib would each have their say in the terminal.
+        Assert.DoesNotContain("ALSA", result.StandardError);
+        Assert.DoesNotContain("AUDIO", result.StandardOutput);
+        var log = File.ReadAllLines(data.File("deuce.log"));
+        int muted = log.Count(line => line.Contains("Muted")), silent = log.Count(line => line.Contains("No audio device"));
+        if (mute)
+            Assert.True((muted, silent) == (1, 0), string.Join('\n', log));
+        else
+            Assert.True(muted == 0 && silent <= 1, string.Join('\n', log));
     }
 
     [SkippableFact]

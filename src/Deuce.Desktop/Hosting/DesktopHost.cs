@@ -1,5 +1,6 @@
 using System.Numerics;
 using Deuce.Desktop.Rendering;
+using Deuce.Engine.Audio;
 using Deuce.Engine.Core;
 using Raylib_cs;
 
@@ -18,6 +19,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly ShaderLibrary shaders;
     private readonly SceneRenderer scene;
     private readonly UiRenderer ui;
+    private readonly RaylibAudioBackend? audio;
     private bool windowOpen;
     private int frameRate;
 
@@ -45,6 +47,15 @@ internal sealed class DesktopHost : IDisposable
             shaders = new ShaderLibrary(world.Log);
             scene = new SceneRenderer(meshes, shaders);
             ui = new UiRenderer(world.Log);
+            if (options.Mute)
+            {
+                world.Log.Info("Muted (--mute): no audio device opened");
+            }
+            else
+            {
+                audio = OpenAudio(world.Log);
+                world.Audio.Backend = audio;
+            }
         }
         catch
         {
@@ -62,6 +73,7 @@ internal sealed class DesktopHost : IDisposable
         int frames = 0;
         bool resuming = false;
         bool screenshotWritten = true;
+        var pause = new PauseRule(scripted: options.ExitAfterFrames is not null);
         while (!Raylib.WindowShouldClose())
         {
             if (KeyboardInput.FullscreenToggleRequested)
@@ -76,8 +88,9 @@ internal sealed class DesktopHost : IDisposable
             }
             rendering.ScreenDpi = MonitorDpi.Current();
 
-            // A minimised or unfocused game stands still and hears nothing; the first frame back does not jump.
-            if (Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused())
+            // A minimised or unfocused game stands still and hears nothing (PauseRule says when); the first frame back
+            // does not jump.
+            if (pause.ShouldPause(Raylib.IsWindowMinimized(), Raylib.IsWindowFocused()))
             {
                 resuming = true;
             }
@@ -101,7 +114,8 @@ internal sealed class DesktopHost : IDisposable
 
             if (last)
             {
-                world.Log.Info($"Quitting after {frames} frames, as asked");
+                // The ticks tell whether the clock ran (a paused window draws frames but does not tick).
+                world.Log.Info($"Quitting after {frames} frames ({world.Time.frameCount} world ticks), as asked");
                 world.Quit();
                 return screenshotWritten ? ExitCodes.Ok : ExitCodes.Usage;
             }
@@ -109,6 +123,21 @@ internal sealed class DesktopHost : IDisposable
         world.Log.Info("Window closed");
         world.Quit();
         return ExitCodes.Ok;
+    }
+
+    /// <summary>The device, or silence when there is none, told once in the log rather than by the audio libraries.</summary>
+    private static RaylibAudioBackend OpenAudio(Log log)
+    {
+        AlsaMessages.Silence();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        try
+        {
+            return new RaylibAudioBackend(log);
+        }
+        finally
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        }
     }
 
     private static Vector2 RenderScale()
@@ -132,6 +161,12 @@ internal sealed class DesktopHost : IDisposable
     {
         if (!windowOpen)
             return;
+        if (audio is not null)
+        {
+            // Nothing plays through a closed device, even from a quit callback that runs late.
+            world.Audio.Backend = new SilentAudioBackend();
+            audio.Dispose();
+        }
         ui?.Dispose();
         shaders?.Dispose();
         meshes?.Dispose();

@@ -9,5 +9,5 @@ internal static class RaylibConvert
 
     public static Vec3 Rgb(EngineColor c) => new(c.r, c.g, c.b);
 
-    private static byte Channel(float value) => (byte)(Math.Clamp(value, 0f, 1f) * 255f + 0.5f);
+    public static byte Channel(float value) => (byte)(Math.Clamp(value, 0f, 1f) * 255f + 0.5f);
 }

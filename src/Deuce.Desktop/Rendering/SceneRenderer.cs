@@ -1,22 +1,24 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Deuce.Desktop.Hosting;
 using Deuce.Engine.Core;
 using Deuce.Engine.Rendering;
 using Raylib_cs;
 using EngineMaterial = Deuce.Engine.Rendering.Material;
-using EngineMesh = Deuce.Engine.Rendering.Mesh;
 
 namespace Deuce.Desktop.Rendering;
 
 /// <summary>
-/// Draws the main camera's view of the world into the letterboxed viewport: the sky, the opaque renderers, the
-/// transparent ones from the farthest, and in developer mode the gizmo lines on top.
+/// Draws the main camera's view of the world into the letterboxed viewport: the sky, the opaque renderers, then the
+/// blended ones from the farthest and the trails, and in developer mode the gizmo lines on top.
 /// </summary>
 internal sealed class SceneRenderer
 {
     private readonly MeshCache meshes;
     private readonly ShaderLibrary shaders;
+    private readonly TrailRibbons trails = new();
     private readonly List<TransparentDraw> transparent = new();
+    private readonly Comparison<TransparentDraw> farthestFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
 
     public SceneRenderer(MeshCache meshes, ShaderLibrary shaders)
     {
@@ -42,7 +44,8 @@ internal sealed class SceneRenderer
         Begin3D(projection, viewport, renderScale);
         try
         {
-            DrawRenderers(rendering, camera, projection);
+            DrawOpaque(rendering, camera);
+            DrawBlended(world, camera);
             if (drawGizmos)
                 DrawGizmos(world);
         }
@@ -66,7 +69,8 @@ internal sealed class SceneRenderer
         shaders.SetLighting(direction, color, ambient, RaylibConvert.Rgb(rendering.SkyTopColor), ambient * 0.6f);
     }
 
-    private void DrawRenderers(RenderingRegistry rendering, Camera camera, CameraProjection projection)
+    /// <summary>Draws the opaque renderers and sets the blended ones aside with their depth.</summary>
+    private void DrawOpaque(RenderingRegistry rendering, Camera camera)
     {
         var renderers = rendering.Renderers;
         Vec3 eye = camera.transform.position, ahead = camera.transform.forward;
@@ -80,28 +84,66 @@ internal sealed class SceneRenderer
             if (material.transparent)
                 transparent.Add(new TransparentDraw(renderer, Vec3.Dot(renderer.transform.position - eye, ahead)));
             else
-                DrawOne(renderer.mesh, material, renderer.transform.localToWorldMatrix);
+                DrawOne(renderer, material, depthBias: 0f);
         }
-        if (transparent.Count == 0)
-            return;
-        transparent.Sort(FarthestFirst.Instance);
-        // Blended surfaces test against the opaque depth but do not hide each other.
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
-        foreach (var draw in transparent)
-            DrawOne(draw.Renderer.mesh!, draw.Renderer.sharedMaterial!, draw.Renderer.transform.localToWorldMatrix);
-        Rlgl.EnableDepthMask();
-        transparent.Clear();
     }
 
-    private unsafe void DrawOne(EngineMesh mesh, EngineMaterial material, Matrix4x4 localToWorld)
+    /// <summary>
+    /// Blended surfaces, farthest first, then the trails: tested against the opaque depth but not writing it, so they
+    /// never hide one another.
+    /// </summary>
+    private void DrawBlended(World world, Camera camera)
     {
-        if (!meshes.TryGet(mesh, out var uploaded))
+        bool anyTrail = TrailRenderer.All(world).Count > 0;
+        if (transparent.Count == 0 && !anyTrail)
             return;
-        var target = material.shader == Shaders.Unlit ? shaders.Unlit : shaders.Lit;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.DisableDepthMask();
+        try
+        {
+            if (transparent.Count > 0)
+            {
+                CollectionsMarshal.AsSpan(transparent).Sort(farthestFirst);
+                foreach (var draw in transparent)
+                    DrawOne(draw.Renderer, draw.Renderer.sharedMaterial!, ShaderLibrary.BlendedDepthBias);
+            }
+            if (anyTrail)
+            {
+                // Ribbons are seen from both sides.
+                Rlgl.DisableBackfaceCulling();
+                trails.Draw(world, camera, camera.transform.position);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableBackfaceCulling();
+            }
+        }
+        finally
+        {
+            transparent.Clear();
+            Rlgl.EnableDepthMask();
+        }
+    }
+
+    private unsafe void DrawOne(MeshRenderer renderer, EngineMaterial material, float depthBias)
+    {
+        if (!meshes.TryGet(renderer.mesh!, out var uploaded))
+            return;
+        var program = shaders.For(material.shader);
+        var overrides = renderer.propertyBlock;
+        var color = material.color;
+        if (overrides is not null && overrides.TryGetColor(EngineMaterial.ColorProperty, out var own))
+            color = own;
+        program.SetDepthBias(depthBias);
+        if (material.shader == Shaders.Net)
+        {
+            if (overrides is null || !overrides.TryGetFloat(ShaderLibrary.DisplacementProperty, out float displacement))
+                displacement = material.GetFloat(ShaderLibrary.DisplacementProperty);
+            program.SetDisplacement(displacement);
+        }
+        var target = program.Material;
         // The raylib material is a struct over shared colour slots: set the colour before every draw.
-        target.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToRaylib(material.color);
-        Raylib.DrawMesh(uploaded, target, Matrix4x4.Transpose(localToWorld));
+        target.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToRaylib(color);
+        Raylib.DrawMesh(uploaded, target, Matrix4x4.Transpose(renderer.transform.localToWorldMatrix));
     }
 
     private static void DrawGizmos(World world)
@@ -156,11 +198,4 @@ internal sealed class SceneRenderer
     }
 
     private readonly record struct TransparentDraw(MeshRenderer Renderer, float Depth);
-
-    private sealed class FarthestFirst : IComparer<TransparentDraw>
-    {
-        public static readonly FarthestFirst Instance = new();
-
-        public int Compare(TransparentDraw x, TransparentDraw y) => y.Depth.CompareTo(x.Depth);
-    }
 }

@@ -1,16 +1,26 @@
 using System.Numerics;
 using Deuce.Engine.Core;
+using Deuce.Engine.Rendering;
 using Raylib_cs;
 using RlMaterial = Raylib_cs.Material;
 
 namespace Deuce.Desktop.Rendering;
 
 /// <summary>
-/// The programs the renderer draws with: Lit (Lambert from the scene's light, ambient and a little sky light) and
-/// Unlit (raylib's default shader), each behind a raylib material whose colour is set before every draw.
+/// The programs the renderer draws with: Lit (Lambert from the scene's light, ambient and a little sky light), Net
+/// (Lit, bent by a displacement) and Unlit (the colour as it is), each behind a raylib material whose colour is set
+/// before every draw. All three multiply the material colour with the mesh's vertex colours and take a depth bias.
 /// </summary>
 internal sealed class ShaderLibrary : IDisposable
 {
+    /// <summary>The material float (or renderer override) the Net program bends by.</summary>
+    public const string DisplacementProperty = "_Displacement";
+
+    // Subtracted from the depth of blended surfaces, in normalised device units (about 30 steps of a 24-bit depth
+    // buffer): a shadow laid on the court, or nearly so, then never flickers against it. Depth steps and this bias
+    // both grow with the square of the distance, so it stays a few millimetres across the court.
+    public const float BlendedDepthBias = 4e-6f;
+
     private const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -18,6 +28,7 @@ internal sealed class ShaderLibrary : IDisposable
         in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matNormal;
+        uniform float depthBias;
         out vec3 fragNormal;
         out vec4 fragColor;
         void main()
@@ -25,6 +36,49 @@ internal sealed class ShaderLibrary : IDisposable
             fragNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+            gl_Position.z -= depthBias * gl_Position.w;
+        }
+        """;
+
+    // The spring's value is 3 after a full-strength hit: 10 cm a unit bulges a struck net by some 30 cm in the middle
+    // of its top. The bend is applied in world units along the mesh's z, so the mesh's own depth scale (a thin net)
+    // does not flatten it; the normals tilt with the slope so the light shows the bulge.
+    private const string NetVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 matModel;
+        uniform mat4 matView;
+        uniform mat4 matProjection;
+        uniform mat4 matNormal;
+        uniform float displacement;
+        uniform float depthBias;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        const float PI = 3.14159265;
+        const float metresPerUnit = 0.1;
+        void main()
+        {
+            float x = clamp(vertexPosition.x, -0.5, 0.5);
+            float up = clamp(vertexPosition.y + 0.5, 0.0, 1.0);
+            float across = cos(PI * x);
+            float rise = sin(0.5 * PI * up);
+            float amount = displacement * metresPerUnit;
+            vec3 axisX = matModel[0].xyz;
+            vec3 axisY = matModel[1].xyz;
+            vec3 depthAxis = normalize(matModel[2].xyz);
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            world.xyz += depthAxis * (amount * across * rise);
+            // The slope of the bend per world metre along the mesh's x and y.
+            float slopeX = -amount * PI * sin(PI * x) * rise / max(length(axisX), 1e-6);
+            float slopeY = amount * across * 0.5 * PI * cos(0.5 * PI * up) / max(length(axisY), 1e-6);
+            vec3 slope = normalize(axisX) * slopeX + normalize(axisY) * slopeY;
+            vec3 normal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            fragNormal = normal - dot(normal, depthAxis) * slope;
+            fragColor = vertexColor;
+            gl_Position = matProjection * matView * world;
+            gl_Position.z -= depthBias * gl_Position.w;
         }
         """;
 
@@ -52,57 +106,148 @@ internal sealed class ShaderLibrary : IDisposable
         }
         """;
 
-    private readonly RlMaterial lit;
-    private readonly RlMaterial unlit;
-    private readonly int lightDirectionLocation;
-    private readonly int lightColorLocation;
-    private readonly int ambientColorLocation;
-    private readonly int skyColorLocation;
-    private readonly int groundColorLocation;
+    private const string UnlitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform float depthBias;
+        out vec4 fragColor;
+        void main()
+        {
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            gl_Position.z -= depthBias * gl_Position.w;
+        }
+        """;
+
+    private const string UnlitFragment = """
+        #version 330
+        in vec4 fragColor;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = colDiffuse * fragColor;
+        }
+        """;
+
+    private readonly ShaderProgram lit;
+    private readonly ShaderProgram net;
+    private readonly ShaderProgram unlit;
 
     public ShaderLibrary(Log log)
     {
-        unlit = Raylib.LoadMaterialDefault();
-        lit = Raylib.LoadMaterialDefault();
-        Shader shader = Raylib.LoadShaderFromMemory(LitVertex, LitFragment);
-        if (!Raylib.IsShaderValid(shader))
-        {
-            log.Warning("The Lit shader did not compile; drawing lit surfaces with raylib's default shader (no lighting)");
-            return;
-        }
-        lit.Shader = shader;
-        HasLighting = true;
-        lightDirectionLocation = Raylib.GetShaderLocation(shader, "lightDirection");
-        lightColorLocation = Raylib.GetShaderLocation(shader, "lightColor");
-        ambientColorLocation = Raylib.GetShaderLocation(shader, "ambientColor");
-        skyColorLocation = Raylib.GetShaderLocation(shader, "skyColor");
-        groundColorLocation = Raylib.GetShaderLocation(shader, "groundColor");
+        lit = ShaderProgram.Load("Lit", LitVertex, LitFragment, log, "drawing lit surfaces without lighting");
+        unlit = ShaderProgram.Load("Unlit", UnlitVertex, UnlitFragment, log, "drawing unlit surfaces with raylib's default shader");
+        // A net that cannot bend is still a lit net.
+        net = ShaderProgram.TryLoad("Net", NetVertex, LitFragment, log, "the net is drawn flat") ?? lit;
+        HasLighting = lit.IsCustom;
     }
 
-    /// <summary>A copy that shares the material's colour slots (the struct holds a pointer to them).</summary>
-    public RlMaterial Lit => lit;
-
-    public RlMaterial Unlit => unlit;
-
     public bool HasLighting { get; }
+
+    /// <summary>The program for an engine shader name; unknown names draw lit.</summary>
+    public ShaderProgram For(string shader) => shader switch
+    {
+        Shaders.Unlit => unlit,
+        Shaders.Net => net,
+        _ => lit,
+    };
 
     /// <summary>Sets this frame's light; the direction is where the light shines to.</summary>
     public void SetLighting(Vector3 direction, Vector3 color, Vector3 ambient, Vector3 sky, Vector3 ground)
     {
-        if (!HasLighting)
-            return;
-        Shader shader = lit.Shader;
-        Raylib.SetShaderValue(shader, lightDirectionLocation, Vector3.Normalize(direction), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, lightColorLocation, color, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, ambientColorLocation, ambient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, skyColorLocation, sky, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, groundColorLocation, ground, ShaderUniformDataType.Vec3);
+        lit.SetLighting(direction, color, ambient, sky, ground);
+        if (!ReferenceEquals(net, lit))
+            net.SetLighting(direction, color, ambient, sky, ground);
     }
 
     public void Dispose()
     {
-        // UnloadMaterial also unloads a shader that is not raylib's default one.
-        Raylib.UnloadMaterial(lit);
-        Raylib.UnloadMaterial(unlit);
+        if (!ReferenceEquals(net, lit))
+            net.Dispose();
+        lit.Dispose();
+        unlit.Dispose();
     }
+}
+
+/// <summary>One compiled program behind its raylib material, with the locations of the uniforms the renderer sets.</summary>
+internal sealed class ShaderProgram : IDisposable
+{
+    private const int Missing = -1;
+
+    private readonly RlMaterial material;
+    private readonly int lightDirection = Missing, lightColor = Missing, ambientColor = Missing, skyColor = Missing, groundColor = Missing;
+    private readonly int depthBias = Missing, displacement = Missing;
+    // Uniforms keep their value in the program: only changes are sent.
+    private float currentDepthBias, currentDisplacement;
+
+    private ShaderProgram(RlMaterial material, bool custom)
+    {
+        this.material = material;
+        IsCustom = custom;
+        if (!custom)
+            return;
+        Shader shader = material.Shader;
+        lightDirection = Raylib.GetShaderLocation(shader, "lightDirection");
+        lightColor = Raylib.GetShaderLocation(shader, "lightColor");
+        ambientColor = Raylib.GetShaderLocation(shader, "ambientColor");
+        skyColor = Raylib.GetShaderLocation(shader, "skyColor");
+        groundColor = Raylib.GetShaderLocation(shader, "groundColor");
+        depthBias = Raylib.GetShaderLocation(shader, "depthBias");
+        displacement = Raylib.GetShaderLocation(shader, "displacement");
+    }
+
+    /// <summary>A copy that shares the material's colour slots (the struct holds a pointer to them).</summary>
+    public RlMaterial Material => material;
+
+    /// <summary>False when the program did not compile and raylib's default shader stands in.</summary>
+    public bool IsCustom { get; }
+
+    /// <summary>The compiled program, or raylib's default shader behind its own material when it does not compile.</summary>
+    public static ShaderProgram Load(string name, string vertex, string fragment, Log log, string fallback) =>
+        TryLoad(name, vertex, fragment, log, fallback) ?? new ShaderProgram(Raylib.LoadMaterialDefault(), custom: false);
+
+    /// <summary>The compiled program, or null (with a warning) when it does not compile.</summary>
+    public static ShaderProgram? TryLoad(string name, string vertex, string fragment, Log log, string fallback)
+    {
+        Shader shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+        if (!Raylib.IsShaderValid(shader))
+        {
+            log.Warning($"The {name} shader did not compile; {fallback}");
+            return null;
+        }
+        var material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+        return new ShaderProgram(material, custom: true);
+    }
+
+    public void SetLighting(Vector3 direction, Vector3 color, Vector3 ambient, Vector3 sky, Vector3 ground)
+    {
+        if (lightDirection == Missing)
+            return;
+        Shader shader = material.Shader;
+        Raylib.SetShaderValue(shader, lightDirection, Vector3.Normalize(direction), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, lightColor, color, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, ambientColor, ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, skyColor, sky, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, groundColor, ground, ShaderUniformDataType.Vec3);
+    }
+
+    public void SetDepthBias(float bias) => Set(depthBias, ref currentDepthBias, bias);
+
+    public void SetDisplacement(float value) => Set(displacement, ref currentDisplacement, value);
+
+    private void Set(int location, ref float current, float value)
+    {
+        if (location == Missing || current == value)
+            return;
+        current = value;
+        Raylib.SetShaderValue(material.Shader, location, value, ShaderUniformDataType.Float);
+    }
+
+    public void Dispose() =>
+        // UnloadMaterial also unloads a shader that is not raylib's default one.
+        Raylib.UnloadMaterial(material);
 }

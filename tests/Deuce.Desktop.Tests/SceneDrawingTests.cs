@@ -1,0 +1,249 @@
+using Deuce.Desktop.Tests.Support;
+using Deuce.Engine.Math;
+using Deuce.Engine.Rendering;
+
+namespace Deuce.Desktop.Tests;
+
+/// <summary>
+/// What the scene renderer puts on screen, drawn in a real window and read back: blending order and depth, per-renderer
+/// colours, shadows laid on the ground, trails and the bending net.
+/// </summary>
+[Collection(RenderWindowCollection.Name)]
+public sealed class SceneDrawingTests
+{
+    private const int Tolerance = 3;
+
+    private readonly RenderWindow window;
+
+    public SceneDrawingTests(RenderWindow window)
+    {
+        this.window = window;
+    }
+
+    [SkippableFact]
+    public void Blended_surfaces_mix_farthest_first_and_hide_behind_opaque_ones()
+    {
+        Skip.IfNot(DeuceProcess.HasDisplay, DeuceProcess.NoDisplayReason);
+        var (overlap, hidden, image) = window.Run(() =>
+        {
+            var stage = new TestStage(new Vec3(0, 0, -5), Vec3.Zero);
+            stage.Box(new Vec3(0, 0, 10), new Vec3(30, 30, 0.1f), TestStage.Unlit(Color.Black));
+            // Created nearest first, so only sorting puts them in the right order.
+            stage.Box(new Vec3(-1, 0, 3), new Vec3(1.5f, 1.5f, 0.01f), TestStage.Unlit(Color.Green with { a = 0.5f }, transparent: true));
+            stage.Box(new Vec3(-1, 0, 4), new Vec3(1.5f, 1.5f, 0.01f), TestStage.Unlit(Color.Red with { a = 0.5f }, transparent: true));
+            stage.Box(new Vec3(1, 0, 3), new Vec3(1.5f, 1.5f, 0.01f), TestStage.Unlit(Color.White));
+            stage.Box(new Vec3(1, 0, 2), new Vec3(1.5f, 1.5f, 0.01f), TestStage.Unlit(Color.Red with { a = 0.5f }, transparent: true));
+            stage.Box(new Vec3(1, 0, 5), new Vec3(3, 3, 0.01f), TestStage.Unlit(Color.Green with { a = 1f }, transparent: true));
+            return (stage.Pixel(new Vec3(-1, 0, 3)), stage.Pixel(new Vec3(1, 0, 3)), window.Draw(stage.World));
+        });
+
+        // Red over black, then green over that; the other order (or a near surface writing depth) differs by half.
+        AssertNear((64, 128, 0), image[overlap.X, overlap.Y], "two blended surfaces");
+        // The red one in front tints the white; the green one behind it does not show through.
+        AssertNear((255, 128, 128), image[hidden.X, hidden.Y], "a blended surface behind an opaque one");
+    }
+
+    [SkippableFact]
+    public void A_renderers_colour_override_and_the_mesh_colours_multiply_into_the_material_colour()
+    {
+        Skip.IfNot(DeuceProcess.HasDisplay, DeuceProcess.NoDisplayReason);
+        var (plain, overridden, tinted, image) = window.Run(() =>
+        {
+            var stage = new TestStage(new Vec3(0, 0, -5), Vec3.Zero);
+            var shared = TestStage.Unlit(Color.Gray);
+            stage.Box(new Vec3(-1.2f, 0, 2), new Vec3(1, 1, 0.01f), shared);
+            var own = stage.Box(new Vec3(0, 0, 2), new Vec3(1, 1, 0.01f), shared);
+            var block = new MaterialPropertyBlock();
+            block.SetColor(Material.ColorProperty, Color.Green);
+            own.SetPropertyBlock(block);
+            var cube = stage.Primitives.Cube;
+            var coloured = new Mesh("Coloured", cube.vertices, cube.normals, cube.uvs, cube.indices)
+            {
+                colors = Enumerable.Repeat(new Color(1, 0.5f, 0), cube.vertices.Length).ToArray(),
+            };
+            stage.Add(coloured, new Vec3(1.2f, 0, 2), new Vec3(1, 1, 0.01f), shared);
+            return (stage.Pixel(new Vec3(-1.2f, 0, 2)), stage.Pixel(new Vec3(0, 0, 2)), stage.Pixel(new Vec3(1.2f, 0, 2)), window.Draw(stage.World));
+        });
+
+        AssertNear((128, 128, 128), image[plain.X, plain.Y], "the shared material");
+        AssertNear((0, 255, 0), image[overridden.X, overridden.Y], "the renderer's own colour");
+        AssertNear((128, 64, 0), image[tinted.X, tinted.Y], "vertex colours times the material");
+    }
+
+    // Paint, lines and shadows are laid millimetres apart; from across the court that is a few steps of the depth
+    // buffer, so a shadow on the paint or a hair under it must still show whole rather than in patches.
+    [SkippableTheory]
+    [InlineData(0f)]
+    [InlineData(-0.0005f)]
+    public void A_shadow_laid_on_the_ground_shows_whole_from_across_the_court(float height)
+    {
+        Skip.IfNot(DeuceProcess.HasDisplay, DeuceProcess.NoDisplayReason);
+        var (centre, image) = window.Run(() =>
+        {
+            // About as far and as flat as the far court seen from the game's camera.
+            var stage = new TestStage(new Vec3(0, 6, -30), new Vec3(0, 0, 0));
+            stage.Box(new Vec3(0, -0.05f, 0), new Vec3(40, 0.1f, 80), TestStage.Unlit(Color.Gray));
+            stage.Add(stage.Primitives.Disc, new Vec3(0, height, 0), new Vec3(6, 1, 6), TestStage.Unlit(Color.Black with { a = 0.5f }, transparent: true));
+            return (stage.Pixel(Vec3.Zero), window.Draw(stage.World));
+        });
+
+        // Where the two surfaces fight, patches of bare ground show through the shadow.
+        int shadowed = 0, total = 0;
+        for (int y = centre.Y - 2; y <= centre.Y + 2; y++)
+        {
+            for (int x = centre.X - 15; x <= centre.X + 15; x++)
+            {
+                total++;
+                if (Near((64, 64, 64), image[x, y]))
+                    shadowed++;
+            }
+        }
+        Assert.True(shadowed == total, $"{shadowed} of {total} pixels in the middle of the shadow are shadowed");
+    }
+
+    [SkippableFact]
+    public void A_trail_is_widest_and_strongest_at_its_head_and_fades_out_at_its_tail()
+    {
+        Skip.IfNot(DeuceProcess.HasDisplay, DeuceProcess.NoDisplayReason);
+        var (head, tail, image) = window.Run(() =>
+        {
+            var stage = new TestStage(new Vec3(0, 0, -5), Vec3.Zero);
+            stage.Box(new Vec3(0, 0, 10), new Vec3(30, 30, 0.1f), TestStage.Unlit(Color.Black));
+            var mover = new Engine.Core.SceneObject("Mover");
+            var trail = mover.AddComponent<TrailRenderer>();
+            trail.time = 1f;
+            trail.startWidth = 0.4f;
+            trail.endWidth = 0f;
+            trail.color = Color.White;
+            for (int frame = 0; frame <= 30; frame++)
+            {
+                mover.transform.position = new Vec3(-1.5f + frame * 0.1f, 0, 0);
+                stage.Tick();
+            }
+            return (stage.Pixel(new Vec3(1.2f, 0, 0)), stage.Pixel(new Vec3(-1.2f, 0, 0)), window.Draw(stage.World));
+        });
+
+        var (headBrightness, headWidth) = Column(image, head.X, head.Y);
+        var (tailBrightness, tailWidth) = Column(image, tail.X, tail.Y);
+        Assert.True(headBrightness > 200, $"head brightness {headBrightness}");
+        Assert.True(tailBrightness < headBrightness / 3, $"tail brightness {tailBrightness}, head {headBrightness}");
+        Assert.True(headWidth > 2 * tailWidth && headWidth >= 10, $"head {headWidth} px wide, tail {tailWidth} px");
+    }
+
+    [SkippableTheory]
+    [InlineData(null, null, false)]
+    [InlineData(3f, null, true)]
+    [InlineData(0f, 3f, true)]
+    [InlineData(3f, 0f, false)]
+    public void The_net_bulges_in_the_middle_of_its_top_by_its_displacement(float? onMaterial, float? onRenderer, bool bulges)
+    {
+        Skip.IfNot(DeuceProcess.HasDisplay, DeuceProcess.NoDisplayReason);
+        var (flat, shown, columns) = window.Run(() =>
+        {
+            var flatImage = window.Draw(NetStage(null, null, out var cols));
+            return (flatImage, window.Draw(NetStage(onMaterial, onRenderer, out _)), cols);
+        });
+
+        int middle = TopEdge(shown, columns.Middle) - TopEdge(flat, columns.Middle);
+        int end = TopEdge(shown, columns.End) - TopEdge(flat, columns.End);
+        Assert.True(Math.Abs(end) <= 1, $"the top edge moved {end} px near the post");
+        if (bulges)
+            Assert.True(Math.Abs(middle) >= 4, $"the top edge moved {middle} px in the middle");
+        else
+            Assert.True(Math.Abs(middle) <= 1, $"the top edge moved {middle} px in the middle of a still net");
+    }
+
+    [SkippableFact]
+    public void The_net_shows_from_both_sides()
+    {
+        Skip.IfNot(DeuceProcess.HasDisplay, DeuceProcess.NoDisplayReason);
+        var (front, back) = window.Run(() =>
+        {
+            var fromFront = window.Draw(NetStage(null, null, out var cols, eyeZ: -4));
+            var fromBack = window.Draw(NetStage(null, null, out _, eyeZ: 4));
+            return (TopEdge(fromFront, cols.Middle), TopEdge(fromBack, cols.Middle));
+        });
+
+        Assert.True(front >= 0 && back >= 0, $"net top edge in the middle: {front} from the front, {back} from behind");
+    }
+
+    [SkippableFact]
+    public void A_frame_allocates_nothing_once_everything_has_been_drawn_once()
+    {
+        Skip.IfNot(DeuceProcess.HasDisplay, DeuceProcess.NoDisplayReason);
+        long allocated = window.Run(() =>
+        {
+            var stage = NetStageWorld(1f, 2f, out _);
+            stage.Add(stage.Primitives.Disc, new Vec3(0, 0.01f, -1), Vec3.One, TestStage.Unlit(Color.Black with { a = 0.5f }, transparent: true));
+            stage.Box(new Vec3(1, 0.5f, -1), new Vec3(0.3f), TestStage.Unlit(Color.Red with { a = 0.5f }, transparent: true));
+            var mover = new Engine.Core.SceneObject("Mover");
+            mover.AddComponent<TrailRenderer>().time = 10f;
+            for (int frame = 0; frame < 20; frame++)
+            {
+                mover.transform.position = new Vec3(-1 + frame * 0.1f, 1, -1);
+                stage.Tick();
+            }
+            for (int i = 0; i < 5; i++)
+                window.DrawOnly(stage.World);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 20; i++)
+                window.DrawOnly(stage.World);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        });
+
+        Assert.Equal(0, allocated);
+    }
+
+    private Engine.Core.World NetStage(float? onMaterial, float? onRenderer, out (int Middle, int End) columns, float eyeZ = -4) =>
+        NetStageWorld(onMaterial, onRenderer, out columns, eyeZ).World;
+
+    /// <summary>A bright net 2.4 m wide and 0.9 m high on black, seen from above its top edge.</summary>
+    private static TestStage NetStageWorld(float? onMaterial, float? onRenderer, out (int Middle, int End) columns, float eyeZ = -4)
+    {
+        var stage = new TestStage(new Vec3(0, 2.5f, eyeZ), new Vec3(0, 0.45f, 0));
+        stage.Box(new Vec3(0, -0.05f, 0), new Vec3(30, 0.1f, 30), TestStage.Unlit(Color.Black));
+        // Walls on both sides, so that no sky shows above the net whichever side it is seen from.
+        stage.Box(new Vec3(0, 0, 15), new Vec3(30, 30, 0.1f), TestStage.Unlit(Color.Black));
+        stage.Box(new Vec3(0, 0, -15), new Vec3(30, 30, 0.1f), TestStage.Unlit(Color.Black));
+        var material = new Material("Net", Color.White, Shaders.Net);
+        if (onMaterial is { } m)
+            material.SetFloat("_Displacement", m);
+        var net = stage.Add(MeshBuilder.Grid("Net", 32, 8), new Vec3(0, 0.45f, 0), new Vec3(2.4f, 0.9f, 1), material);
+        if (onRenderer is { } r)
+        {
+            var block = new MaterialPropertyBlock();
+            block.SetFloat("_Displacement", r);
+            net.SetPropertyBlock(block);
+        }
+        columns = (stage.Pixel(new Vec3(0, 0.9f, 0)).X, stage.Pixel(new Vec3(1.15f, 0.9f, 0)).X);
+        return stage;
+    }
+
+    /// <summary>The first row from the top where the column is lit, or −1.</summary>
+    private static int TopEdge(PngImage image, int x)
+    {
+        for (int y = 0; y < image.Height; y++)
+            if (image[x, y].G > 40)
+                return y;
+        return -1;
+    }
+
+    /// <summary>The brightest value in a column around a row, and how many rows there are at least a quarter of it.</summary>
+    private static (int Brightness, int Width) Column(PngImage image, int x, int y)
+    {
+        int brightest = 0;
+        for (int dy = -40; dy <= 40; dy++)
+            brightest = Math.Max(brightest, (int)image[x, y + dy].G);
+        int width = 0;
+        for (int dy = -40; dy <= 40; dy++)
+            if (brightest > 0 && image[x, y + dy].G >= Math.Max(8, brightest / 4))
+                width++;
+        return (brightest, width);
+    }
+
+    private static bool Near((int R, int G, int B) expected, (byte R, byte G, byte B) actual) =>
+        Math.Abs(expected.R - actual.R) <= Tolerance && Math.Abs(expected.G - actual.G) <= Tolerance && Math.Abs(expected.B - actual.B) <= Tolerance;
+
+    private static void AssertNear((int R, int G, int B) expected, (byte R, byte G, byte B) actual, string what) =>
+        Assert.True(Near(expected, actual), $"{what}: expected about {expected}, got {actual}");
+}
