@@ -1,5 +1,6 @@
 using Deuce.Engine.Audio;
 using Deuce.Engine.Core;
+using Deuce.Engine.Math;
 using Deuce.Engine.Physics;
 using Deuce.Engine.Rendering;
 using static SceneKit;
@@ -10,6 +11,8 @@ public static class StadiumBuilder
     public const string CourtTag = "Court";
     public const string NetTag = "Net";
     public const string WallTag = "Wall";
+
+    private const float TapeHeight = 0.06f;
 
     /// <summary>The court behaviour with its sizes, net and surface; the caller adds teams and the ball template.</summary>
     public static Court Build(StadiumPalette palette)
@@ -76,14 +79,26 @@ public static class StadiumBuilder
         net.bounciness = 0.1f;
         net.audioSource = obj.AddComponent<AudioSource>();
         net.hitClip = SoundLibrary.Get(SoundLibrary.NetHit);
-        var mesh = Box("Mesh", new Vec3(0, -0.03f, 0), new Vec3(size.X, size.Y - 0.06f, 0.02f), palette.net, obj.transform);
-        // The wobble shows on the mesh; the tape and the posts stay put.
-        net.mr = mesh;
-        Box("Tape", new Vec3(0, size.Y / 2 - 0.03f, 0), new Vec3(size.X, 0.06f, 0.03f), palette.netTape, obj.transform);
+        // One bending sheet carries both the mesh and the tape, so the tape sways with the net; the posts stay put.
+        var sheet = new Material("Net", Color.White, Shaders.Net);
+        net.mr = Primitive("Mesh", NetSheet(palette), Vec3.Zero, new Vec3(size.X, size.Y, 1f), sheet, obj.transform);
         foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
             Primitive("Post", World.Current.Rendering.Primitives.Cylinder, new Vec3(side * (size.X / 2 + 0.05f), 0.05f, 0),
                 new Vec3(0.1f, size.Y + 0.15f, 0.1f), palette.posts, obj.transform);
         return net;
+    }
+
+    /// <summary>A fine grid (it bends in the shader) coloured as net below and tape along the top.</summary>
+    private static Mesh NetSheet(StadiumPalette palette)
+    {
+        const int columns = 64, rows = 32;
+        var mesh = MeshBuilder.Grid("Net sheet", columns, rows);
+        float tapeFrom = 1f - TapeHeight / CourtDimensions.NetSize.Y;
+        var colors = new Color[mesh.vertices.Length];
+        for (int i = 0; i < colors.Length; i++)
+            colors[i] = mesh.vertices[i].Y + 0.5f >= tapeFrom ? palette.netTape.color : palette.net.color;
+        mesh.colors = colors;
+        return mesh;
     }
 
     private static void BuildWalls(Transform parent, StadiumPalette palette)
