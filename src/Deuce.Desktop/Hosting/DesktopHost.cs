@@ -19,6 +19,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly ShaderLibrary shaders;
     private readonly SceneRenderer scene;
     private readonly UiRenderer ui;
+    private readonly PointerFeed pointerFeed = new();
     private readonly RaylibAudioBackend? audio;
     private bool windowOpen;
     private int frameRate;
@@ -93,10 +94,12 @@ internal sealed class DesktopHost : IDisposable
             if (pause.ShouldPause(Raylib.IsWindowMinimized(), Raylib.IsWindowFocused()))
             {
                 resuming = true;
+                pointerFeed.Cancel(world.Pointer);
             }
             else
             {
                 KeyboardInput.Feed(world.Keyboard);
+                pointerFeed.Feed(world.Pointer, viewport);
                 world.Tick(resuming ? 0f : Raylib.GetFrameTime());
                 resuming = false;
                 ApplyFrameRate();

@@ -25,7 +25,9 @@ internal static class DesktopLauncher
             paths = DesktopPaths.ForThisMachine(options.DataDirectory);
             logFile = OpenLog(paths.LogFolder);
             ulong seed = options.Seed ?? (ulong)Random.Shared.NextInt64();
-            world = DeuceApp.Create(options.ToAppOptions(seed), new FileStorage(paths.DataFolder));
+            var storage = new FileStorage(paths.DataFolder);
+            // One JSON line per match report, beside the save file.
+            world = DeuceApp.Create(options.ToAppOptions(seed), storage, w => w.Analytics = new StorageAnalytics(storage));
             if (logFile is not null)
             {
                 logFile.WriteBacklog(world.Log.Recent);

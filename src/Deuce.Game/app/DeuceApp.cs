@@ -4,10 +4,12 @@ using Deuce.Engine.Platform;
 /// <summary>Builds a world that runs the game: content registered, storage attached, the first scene loaded.</summary>
 public static class DeuceApp
 {
-    public static World Create(AppOptions options, IStorage storage)
+    /// <param name="platform">Sets the world's platform services (analytics, haptics, browser...) before the first scene wakes.</param>
+    public static World Create(AppOptions options, IStorage storage, Action<World>? platform = null)
     {
         var world = new World(options.seed) { Storage = storage };
         world.ClassState<AppOptionsHolder>().options = options;
+        platform?.Invoke(world);
         GameContent.Register(world);
         world.Scenes.LoadScene(options.startScene);
         return world;
