@@ -98,8 +98,17 @@ internal sealed class DesktopHost : IDisposable
             }
             else
             {
-                KeyboardInput.Feed(world.Keyboard);
-                pointerFeed.Feed(world.Pointer, viewport);
+                // An open text entry takes the keys and the mouse; the game sees neither until it closes.
+                if (world.OnScreenKeyboard is DesktopKeyboard { active: true } entry)
+                {
+                    pointerFeed.Cancel(world.Pointer);
+                    entry.Update(RaylibTextEntryInput.Instance, viewport);
+                }
+                else
+                {
+                    KeyboardInput.Feed(world.Keyboard);
+                    pointerFeed.Feed(world.Pointer, viewport);
+                }
                 world.Tick(resuming ? 0f : Raylib.GetFrameTime());
                 resuming = false;
                 ApplyFrameRate();

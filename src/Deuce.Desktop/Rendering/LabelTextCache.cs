@@ -5,16 +5,19 @@ using Deuce.Engine.UI;
 namespace Deuce.Desktop.Rendering;
 
 /// <summary>
-/// Each label's text as zero-terminated UTF-8, encoded again only when the label's Version changes, so that text
+/// Each label's text runs as zero-terminated UTF-8, encoded again only when the label's Version changes, so that text
 /// drawn every frame marshals nothing.
 /// </summary>
 internal sealed class LabelTextCache
 {
     private const int SweepEveryFrames = 600;
 
+    /// <summary>The runs' bytes one after another; <see cref="Offsets"/> gives where each starts (-1 for a sprite).</summary>
+    public readonly record struct RunBytes(byte[] Bytes, int[] Offsets);
+
     private struct Entry
     {
-        public byte[] Bytes;
+        public RunBytes Runs;
         public int Version;
         public long LastUsedFrame;
     }
@@ -23,19 +26,41 @@ internal sealed class LabelTextCache
     private readonly List<Label> sweepScratch = new();
     private long frame;
 
-    public byte[] BytesOf(Label label)
+    public RunBytes BytesOf(Label label)
     {
         ref Entry entry = ref CollectionsMarshal.GetValueRefOrAddDefault(entries, label, out bool exists);
         if (!exists || entry.Version != label.Version)
         {
-            string text = label.text;
-            var bytes = new byte[Encoding.UTF8.GetByteCount(text) + 1];
-            Encoding.UTF8.GetBytes(text, bytes);
-            entry.Bytes = bytes;
+            entry.Runs = Encode(label.parsedText);
             entry.Version = label.Version;
         }
         entry.LastUsedFrame = frame;
-        return entry.Bytes;
+        return entry.Runs;
+    }
+
+    private static RunBytes Encode(RichText text)
+    {
+        var runs = text.Runs;
+        var characters = text.Characters.AsSpan();
+        int total = 0;
+        foreach (var run in runs)
+            if (!run.IsSprite)
+                total += Encoding.UTF8.GetByteCount(characters.Slice(run.Start, run.Length)) + 1;
+        var bytes = new byte[total];
+        var offsets = new int[runs.Length];
+        int at = 0;
+        for (int i = 0; i < runs.Length; i++)
+        {
+            if (runs[i].IsSprite)
+            {
+                offsets[i] = -1;
+                continue;
+            }
+            offsets[i] = at;
+            at += Encoding.UTF8.GetBytes(characters.Slice(runs[i].Start, runs[i].Length), bytes.AsSpan(at));
+            bytes[at++] = 0;
+        }
+        return new RunBytes(bytes, offsets);
     }
 
     /// <summary>Call once per drawn frame; forgets labels that have not been drawn for a while.</summary>

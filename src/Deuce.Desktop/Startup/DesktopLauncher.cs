@@ -26,8 +26,8 @@ internal static class DesktopLauncher
             logFile = OpenLog(paths.LogFolder);
             ulong seed = options.Seed ?? (ulong)Random.Shared.NextInt64();
             var storage = new FileStorage(paths.DataFolder);
-            // One JSON line per match report, beside the save file.
-            world = DeuceApp.Create(options.ToAppOptions(seed), storage, w => w.Analytics = new StorageAnalytics(storage));
+            // One JSON line per match report, beside the save file; names typed in a box over the game.
+            world = DeuceApp.Create(options.ToAppOptions(seed), storage, w => { w.Analytics = new StorageAnalytics(storage); w.OnScreenKeyboard = new DesktopKeyboard(); });
             if (logFile is not null)
             {
                 logFile.WriteBacklog(world.Log.Recent);

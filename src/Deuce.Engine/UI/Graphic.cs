@@ -1,4 +1,5 @@
 using Deuce.Engine.Math;
+using Deuce.Engine.Rendering;
 
 namespace Deuce.Engine.UI;
 
@@ -20,11 +21,14 @@ public abstract class Graphic : Core.Behaviour
     }
 }
 
-/// <summary>A filled rectangle, optionally with rounded corners.</summary>
+/// <summary>A filled rectangle, optionally with rounded corners, or a sprite stretched over the rectangle.</summary>
 public sealed class Image : Graphic
 {
-    /// <summary>Corner radius in canvas units.</summary>
+    /// <summary>Corner radius in canvas units; a sprite is drawn square-cornered.</summary>
     public float cornerRadius { get; set; }
+
+    /// <summary>Drawn stretched over the rectangle and tinted by <see cref="Graphic.color"/>; null for a plain fill.</summary>
+    public Sprite? sprite { get; set; }
 
     /// <summary>0..1 of the rectangle that is filled, from the left.</summary>
     public float fillAmount { get; set; } = 1f;
@@ -43,10 +47,16 @@ public enum TextAnchor
     LowerRight,
 }
 
-/// <summary>A line of text. The UTF-8 bytes are cached so the host draws it every frame without marshalling.</summary>
+/// <summary>
+/// Text in one or more lines (broken at '\n'), rich by default (see <see cref="RichText"/> for the tags). Hosts cache
+/// what they derive from it by <see cref="Version"/>, so a label drawn every frame costs no parsing or marshalling.
+/// </summary>
 public sealed class Label : Graphic
 {
     private string value = "";
+    private bool rich = true;
+    private RichText? parsed;
+    private int parsedVersion = -1;
 
     public string text
     {
@@ -66,6 +76,37 @@ public sealed class Label : Graphic
 
     public TextAnchor alignment { get; set; } = TextAnchor.MiddleCenter;
 
-    /// <summary>Changes whenever the text does, so hosts can cache what they derive from it.</summary>
+    /// <summary>Whether tags are read; false shows the text exactly as written (for text that a user typed).</summary>
+    public bool richText
+    {
+        get => rich;
+        set
+        {
+            if (value == rich)
+                return;
+            rich = value;
+            Version++;
+        }
+    }
+
+    /// <summary>The sheet that <c>&lt;sprite index=N&gt;</c> draws from; without one, inline sprites take no room.</summary>
+    public SpriteSheet? spriteSheet { get; set; }
+
+    /// <summary>Changes whenever the text or <see cref="richText"/> does, so hosts can cache what they derive from it.</summary>
     public int Version { get; private set; }
+
+    /// <summary>The text's runs, parsed again only after a change.</summary>
+    public RichText parsedText
+    {
+        get
+        {
+            parsed ??= new RichText();
+            if (parsedVersion != Version)
+            {
+                parsed.Parse(value, rich);
+                parsedVersion = Version;
+            }
+            return parsed;
+        }
+    }
 }

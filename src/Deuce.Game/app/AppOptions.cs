@@ -15,4 +15,7 @@ public sealed class AppOptions
 
     /// <summary>No sound at all, whatever the stored setting says.</summary>
     public bool mute { get; init; }
+
+    /// <summary>The touch bot plays the user's side through the input panel.</summary>
+    public bool autoplay { get; init; }
 }

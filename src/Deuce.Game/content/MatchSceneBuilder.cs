@@ -10,7 +10,10 @@ public static class MatchSceneBuilder
         var court = StadiumBuilder.Build(palette);
         court.ballTemplate = BallTemplate.Create();
         TeamsBuilder.Build(court);
+        MatchCanvasBuilder.Build(court);
         SceneKit.Camera("Main Camera", new Vec3(0, 13.5f, -25f), new Vec3(0, 0, -1.5f), 55f, Color.Hex("#8EC5F0"));
+        MatchFlowBuilder.Build(court);
         SceneKit.Sun(new Vec3(0.35f, -1f, 0.45f), Color.White, 1f);
+        BotHook.Build();
     }
 }

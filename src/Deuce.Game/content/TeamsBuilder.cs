@@ -13,7 +13,9 @@ public static class TeamsBuilder
     {
         var playerTemplate = PlayerTemplate.Create();
         court.userTeam = Side("User Team", facingForward: true, playerTemplate);
+        court.userTeam.sceneObject.AddComponent<UserTeamController>();
         court.opponentTeam = Side("Opponent Team", facingForward: false, playerTemplate);
+        court.opponentTeam.sceneObject.AddComponent<AITeamController>();
     }
 
     private static Team Side(string name, bool facingForward, Template<Player> playerTemplate)

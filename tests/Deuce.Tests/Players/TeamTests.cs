@@ -11,10 +11,14 @@ internal sealed class TeamMatch : IDisposable
         App = new TestApp(GameContent.MatchScene, seed: seed);
         Audio = new RecordingAudioBackend();
         App.World.Audio.Backend = Audio;
-        App.Tick();
         Court = Court.Instance!;
         User = Court.userTeam!;
         Opponent = Court.opponentTeam!;
+        // The teams alone: no match flow and no controllers deciding for them.
+        App.World.DestroyImmediate(GameManager.Instance!.sceneObject);
+        App.World.Destroy(User.GetComponent<UserTeamController>()!);
+        App.World.Destroy(Opponent.GetComponent<AITeamController>()!);
+        App.Tick();
         User.Initialize(null, userSkill);
         Opponent.Initialize(null, opponentSkill);
         Driver = new SceneObject(App.World, "Team driver").AddComponent<TeamDriver>();

@@ -1,0 +1,138 @@
+using System.Numerics;
+using System.Text;
+using Deuce.Desktop.Rendering;
+using Deuce.Engine.Platform;
+using Raylib_cs;
+
+namespace Deuce.Desktop.Hosting;
+
+/// <summary>What the text entry reads in a frame: raylib's keyboard and mouse in the window, a script in tests.</summary>
+internal interface ITextEntryInput
+{
+    /// <summary>The next character typed this frame, or 0 when there is none left.</summary>
+    int NextCharacter();
+
+    /// <summary>Pressed, or held long enough to repeat.</summary>
+    bool BackspacePressed { get; }
+
+    bool EnterPressed { get; }
+
+    bool EscapePressed { get; }
+
+    /// <summary>Where the button went down this frame, in window pixels, or null.</summary>
+    Vector2? PressPosition { get; }
+}
+
+internal sealed class RaylibTextEntryInput : ITextEntryInput
+{
+    public static readonly RaylibTextEntryInput Instance = new();
+
+    public int NextCharacter() => Raylib.GetCharPressed();
+
+    public bool BackspacePressed => Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace);
+
+    // Alt+Enter is the host's full-screen toggle, not a confirmation.
+    public bool EnterPressed =>
+        (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) && !KeyboardInput.AltDown;
+
+    public bool EscapePressed => Raylib.IsKeyPressed(KeyboardKey.Escape);
+
+    public Vector2? PressPosition => Raylib.IsMouseButtonPressed(MouseButton.Left) ? Raylib.GetMousePosition() : null;
+}
+
+/// <summary>Where the entry sits in the game's area, in window pixels.</summary>
+internal readonly record struct TextEntryLayout(Rectangle Box, float TextSize, float Padding)
+{
+    public bool Contains(Vector2 point) =>
+        point.X >= Box.X && point.X <= Box.X + Box.Width && point.Y >= Box.Y && point.Y <= Box.Y + Box.Height;
+}
+
+/// <summary>
+/// The desktop's stand-in for a phone's keyboard: a text box over the game, fed by the real keyboard. Typing shows at
+/// once; Enter finishes, Escape cancels and a press outside the box loses focus. While it is open the host gives it the
+/// keys and the mouse instead of the game. Only characters that the game's font can draw are taken.
+/// </summary>
+internal sealed class DesktopKeyboard : IOnScreenKeyboard
+{
+    public const int MaxCharacters = 32;
+
+    private static readonly HashSet<int> Drawable = [.. FontLibrary.Codepoints()];
+
+    private readonly StringBuilder typed = new();
+    private string? shown;
+    private int limit = MaxCharacters;
+
+    public string placeholder { get; set; } = "Enter your name";
+
+    public string text => shown ??= typed.ToString();
+
+    public KeyboardStatus status { get; private set; } = KeyboardStatus.Done;
+
+    public bool active => status == KeyboardStatus.Visible;
+
+    /// <summary>Changes whenever the text does.</summary>
+    public int Version { get; private set; }
+
+    public void Open(string value, int characterLimit)
+    {
+        limit = characterLimit > 0 ? Math.Min(characterLimit, MaxCharacters) : MaxCharacters;
+        typed.Clear();
+        foreach (var rune in (value ?? "").EnumerateRunes())
+            Type(rune.Value);
+        Changed();
+        status = KeyboardStatus.Visible;
+    }
+
+    public void Close() => status = KeyboardStatus.Done;
+
+    /// <summary>One frame of input; does nothing unless the entry is open.</summary>
+    public void Update(ITextEntryInput input, PixelRect viewport)
+    {
+        if (!active)
+            return;
+        if (input.PressPosition is { } press && !Layout(viewport).Contains(press))
+        {
+            status = KeyboardStatus.LostFocus;
+            return;
+        }
+        if (input.EscapePressed)
+        {
+            status = KeyboardStatus.Canceled;
+            return;
+        }
+        bool changed = false;
+        for (int c; (c = input.NextCharacter()) != 0;)
+            changed |= Type(c);
+        if (input.BackspacePressed && typed.Length > 0)
+        {
+            typed.Length--;
+            changed = true;
+        }
+        if (changed)
+            Changed();
+        if (input.EnterPressed)
+            status = KeyboardStatus.Done;
+    }
+
+    public static TextEntryLayout Layout(PixelRect viewport)
+    {
+        float width = viewport.Width * 0.84f, height = viewport.Width * 0.15f;
+        var box = new Rectangle(viewport.X + (viewport.Width - width) / 2, viewport.Y + viewport.Height * 0.38f - height / 2, width, height);
+        return new TextEntryLayout(box, height * 0.42f, height * 0.3f);
+    }
+
+    // Every drawable character is a single UTF-16 unit, so a backspace removes one.
+    private bool Type(int codepoint)
+    {
+        if (codepoint < 0x20 || !Drawable.Contains(codepoint) || typed.Length >= limit)
+            return false;
+        typed.Append((char)codepoint);
+        return true;
+    }
+
+    private void Changed()
+    {
+        shown = null;
+        Version++;
+    }
+}

@@ -1,0 +1,140 @@
+using Deuce.Engine.Core;
+
+/// <summary>
+/// Watches one match through its signals: the strikes of every point, how each point ended and when the match is
+/// over. After each frame <see cref="Check"/> calls the match off when a point takes too long or a position is not
+/// a number, so that a broken match is reported instead of played for ever.
+/// </summary>
+public sealed class MatchRecorder
+{
+    /// <summary>Game seconds from the wait for a serve in which its point must end.</summary>
+    public float maxPointSeconds = 30f;
+
+    /// <summary>A game that runs longer than this many points is called off.</summary>
+    public int maxPoints = 400;
+
+    /// <summary>Strikes of each finished point, serve included.</summary>
+    public readonly List<int> strikesPerPoint = new(64);
+
+    public int outs;
+
+    public int secondBounces;
+
+    public int netHits;
+
+    /// <summary>Why the match was called off, or null.</summary>
+    public string? failure;
+
+    /// <summary>The match reached its win or lose state.</summary>
+    public bool finished;
+
+    private readonly GameManager match;
+    private float pointStart;
+    private int strikes;
+    private bool pointOpen;
+
+    public MatchRecorder(GameManager match)
+    {
+        this.match = match;
+        match.OnGameStateChanged.AddListener(OnGameStateChanged);
+        match.userTeam?.OnHitBall.AddListener(OnStrike);
+        match.opponentTeam?.OnHitBall.AddListener(OnStrike);
+    }
+
+    public int Points => strikesPerPoint.Count;
+
+    public bool Done => finished || failure is not null;
+
+    /// <summary>After a frame: has the match stalled, or has anything left the numbers?</summary>
+    public bool Check(World world)
+    {
+        if (Done)
+            return true;
+        float now = world.Time.time;
+        if (pointOpen && now - pointStart > maxPointSeconds)
+            failure = $"no point ended within {maxPointSeconds:0} s of game time (state {match.gameState}, score {Score()})";
+        else if (FirstNaN() is { } what)
+            failure = $"{what} is not a number at {now:0.00} s (state {match.gameState})";
+        return Done;
+    }
+
+    private void OnStrike()
+    {
+        if (match.gameState is GameState.Serving or GameState.PlayingPoint)
+            strikes++;
+    }
+
+    private void OnGameStateChanged(GameState from, GameState to)
+    {
+        switch (to)
+        {
+            case GameState.WaitingForServe when from is GameState.Intro or GameState.None:
+                pointOpen = true;
+                pointStart = match.Time().time;
+                strikes = 0;
+                break;
+            case GameState.EndOfPoint:
+                EndOfPoint();
+                break;
+            case GameState.Completed or GameState.Failed:
+                finished = true;
+                break;
+        }
+    }
+
+    private void EndOfPoint()
+    {
+        pointOpen = false;
+        strikesPerPoint.Add(strikes);
+        strikes = 0;
+        switch (match.endPointType)
+        {
+            case EndPointType.Out:
+                outs++;
+                break;
+            case EndPointType.SecondBounce:
+                secondBounces++;
+                break;
+            case EndPointType.HitNet:
+                netHits++;
+                break;
+            default:
+                failure ??= $"point {Points} ended in no way the rules know ({match.endPointType})";
+                break;
+        }
+        int total = (match.userTeam?.score ?? 0) + (match.opponentTeam?.score ?? 0);
+        if (total != Points)
+            failure ??= $"after point {Points} the scores add up to {total}";
+        else if (Points > maxPoints)
+            failure ??= $"the game ran past {maxPoints} points";
+    }
+
+    private string Score() => $"{match.userTeam?.score ?? 0}-{match.opponentTeam?.score ?? 0}";
+
+    private string? FirstNaN()
+    {
+        if (Court.Instance?.ball is { } ball && ball.IsAlive() && !Finite(ball.position))
+            return "the ball's position";
+        if (Unplayable(match.userTeam) ?? Unplayable(match.opponentTeam) is { } player)
+            return player;
+        return null;
+    }
+
+    private static string? Unplayable(Team? team)
+    {
+        if (team is null)
+            return null;
+        if (team.backPlayer is { } back && !Finite(back.position))
+            return $"{team.name}'s back player's position";
+        if (team.frontPlayer is { } front && !Finite(front.position))
+            return $"{team.name}'s front player's position";
+        return null;
+    }
+
+    private static bool Finite(Vec3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+}
+
+internal static class MatchRecorderTime
+{
+    public static Deuce.Engine.Core.GameTime Time(this GameManager match) => match.World.Time;
+}

@@ -1,0 +1,15 @@
+using Deuce.Engine.Core;
+
+/// <summary>Puts the touch bot on the user's side of the match when the run asks for autoplay.</summary>
+public static class BotHook
+{
+    public static TouchBot? Build()
+    {
+        if (!DeuceApp.Options.autoplay)
+            return null;
+        var bot = new SceneObject("Touch Bot").AddComponent<TouchBot>();
+        bot.skill = TouchBotSettings.Of(World.Current).skill;
+        bot.panel = World.Current.Scenes.FindObjectOfType<InputPanel>();
+        return bot;
+    }
+}

@@ -1,0 +1,4 @@
+namespace Orvo.Essential;
+
+/// <summary>One key of a curve: a value at a time, with the slopes that arrive at it and leave it.</summary>
+public readonly record struct Keyframe(float time, float value, float inTangent = 0f, float outTangent = 0f);
