@@ -52,7 +52,7 @@ public sealed class MatchRecorder
             return true;
         float now = world.Time.time;
         if (pointOpen && now - pointStart > maxPointSeconds)
-            failure = $"no point ended within {maxPointSeconds:0} s of game time (state {match.gameState}, score {Score()})";
+            failure = $"no point ended within {maxPointSeconds:0} s of game time (state {match.gameState}, score {Score()}, {strikes} strikes so far)";
         else if (FirstNaN() is { } what)
             failure = $"{what} is not a number at {now:0.00} s (state {match.gameState})";
         return Done;
@@ -70,7 +70,7 @@ public sealed class MatchRecorder
         {
             case GameState.WaitingForServe when from is GameState.Intro or GameState.None:
                 pointOpen = true;
-                pointStart = match.Time().time;
+                pointStart = match.World.Time.time;
                 strikes = 0;
                 break;
             case GameState.EndOfPoint:
@@ -115,9 +115,7 @@ public sealed class MatchRecorder
     {
         if (Court.Instance?.ball is { } ball && ball.IsAlive() && !Finite(ball.position))
             return "the ball's position";
-        if (Unplayable(match.userTeam) ?? Unplayable(match.opponentTeam) is { } player)
-            return player;
-        return null;
+        return Unplayable(match.userTeam) ?? Unplayable(match.opponentTeam);
     }
 
     private static string? Unplayable(Team? team)
@@ -132,9 +130,4 @@ public sealed class MatchRecorder
     }
 
     private static bool Finite(Vec3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
-}
-
-internal static class MatchRecorderTime
-{
-    public static Deuce.Engine.Core.GameTime Time(this GameManager match) => match.World.Time;
 }

@@ -1,0 +1,147 @@
+using Deuce.Engine.Core;
+using Deuce.Engine.Platform;
+
+/// <summary>What to simulate.</summary>
+public sealed class SimulationOptions
+{
+    public int matches = 1;
+
+    /// <summary>Seed of the first match; the next ones count up from it.</summary>
+    public ulong seed = 1;
+
+    /// <summary>One match per core at a time, each in its own world.</summary>
+    public bool parallel;
+
+    public float botSkill = 1f;
+
+    /// <summary>The user's rating written into the save file before each match; the default record's otherwise.</summary>
+    public int? rating;
+
+    /// <summary>Each match keeps its save file in a folder of its own here; a temporary folder when null.</summary>
+    public string? dataDirectory;
+
+    public float frameTime = 1f / 60f;
+
+    /// <summary>See <see cref="MatchRecorder.maxPointSeconds"/>.</summary>
+    public float maxPointSeconds = 30f;
+
+    /// <summary>Adjusts each match's bot before its first frame (tests and experiments).</summary>
+    public Action<TouchBot>? configureBot;
+}
+
+/// <summary>
+/// Plays whole matches headless, the computer against the touch bot, each in a world of its own ticked at a fixed
+/// frame time. Everything but the real seconds repeats exactly for the same seed.
+/// </summary>
+public static class MatchSimulator
+{
+    /// <param name="clock">Real seconds from any fixed origin, for the real-time figures; none gives 0.</param>
+    public static SimulationReport Run(SimulationOptions options, Func<double>? clock = null)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(options.matches);
+        bool temporary = options.dataDirectory is null;
+        string root = options.dataDirectory ?? Directory.CreateTempSubdirectory("deuce-sim-").FullName;
+        var results = new MatchResult[options.matches];
+        double start = clock?.Invoke() ?? 0;
+        try
+        {
+            if (options.parallel)
+                Parallel.For(0, options.matches, i => results[i] = PlayOne(options, i, root, clock));
+            else
+                for (int i = 0; i < options.matches; i++)
+                    results[i] = PlayOne(options, i, root, clock);
+        }
+        finally
+        {
+            if (temporary)
+                TryDelete(root);
+        }
+        double realSeconds = (clock?.Invoke() ?? 0) - start;
+        return SimulationReport.Of(results, realSeconds);
+    }
+
+    private static MatchResult PlayOne(SimulationOptions options, int index, string root, Func<double>? clock)
+    {
+        ulong seed = options.seed + (ulong)index;
+        string folder = Path.Combine(root, "match-" + seed.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        return Play(seed, folder, options, clock);
+    }
+
+    /// <summary>One whole match in a fresh world whose save file lives in <paramref name="folder"/>.</summary>
+    public static MatchResult Play(ulong seed, string folder, SimulationOptions options, Func<double>? clock = null)
+    {
+        var result = new MatchResult { seed = seed, dataFolder = folder };
+        double start = clock?.Invoke() ?? 0;
+        try
+        {
+            var world = CreateWorld(seed, new FileStorage(folder), options);
+            PlayToTheEnd(world, options, result);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            result.failure = $"{e.GetType().Name}: {e.Message}";
+        }
+        result.realSeconds = (clock?.Invoke() ?? 0) - start;
+        return result;
+    }
+
+    /// <summary>
+    /// The match scene with the bot on the user's side, over a save file that says the tutorial is done, as for a
+    /// returning player, with the rating asked for.
+    /// </summary>
+    public static World CreateWorld(ulong seed, IStorage storage, SimulationOptions options)
+    {
+        var store = new PlayerDataStore(storage, new Log());
+        var record = new PlayerData { tutorialCompleted = true };
+        if (options.rating is { } rating)
+            record.userRating = rating;
+        store.Save(record);
+        var appOptions = new AppOptions { startScene = GameContent.MatchScene, seed = seed, autoplay = true, mute = true };
+        return DeuceApp.Create(appOptions, storage, w => TouchBotSettings.Of(w).skill = options.botSkill);
+    }
+
+    private static void PlayToTheEnd(World world, SimulationOptions options, MatchResult result)
+    {
+        var match = GameManager.Instance ?? throw new InvalidOperationException("the match scene has no match controller");
+        if (options.configureBot is { } configure && world.Scenes.FindObjectOfType<TouchBot>() is { } bot)
+            configure(bot);
+        var recorder = new MatchRecorder(match) { maxPointSeconds = options.maxPointSeconds };
+        // Set-up and the intro come before the first point, whose own limit then takes over.
+        const float LeadIn = 10f;
+        while (!recorder.Check(world))
+        {
+            world.Tick(options.frameTime);
+            if (recorder.Points == 0 && world.Time.time > LeadIn + options.maxPointSeconds && match.gameState < GameState.WaitingForServe)
+                recorder.failure = $"the match never started (state {match.gameState})";
+        }
+
+        result.userScore = match.userTeam?.score ?? 0;
+        result.opponentScore = match.opponentTeam?.score ?? 0;
+        result.points = recorder.Points;
+        result.strikes = [.. recorder.strikesPerPoint];
+        result.strikesPerPointMean = result.points > 0 ? result.strikes.Average() : 0;
+        result.strikesPerPointMax = result.points > 0 ? result.strikes.Max() : 0;
+        result.endings = new EndingCounts { Out = recorder.outs, SecondBounce = recorder.secondBounces, HitNet = recorder.netHits };
+        result.gameSeconds = world.Time.TimeExact;
+        result.opponentRating = match.opponentTeam?.rating ?? 0;
+        result.opponentSkill = match.opponentTeam?.skillLevel ?? 0;
+        result.failure = recorder.failure;
+        if (recorder.finished)
+        {
+            result.userWon = match.userWon;
+            result.ratingDelta = match.userRatingDelta;
+        }
+    }
+
+    private static void TryDelete(string folder)
+    {
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A temporary folder left behind costs nothing worth failing a run for.
+        }
+    }
+}
