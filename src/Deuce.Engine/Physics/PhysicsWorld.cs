@@ -148,8 +148,21 @@ public sealed class PhysicsWorld : IWorldStepper
         for (int i = 0; i < solidCount; i++)
         {
             ref readonly Shape shape = ref shapes[solids[i]];
-            if (Distance(p, shape) <= radius + ContactSkin && !body.touchingNow.Contains(shape.Box))
-                Record(body, sphere, shape.Box, Normal(p, shape), Vec3D.Clamp(p, shape.Min, shape.Max), v);
+            if (Distance(p, shape) > radius + ContactSkin || body.touchingNow.Contains(shape.Box))
+                continue;
+            Vec3D normal = Normal(p, shape);
+            Vec3D before = v;
+            double vn = Vec3D.Dot(v, normal);
+            // Reached within the skin at the very end of the step while still closing in: this is the impact, so it
+            // bounces now, before anyone hears of the contact, exactly as an impact inside the step does.
+            if (vn < 0 && !body.touching.Contains(shape.Box))
+            {
+                if (vn < -bounceThreshold)
+                    v -= normal * ((1.0 + (sphere.Bounciness + shape.Box.Bounciness) * 0.5) * vn);
+                else
+                    v -= normal * vn;
+            }
+            Record(body, sphere, shape.Box, normal, Vec3D.Clamp(p, shape.Min, shape.Max), before);
         }
         for (int i = 0; i < triggerCount; i++)
         {

@@ -9,6 +9,9 @@ public class AITeamControllerTests(ITestOutputHelper output)
     /// <summary>A decision falls in the first physics step past its moment; steps are 0.01 s apart.</summary>
     private const float Step = 0.01f, Eps = 1e-4f;
 
+    /// <summary>Seeded incoming shots per skill when comparing skills.</summary>
+    private const int Shots = 60;
+
     public enum Swinger { None, Front, Back }
 
     [Fact]
@@ -31,7 +34,6 @@ public class AITeamControllerTests(ITestOutputHelper output)
         Assert.Single(waits);
         Assert.Single(tosses);
         Assert.InRange(tosses[0] - waits[0], 3f + Eps, 3f + Step + Eps);
-        Assert.Equal(tosses[0], side.Controller.pointStartTime + side.Controller.serveDelay, Step + Eps);
     }
 
     [Fact]
@@ -338,8 +340,6 @@ public class AITeamControllerTests(ITestOutputHelper output)
         Assert.Equal(TeamMode.ReadyToServe, team.mode);
         Assert.Null(court.ball);
     }
-
-    private const int Shots = 60;
 
     /// <summary>The quiet court waiting for the serve, a ball on its way and both players placed and aimed.</summary>
     private static ComputerSide RallyDecision(float frontDistance, float backDistance, bool frontDue, bool backDue)

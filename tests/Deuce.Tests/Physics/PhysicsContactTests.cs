@@ -33,6 +33,23 @@ public class PhysicsContactTests
         Assert.Equal(new Vec3(1, 0, 2), velocity with { Y = 0 });
     }
 
+    [Fact]
+    public void ABallThatEndsAStepJustWithinTheSkinBouncesBeforeItsContactIsReported()
+    {
+        var world = new World(1);
+        PhysicsScene.Court(world);
+        // Half the skin above the court after exactly one step, still falling at 5 m/s.
+        const float t = PhysicsScene.Step, v = -5f;
+        float start = PhysicsScene.Radius + PhysicsWorld.ContactSkin / 2 - v * t + G * t * t / 2;
+        var body = PhysicsScene.Ball(world, new Vec3(0, start, 0), new Vec3(0, v, 0));
+
+        world.Tick(PhysicsScene.Step);
+
+        var (contact, velocity, _, _) = Assert.Single(body.Recorder().starts);
+        Assert.True(contact.relativeVelocity.Y < -4f);
+        Assert.True(velocity.Y > 2f, $"the contact was reported with the ball still falling at {velocity}");
+    }
+
     [Theory]
     [InlineData(0.25f, 1)]
     [InlineData(1.0f, 4)]
