@@ -17,6 +17,8 @@ public class TeamBench
     public void Setup()
     {
         world = DeuceApp.Create(new AppOptions { startScene = GameContent.MatchScene, seed = 7, mute = true }, new MemoryStorage());
+        // The teams alone, set up here: the match flow would initialise and drive them too.
+        world.DestroyImmediate(GameManager.Instance!.sceneObject);
         world.Tick(1f / 60f);
         var court = Court.Instance!;
         team = court.userTeam!;
