@@ -25,5 +25,11 @@ public sealed class PolylineGraphic : Graphic
         Version++;
     }
 
-    public void SetPoints(List<Vec2> value) => SetPoints(CollectionsMarshal.AsSpan(value));
+    public void SetPoints(IReadOnlyList<Vec2> value)
+    {
+        list.Clear();
+        for (int i = 0; i < value.Count; i++)
+            list.Add(value[i]);
+        Version++;
+    }
 }

@@ -91,12 +91,12 @@ public static class SpriteSheets
         ball.Fill(p => MathF.Max(Ring(p, new Vec2(0.94f, 0.5f), 0.3f, 0.024f), Circle(p, centre, 0.36f)), Color.White);
 
         var racket = sheet.Cell(TaskRacket, RacketBlue);
-        var head = new Vec2(0.58f, 0.6f);
-        var radii = new Vec2(0.2f, 0.27f);
+        var head = new Vec2(0.6f, 0.6f);
+        var radii = new Vec2(0.23f, 0.3f);
         const float tilt = 35f;
-        racket.Fill(p => Segment(p, new Vec2(0.43f, 0.39f), new Vec2(0.2f, 0.14f)) - 0.05f, Outline);
-        racket.Fill(p => MathF.Max(Strings(Rotate(p - head, tilt)), Ellipse(Rotate(p - head, tilt), radii - new Vec2(0.03f, 0.03f))), Color.Hex("#D8DEE8"));
-        racket.Fill(p => MathF.Abs(Ellipse(Rotate(p - head, tilt), radii)) - 0.035f, RacketBlue);
+        racket.Fill(p => Segment(p, new Vec2(0.43f, 0.36f), new Vec2(0.16f, 0.08f)) - 0.065f, Outline);
+        racket.Fill(p => MathF.Max(Strings(Rotate(p - head, tilt)), Ellipse(Rotate(p - head, tilt), radii - new Vec2(0.04f, 0.04f))), Color.Hex("#D8DEE8"));
+        racket.Fill(p => MathF.Abs(Ellipse(Rotate(p - head, tilt), radii)) - 0.05f, RacketBlue);
 
         var target = sheet.Cell(TaskTarget, FallingRed);
         target.Fill(p => Circle(p, centre, 0.42f), FallingRed);
@@ -173,13 +173,13 @@ public static class SpriteSheets
         return sign * MathF.Sqrt(d);
     }
 
-    /// <summary>A grid of thin lines 0.09 apart, for the racket's strings.</summary>
+    /// <summary>A grid of thin lines 0.1 apart, for the racket's strings.</summary>
     private static float Strings(Vec2 local)
     {
-        const float spacing = 0.09f;
+        const float spacing = 0.1f;
         float x = MathF.Abs(local.X - spacing * MathF.Round(local.X / spacing));
         float y = MathF.Abs(local.Y - spacing * MathF.Round(local.Y / spacing));
-        return MathF.Min(x, y) - 0.011f;
+        return MathF.Min(x, y) - 0.015f;
     }
 
     private static Vec2 Rotate(Vec2 v, float degrees)

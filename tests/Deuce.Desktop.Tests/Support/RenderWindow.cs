@@ -15,9 +15,10 @@ public sealed class RenderWindowCollection : ICollectionFixture<RenderWindow>
 
 /// <summary>
 /// One raylib window in the test process, owned by a thread of its own (a GL context belongs to the thread that made
-/// it), with the game's scene renderer. Tests hand it work with <see cref="Run{T}"/>; worlds are built inside that work
-/// so that they are current on the window's thread. No multisampling, so pixels are exact. With DEUCE_RENDER_DUMP set
-/// to a path prefix, every frame read back is also written there as a numbered PNG, to look at when a test fails.
+/// it), with the game's scene and interface renderers. Tests hand it work with <see cref="Run{T}"/>; worlds are built
+/// inside that work so that they are current on the window's thread. No multisampling, so pixels are exact. With
+/// DEUCE_RENDER_DUMP set to a path prefix, every frame read back is also written there as a numbered PNG, to look at
+/// when a test fails.
 /// </summary>
 public sealed class RenderWindow : IDisposable
 {
@@ -29,6 +30,7 @@ public sealed class RenderWindow : IDisposable
     private MeshCache? meshes;
     private ShaderLibrary? shaders;
     private SceneRenderer? scene;
+    private UiRenderer? ui;
 
     public RenderWindow()
     {
@@ -79,6 +81,7 @@ public sealed class RenderWindow : IDisposable
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black);
         scene!.Draw(world, new PixelRect(0, 0, Width, Height), Vector2.One, drawGizmos: false);
+        ui!.Draw(world, new PixelRect(0, 0, Width, Height));
         if (capture)
         {
             Rlgl.DrawRenderBatchActive();
@@ -108,6 +111,7 @@ public sealed class RenderWindow : IDisposable
         meshes = new MeshCache(log);
         shaders = new ShaderLibrary(log);
         scene = new SceneRenderer(meshes, shaders);
+        ui = new UiRenderer(log);
         // A shader that does not compile falls back quietly in the game; here it must fail loudly.
         var warnings = log.Recent.Where(entry => entry.Level != LogLevel.Info).Select(entry => entry.Message).ToList();
         if (warnings.Count > 0)
@@ -127,6 +131,7 @@ public sealed class RenderWindow : IDisposable
             return;
         Run(() =>
         {
+            ui?.Dispose();
             shaders?.Dispose();
             meshes?.Dispose();
             Raylib.CloseWindow();
