@@ -7,8 +7,6 @@ using Deuce.Engine.UI;
 /// </summary>
 public class MatchHud : Behaviour
 {
-    private static readonly string[] DefaultScores = ["0", "15", "30", "40"];
-
     public GameManager? gameManager;
 
     public Label? names;
@@ -17,14 +15,10 @@ public class MatchHud : Behaviour
 
     public Label? state;
 
-    /// <summary>One side's word with u points against the other side's o.</summary>
-    public static string ScoreWord(int u, int o) => u >= 4 && u >= o + 1 ? "AD" : DefaultScores[Math.Clamp(u, 0, 3)];
-
     /// <summary>"Game" once won, "Deuce" on a tie from three points on, otherwise both sides' words.</summary>
     public static string ScoreText(int userScore, int opponentScore, bool isComplete, bool isDeuce) =>
-        isComplete ? "Game"
-        : isDeuce ? "Deuce"
-        : $"{ScoreWord(userScore, opponentScore)} - {ScoreWord(opponentScore, userScore)}";
+        ScoreWords.Central(isComplete, isDeuce)
+        ?? $"{ScoreWords.Side(userScore, opponentScore)} - {ScoreWords.Side(opponentScore, userScore)}";
 
     protected override void OnEnable()
     {
