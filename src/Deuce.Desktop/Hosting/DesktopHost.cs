@@ -18,6 +18,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly MeshCache meshes;
     private readonly ShaderLibrary shaders;
     private readonly SceneRenderer scene;
+    private readonly RenderTextureTargets renderTargets;
     private readonly UiRenderer ui;
     private readonly PointerFeed pointerFeed = new();
     private readonly RaylibAudioBackend? audio;
@@ -47,7 +48,9 @@ internal sealed class DesktopHost : IDisposable
             meshes = new MeshCache(world.Log);
             shaders = new ShaderLibrary(world.Log);
             scene = new SceneRenderer(meshes, shaders);
-            ui = new UiRenderer(world.Log);
+            renderTargets = new RenderTextureTargets(scene);
+            world.Rendering.RenderRequests.Host = renderTargets;
+            ui = new UiRenderer(world.Log, renderTargets);
             if (options.Mute)
             {
                 world.Log.Info("Muted (--mute): no audio device opened");
@@ -180,6 +183,11 @@ internal sealed class DesktopHost : IDisposable
             audio.Dispose();
         }
         ui?.Dispose();
+        if (renderTargets is not null)
+        {
+            world.Rendering.RenderRequests.Host = null;
+            renderTargets.Dispose();
+        }
         shaders?.Dispose();
         meshes?.Dispose();
         Raylib.CloseWindow();

@@ -12,7 +12,7 @@ namespace Deuce.Desktop.Rendering;
 /// Draws the main camera's view of the world into the letterboxed viewport: the sky, the opaque renderers, then the
 /// blended ones from the farthest and the trails, and in developer mode the gizmo lines on top.
 /// </summary>
-internal sealed class SceneRenderer
+internal sealed partial class SceneRenderer
 {
     private readonly MeshCache meshes;
     private readonly ShaderLibrary shaders;
@@ -139,6 +139,10 @@ internal sealed class SceneRenderer
             if (overrides is null || !overrides.TryGetFloat(ShaderLibrary.DisplacementProperty, out float displacement))
                 displacement = material.GetFloat(ShaderLibrary.DisplacementProperty);
             program.SetDisplacement(displacement);
+        }
+        else if (material.shader == Shaders.Court)
+        {
+            shaders.SetCourt(material);
         }
         var target = program.Material;
         // The raylib material is a struct over shared colour slots: set the colour before every draw.

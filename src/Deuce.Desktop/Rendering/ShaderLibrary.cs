@@ -106,6 +106,65 @@ internal sealed class ShaderLibrary : IDisposable
         }
         """;
 
+    // The court's ground: its world position picks the colour (inside or outside the court's rectangle, the edge
+    // smoothed over a pixel) and places the detail texture, so the pattern lies still under a moving camera and does
+    // not stretch with the box.
+    private const string CourtVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform float depthBias;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out vec3 fragWorld;
+        void main()
+        {
+            fragNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
+            fragColor = vertexColor;
+            fragWorld = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            gl_Position.z -= depthBias * gl_Position.w;
+        }
+        """;
+
+    private const string CourtFragment = """
+        #version 330
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        in vec3 fragWorld;
+        uniform sampler2D texture0;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 skyColor;
+        uniform vec3 groundColor;
+        uniform vec4 innerColor;
+        uniform vec4 outerColor;
+        uniform vec2 innerHalfSize;
+        uniform float detailScale;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 p = fragWorld.xz;
+            vec2 d = abs(p) - innerHalfSize;
+            float edge = max(d.x, d.y);
+            float blur = max(fwidth(edge), 1e-4);
+            float inside = 1.0 - smoothstep(-blur, blur, edge);
+            vec4 base = mix(outerColor, innerColor, inside);
+            vec3 detail = texture(texture0, p / detailScale).rgb;
+            vec3 n = normalize(fragNormal);
+            float diffuse = max(dot(n, -lightDirection), 0.0);
+            vec3 hemisphere = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
+            vec3 light = mix(ambientColor, lightColor, diffuse) + hemisphere * 0.08;
+            vec4 albedo = base * vec4(detail, 1.0) * fragColor;
+            finalColor = vec4(albedo.rgb * light, albedo.a);
+        }
+        """;
+
     private const string UnlitVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -135,6 +194,8 @@ internal sealed class ShaderLibrary : IDisposable
     private readonly ShaderProgram lit;
     private readonly ShaderProgram net;
     private readonly ShaderProgram unlit;
+    private readonly ShaderProgram court;
+    private readonly UiTextures detailTextures = new();
 
     public ShaderLibrary(Log log)
     {
@@ -142,6 +203,8 @@ internal sealed class ShaderLibrary : IDisposable
         unlit = ShaderProgram.Load("Unlit", UnlitVertex, UnlitFragment, log, "drawing unlit surfaces with raylib's default shader");
         // A net that cannot bend is still a lit net.
         net = ShaderProgram.TryLoad("Net", NetVertex, LitFragment, log, "the net is drawn flat") ?? lit;
+        // Without its own program the court is drawn lit in its inner colour.
+        court = ShaderProgram.TryLoad("Court", CourtVertex, CourtFragment, log, "the court is drawn in one colour") ?? lit;
         HasLighting = lit.IsCustom;
     }
 
@@ -152,6 +215,7 @@ internal sealed class ShaderLibrary : IDisposable
     {
         Shaders.Unlit => unlit,
         Shaders.Net => net,
+        Shaders.Court => court,
         _ => lit,
     };
 
@@ -161,10 +225,31 @@ internal sealed class ShaderLibrary : IDisposable
         lit.SetLighting(direction, color, ambient, sky, ground);
         if (!ReferenceEquals(net, lit))
             net.SetLighting(direction, color, ambient, sky, ground);
+        if (!ReferenceEquals(court, lit))
+            court.SetLighting(direction, color, ambient, sky, ground);
     }
+
+    /// <summary>Sets the court program's colours, rectangle and detail texture from a court material.</summary>
+    public void SetCourt(Deuce.Engine.Rendering.Material material)
+    {
+        if (ReferenceEquals(court, lit))
+            return;
+        var detail = material.GetTexture(CourtProperties.DetailTex);
+        court.SetCourt(
+            Rgba(material.GetColor(CourtProperties.InnerColor)),
+            Rgba(material.GetColor(CourtProperties.OuterColor)),
+            new Vector2(material.GetFloat(CourtProperties.InnerHalfWidth), material.GetFloat(CourtProperties.InnerHalfLength)),
+            material.GetFloat(CourtProperties.DetailScale),
+            detail is null ? null : detailTextures.Get(detail));
+    }
+
+    private static Vector4 Rgba(Deuce.Engine.Math.Color c) => new(c.r, c.g, c.b, c.a);
 
     public void Dispose()
     {
+        detailTextures.Dispose();
+        if (!ReferenceEquals(court, lit))
+            court.Dispose();
         if (!ReferenceEquals(net, lit))
             net.Dispose();
         lit.Dispose();
@@ -180,10 +265,12 @@ internal sealed class ShaderProgram : IDisposable
     private readonly RlMaterial material;
     private readonly int lightDirection = Missing, lightColor = Missing, ambientColor = Missing, skyColor = Missing, groundColor = Missing;
     private readonly int depthBias = Missing, displacement = Missing;
+    private readonly int innerColor = Missing, outerColor = Missing, innerHalfSize = Missing, detailScale = Missing;
+    private readonly Texture2D defaultTexture;
     // Uniforms keep their value in the program: only changes are sent.
     private float currentDepthBias, currentDisplacement;
 
-    private ShaderProgram(RlMaterial material, bool custom)
+    private unsafe ShaderProgram(RlMaterial material, bool custom)
     {
         this.material = material;
         IsCustom = custom;
@@ -197,6 +284,11 @@ internal sealed class ShaderProgram : IDisposable
         groundColor = Raylib.GetShaderLocation(shader, "groundColor");
         depthBias = Raylib.GetShaderLocation(shader, "depthBias");
         displacement = Raylib.GetShaderLocation(shader, "displacement");
+        innerColor = Raylib.GetShaderLocation(shader, "innerColor");
+        outerColor = Raylib.GetShaderLocation(shader, "outerColor");
+        innerHalfSize = Raylib.GetShaderLocation(shader, "innerHalfSize");
+        detailScale = Raylib.GetShaderLocation(shader, "detailScale");
+        defaultTexture = material.Maps[(int)MaterialMapIndex.Albedo].Texture;
     }
 
     /// <summary>A copy that shares the material's colour slots (the struct holds a pointer to them).</summary>
@@ -233,6 +325,20 @@ internal sealed class ShaderProgram : IDisposable
         Raylib.SetShaderValue(shader, ambientColor, ambient, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, skyColor, sky, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, groundColor, ground, ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>The court's uniforms; a missing texture draws as plain white.</summary>
+    public unsafe void SetCourt(Vector4 inner, Vector4 outer, Vector2 halfSize, float scale, Texture2D? detail)
+    {
+        if (innerColor == Missing)
+            return;
+        Shader shader = material.Shader;
+        Raylib.SetShaderValue(shader, innerColor, inner, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(shader, outerColor, outer, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(shader, innerHalfSize, halfSize, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(shader, detailScale, scale > 0 ? scale : 1f, ShaderUniformDataType.Float);
+        // DrawMesh binds the albedo map's texture to the program's texture0.
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = detail ?? defaultTexture;
     }
 
     public void SetDepthBias(float bias) => Set(depthBias, ref currentDepthBias, bias);

@@ -34,15 +34,18 @@ internal sealed unsafe class UiRenderer : IDisposable
     private readonly FontLibrary fonts;
     private readonly LabelTextCache labelText = new();
     private readonly UiTextures textures = new();
+    private readonly RenderTextureTargets? renderTargets;
     private readonly TextEntryOverlay textEntry = new();
     private readonly List<Canvas> canvases = new();
     private float[] runWidths = new float[16];
     private float[] lineWidths = new float[4];
     private bool inTextMode;
 
-    public UiRenderer(Log log)
+    /// <param name="renderTargets">Where sprites of render textures come from; without it they draw nothing.</param>
+    public UiRenderer(Log log, RenderTextureTargets? renderTargets = null)
     {
         fonts = new FontLibrary(log);
+        this.renderTargets = renderTargets;
     }
 
     public void Draw(World world, PixelRect viewport)
@@ -202,6 +205,17 @@ internal sealed unsafe class UiRenderer : IDisposable
             return;
         EndTextMode();
         var color = RaylibConvert.ToRaylib(tint);
+        if (image.sprite is { renderTexture: { } renderTexture } shown)
+        {
+            if (renderTargets is null || renderTexture.released)
+                return;
+            var r = shown.rect;
+            // GL's rows run bottom-up like the sprite's: a negative height flips them onto the window's top-down rows.
+            var flipped = new Rectangle(r.xMin, r.yMin, r.width * fill, -r.height);
+            area.Width *= fill;
+            Raylib.DrawTexturePro(renderTargets.Get(renderTexture).Texture, flipped, area, Vector2.Zero, 0, color);
+            return;
+        }
         if (image.sprite is { } sprite)
         {
             var r = sprite.rect;

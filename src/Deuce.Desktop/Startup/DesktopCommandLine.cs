@@ -39,7 +39,7 @@ internal sealed class DesktopCommandLine
 
     private readonly Option<int> scene = new("--scene")
     {
-        Description = "First scene: 0 menu, 1 match, 2 tutorial",
+        Description = "First scene: 0 menu, 1 match, 2 tutorial (3 the widget gallery, with --developer)",
         HelpName = "N",
         DefaultValueFactory = _ => GameContent.MenuScene,
     };
@@ -63,12 +63,50 @@ internal sealed class DesktopCommandLine
         HelpName = "N",
     };
 
+    private readonly Option<bool> autoplay = new("--autoplay")
+    {
+        Description = "The touch bot plays the user's side in the window",
+    };
+
+    private readonly Option<int?> simulate = new("--simulate")
+    {
+        Description = "Play N whole matches headless, the computer against the touch bot, and print their figures (no window)",
+        HelpName = "N",
+    };
+
+    private readonly Option<bool> json = new("--json") { Description = "With --simulate: print one JSON object" };
+
+    private readonly Option<bool> parallel = new("--parallel")
+    {
+        Description = "With --simulate: play the matches on all cores at once",
+    };
+
+    private readonly Option<float> botSkill = new("--bot-skill")
+    {
+        Description = "Skill of the touch bot, 0 (loose) to 1 (exact)",
+        HelpName = "X",
+        DefaultValueFactory = _ => 1f,
+    };
+
+    private readonly Option<int?> rating = new("--rating")
+    {
+        Description = "With --simulate: the user's rating before each match",
+        HelpName = "R",
+    };
+
+    private readonly Option<float> maxPointSeconds = new("--max-point-seconds")
+    {
+        Description = "With --simulate: a point that lasts longer than S seconds of game time counts as a stall",
+        HelpName = "S",
+        DefaultValueFactory = _ => 30f,
+    };
+
     public DesktopCommandLine()
     {
         scene.Validators.Add(result =>
         {
             int value = result.GetValueOrDefault<int>();
-            if (value is < GameContent.MenuScene or > GameContent.TutorialScene)
+            if (value is < GameContent.MenuScene or > GameContent.GalleryScene)
                 result.AddError($"--scene must be 0 (menu), 1 (match) or 2 (tutorial), not {value}.");
         });
         exitAfterFrames.Validators.Add(result =>
@@ -77,14 +115,46 @@ internal sealed class DesktopCommandLine
                 result.AddError("--exit-after-frames must be at least 1.");
         });
 
+        simulate.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<int?>() is < 1)
+                result.AddError("--simulate must be at least 1.");
+        });
+        botSkill.Validators.Add(result =>
+        {
+            float value = result.GetValueOrDefault<float>();
+            if (!(value is >= 0f and <= 1f))
+                result.AddError($"--bot-skill must be between 0 and 1, not {value}.");
+        });
+        maxPointSeconds.Validators.Add(result =>
+        {
+            float value = result.GetValueOrDefault<float>();
+            if (!(value > 0f) || float.IsInfinity(value))
+                result.AddError($"--max-point-seconds must be a positive number of seconds, not {value}.");
+        });
+        rating.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<int?>() is < 0)
+                result.AddError("--rating must be at least 0.");
+        });
+
         Root = new RootCommand("Deuce: doubles tennis, played with the mouse.")
         {
             dataDirectory, window, fullscreen, seed, mute, scene, developer, recording, screenshot, exitAfterFrames,
+            autoplay, simulate, json, parallel, botSkill, rating, maxPointSeconds,
         };
         Root.Validators.Add(result =>
         {
+            if (result.GetValue(scene) == GameContent.GalleryScene && !result.GetValue(developer))
+                result.AddError("--scene 3 (the widget gallery) needs --developer.");
             if (result.GetResult(screenshot) is not null && result.GetResult(exitAfterFrames) is null)
                 result.AddError("--screenshot needs --exit-after-frames N to know which frame to save.");
+            if (result.GetResult(simulate) is null)
+            {
+                foreach (var headlessOnly in new Option[] { json, parallel, rating, maxPointSeconds })
+                    if (result.GetResult(headlessOnly) is { Implicit: false })
+                        result.AddError($"{headlessOnly.Name} needs --simulate N.");
+            }
         });
     }
 
@@ -102,6 +172,13 @@ internal sealed class DesktopCommandLine
         Recording = result.GetValue(recording),
         ScreenshotPath = result.GetValue(screenshot) is { } file ? Path.GetFullPath(file) : null,
         ExitAfterFrames = result.GetValue(exitAfterFrames),
+        Autoplay = result.GetValue(autoplay),
+        Simulate = result.GetValue(simulate),
+        Json = result.GetValue(json),
+        Parallel = result.GetValue(parallel),
+        BotSkill = result.GetValue(botSkill),
+        Rating = result.GetValue(rating),
+        MaxPointSeconds = result.GetValue(maxPointSeconds),
     };
 
     /// <summary>Parses the arguments and runs the app with them, or prints the help or the errors.</summary>

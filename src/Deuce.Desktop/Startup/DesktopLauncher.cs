@@ -9,6 +9,10 @@ internal static class DesktopLauncher
 {
     public static int Run(DesktopOptions options)
     {
+        // Headless: no window, so it runs where there is no display.
+        if (options.Simulate is not null)
+            return SimulationCommand.Run(options, Console.Out, Console.Error);
+
         // Before anything touches raylib: without a display InitWindow kills the process natively.
         string? problem = DisplayCheck.Problem(OperatingSystem.IsLinux(), Environment.GetEnvironmentVariable);
         if (problem is not null)

@@ -26,6 +26,24 @@ internal sealed record DesktopOptions
     /// <summary>Quit after this many frames, or run until the window closes when null.</summary>
     public int? ExitAfterFrames { get; init; }
 
+    /// <summary>The touch bot plays the user's side.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>Matches to play headless instead of opening the window, or null.</summary>
+    public int? Simulate { get; init; }
+
+    public bool Json { get; init; }
+
+    public bool Parallel { get; init; }
+
+    public float BotSkill { get; init; } = 1f;
+
+    /// <summary>The user's rating before each simulated match, or null for the fresh record's.</summary>
+    public int? Rating { get; init; }
+
+    /// <summary>A simulated point longer than this, in game seconds, is a stall.</summary>
+    public float MaxPointSeconds { get; init; } = 30f;
+
     public AppOptions ToAppOptions(ulong seed) => new()
     {
         seed = seed,
@@ -33,5 +51,6 @@ internal sealed record DesktopOptions
         developerMode = Developer,
         recordingMode = Recording,
         mute = Mute,
+        autoplay = Autoplay,
     };
 }

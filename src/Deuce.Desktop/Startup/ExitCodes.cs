@@ -8,6 +8,9 @@ internal static class ExitCodes
     /// <summary>A bad command line, or a requested output (the screenshot) that could not be written.</summary>
     public const int Usage = 1;
 
+    /// <summary>A simulated match stalled, broke a number or threw (--simulate).</summary>
+    public const int SimulationFailed = 1;
+
     public const int NoDisplay = 2;
 
     public const int Crashed = 3;

@@ -92,4 +92,22 @@ public static class Shaders
     /// vertices, such as <see cref="MeshBuilder.Grid"/>.
     /// </summary>
     public const string Net = "Net";
+
+    /// <summary>
+    /// Lit, for a court surface: the colour "_InnerColor" inside a centred rectangle of half sizes "_InnerHalfWidth"
+    /// (world x) and "_InnerHalfLength" (world z), "_OuterColor" outside it, times the texture "_DetailTex" laid
+    /// along the ground in world space, one repeat every "_DetailScale" metres.
+    /// </summary>
+    public const string Court = "Court";
+}
+
+/// <summary>The material properties that the <see cref="Shaders.Court"/> shader reads.</summary>
+public static class CourtProperties
+{
+    public const string InnerColor = "_InnerColor";
+    public const string OuterColor = "_OuterColor";
+    public const string DetailTex = "_DetailTex";
+    public const string InnerHalfWidth = "_InnerHalfWidth";
+    public const string InnerHalfLength = "_InnerHalfLength";
+    public const string DetailScale = "_DetailScale";
 }

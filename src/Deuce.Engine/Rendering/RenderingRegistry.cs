@@ -23,6 +23,9 @@ public sealed class RenderingRegistry
 
     public DebugDraw Debug { get; } = new();
 
+    /// <summary>Cameras drawn once into their target textures, on request.</summary>
+    public RenderRequests RenderRequests { get; } = new();
+
     /// <summary>Size in pixels of the game's viewport (the letterboxed portrait area).</summary>
     public int ScreenWidth { get; set; } = 1080;
 
@@ -37,14 +40,14 @@ public sealed class RenderingRegistry
 
     public Color SkyHorizonColor { get; set; } = new(0.8f, 0.9f, 1f);
 
-    /// <summary>The enabled camera of least depth, or null.</summary>
+    /// <summary>The enabled camera of least depth that draws to the screen, or null.</summary>
     public Camera? MainCamera
     {
         get
         {
             Camera? best = null;
             foreach (var camera in cameras)
-                if (best is null || camera.depth < best.depth)
+                if (camera.targetTexture is null && (best is null || camera.depth < best.depth))
                     best = camera;
             return best;
         }

@@ -16,6 +16,9 @@ public sealed class MatchRecorder
     /// <summary>Strikes of each finished point, serve included.</summary>
     public readonly List<int> strikesPerPoint = new(64);
 
+    /// <summary>Game seconds of each finished point, from the wait for its serve to its end.</summary>
+    public readonly List<float> pointSeconds = new(64);
+
     public int outs;
 
     public int secondBounces;
@@ -29,6 +32,7 @@ public sealed class MatchRecorder
     public bool finished;
 
     private readonly GameManager match;
+    private Court? court;
     private float pointStart;
     private int strikes;
     private bool pointOpen;
@@ -86,6 +90,7 @@ public sealed class MatchRecorder
     {
         pointOpen = false;
         strikesPerPoint.Add(strikes);
+        pointSeconds.Add(match.World.Time.time - pointStart);
         strikes = 0;
         switch (match.endPointType)
         {
@@ -113,7 +118,9 @@ public sealed class MatchRecorder
 
     private string? FirstNaN()
     {
-        if (Court.Instance?.ball is { } ball && ball.IsAlive() && !Finite(ball.position))
+        if (!court.IsAlive())
+            court = Court.Instance;
+        if (court?.ball is { } ball && ball.IsAlive() && !Finite(ball.position))
             return "the ball's position";
         return Unplayable(match.userTeam) ?? Unplayable(match.opponentTeam);
     }

@@ -46,10 +46,14 @@ public static class MatchSimulator
         try
         {
             if (options.parallel)
+            {
                 Parallel.For(0, options.matches, i => results[i] = PlayOne(options, i, root, clock));
+            }
             else
+            {
                 for (int i = 0; i < options.matches; i++)
                     results[i] = PlayOne(options, i, root, clock);
+            }
         }
         finally
         {
@@ -70,11 +74,19 @@ public static class MatchSimulator
     /// <summary>One whole match in a fresh world whose save file lives in <paramref name="folder"/>.</summary>
     public static MatchResult Play(ulong seed, string folder, SimulationOptions options, Func<double>? clock = null)
     {
-        var result = new MatchResult { seed = seed, dataFolder = folder };
+        var result = Play(seed, options, new FileStorage(folder), clock);
+        result.dataFolder = folder;
+        return result;
+    }
+
+    /// <summary>One whole match in a fresh world over the given storage.</summary>
+    public static MatchResult Play(ulong seed, SimulationOptions options, IStorage storage, Func<double>? clock = null)
+    {
+        var result = new MatchResult { seed = seed };
         double start = clock?.Invoke() ?? 0;
         try
         {
-            var world = CreateWorld(seed, new FileStorage(folder), options);
+            var world = CreateWorld(seed, storage, options);
             PlayToTheEnd(world, options, result);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -119,6 +131,7 @@ public static class MatchSimulator
         result.opponentScore = match.opponentTeam?.score ?? 0;
         result.points = recorder.Points;
         result.strikes = [.. recorder.strikesPerPoint];
+        result.pointSeconds = [.. recorder.pointSeconds];
         result.strikesPerPointMean = result.points > 0 ? result.strikes.Average() : 0;
         result.strikesPerPointMax = result.points > 0 ? result.strikes.Max() : 0;
         result.endings = new EndingCounts { Out = recorder.outs, SecondBounce = recorder.secondBounces, HitNet = recorder.netHits };

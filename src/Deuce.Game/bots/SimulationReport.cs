@@ -47,6 +47,10 @@ public sealed class MatchResult
     [JsonIgnore]
     public int[] strikes = [];
 
+    /// <summary>Game seconds of every point, from the wait for its serve to its end.</summary>
+    [JsonIgnore]
+    public float[] pointSeconds = [];
+
     [JsonIgnore]
     public int opponentRating;
 

@@ -10,9 +10,10 @@ public static class SwipeAim
     /// The unit direction, in screen pixels with y up, of a swipe that aims a shot struck at <paramref name="ball"/>
     /// (where the ball will be at the swing's end) at <paramref name="targetX"/>. The controller maps a swipe to the
     /// left onto its left bound, a vertical one midway and one to the right onto its right bound, linearly in the
-    /// swipe's angle; the result swipes upwards, which aims like the same swipe downwards.
+    /// swipe's angle; the result swipes upwards, which aims like the same swipe downwards. A target beyond the bounds
+    /// is aimed at the nearer bound, and <paramref name="aimedX"/> is where the shot then goes.
     /// </summary>
-    public static Vec2 Direction(Vec3 ball, float targetX, float serviceLine, float courtWidth, float maxHitAngle)
+    public static Vec2 Direction(Vec3 ball, float targetX, float serviceLine, float courtWidth, float maxHitAngle, out float aimedX)
     {
         float d = serviceLine - ball.Z;
         float spread = d * MathF.Tan(maxHitAngle * MathUtil.Deg2Rad);
@@ -25,6 +26,8 @@ public static class SwipeAim
         float share = aR > aL ? MathUtil.Clamp01((yaw - aL) / (aR - aL)) : 0.5f;
         if (!float.IsFinite(share))
             share = 0.5f;
+        float yawAimed = aL + (aR - aL) * share;
+        aimedX = ball.X + MathF.Tan(yawAimed) * d;
         float phi = share * MathF.PI;
         return new Vec2(-MathF.Cos(phi), MathF.Sin(phi));
     }

@@ -18,7 +18,7 @@ public class TouchBot : Behaviour, IUpdate
     public float skill = 1f;
 
     /// <summary>Largest timing error of a swipe at skill 0, s.</summary>
-    public float maxTimingError = 0.1f;
+    public float maxTimingError = 0.4f;
 
     /// <summary>Largest sideways aim error at skill 0, m.</summary>
     public float maxAimError = 3f;
@@ -31,8 +31,20 @@ public class TouchBot : Behaviour, IUpdate
 
     public float maxPower = 0.8f;
 
+    /// <summary>
+    /// Highest power of a fever shot. The fever shot's speed ignores the power, but its depth does not: aimed near
+    /// the baseline, a hard one flies long.
+    /// </summary>
+    public float maxFeverPower = 0.5f;
+
     /// <summary>Rally shots aim this far inside the side lines, m.</summary>
     public float aimMargin = 1.2f;
+
+    /// <summary>
+    /// A fever shot aims this far outside the side line on the side it was meant for, so that it curves back in and
+    /// lands on the line; 0 aims it like any other shot.
+    /// </summary>
+    public float feverWideAim = 1f;
 
     /// <summary>Serves aim this far inside the service box's side lines, m.</summary>
     public float serveMargin = 0.5f;
@@ -64,11 +76,17 @@ public class TouchBot : Behaviour, IUpdate
         Swiping,
     }
 
+    private GameManager? match;
+    private Court? court;
     private GameRandom dice = null!;
     private Phase phase;
     private Vec2 finger;
     private int framesLeft;
-    private Vec2 swipeStep;
+    private Vec2 swipeOrigin;
+    private Vec2 swipeDirection;
+    private float swipeSpeed;
+    private float swipeTime;
+    private float aimedTargetX;
     private float tossAt = float.NaN;
 
     // The shot being answered: the ball and its strike count; a new strike or a new toss is a new shot.
@@ -84,6 +102,16 @@ public class TouchBot : Behaviour, IUpdate
     /// <summary>A finger is on the panel.</summary>
     public bool GestureInProgress => phase != Phase.Idle;
 
+    /// <summary>
+    /// The player the last swipe was timed for, and the aim and power it meant to give the shot; the aim as far as the
+    /// swipe can reach it.
+    /// </summary>
+    public Player? lastSwiped { get; private set; }
+
+    public float intendedTargetX => aimedTargetX;
+
+    public float intendedPower => shotPower;
+
     protected override void Awake()
     {
         // Its own stream, so that its draws never shift the game's, yet seeded by the world's.
@@ -92,8 +120,17 @@ public class TouchBot : Behaviour, IUpdate
 
     public void Update()
     {
-        if (GameManager.Instance is not { userTeam: { } team } match || Court.Instance is not { } court)
+        if (!match.IsAlive())
+            match = GameManager.Instance;
+        if (!court.IsAlive())
+            court = Court.Instance;
+        if (match is not { userTeam: { } team } || court is null)
             return;
+        PlayFor(match, team, court);
+    }
+
+    private void PlayFor(GameManager match, Team team, Court court)
+    {
         if (!panel.IsAlive())
             panel = World.Scenes.FindObjectOfType<InputPanel>();
         bool touchable = panel.IsAlive() && panel.isActiveAndEnabled;
@@ -108,7 +145,7 @@ public class TouchBot : Behaviour, IUpdate
                 ContinuePress(match, team, court, touchable);
                 return;
             case Phase.Swiping:
-                ContinueSwipe();
+                ContinueSwipe(court);
                 return;
         }
 
@@ -155,7 +192,7 @@ public class TouchBot : Behaviour, IUpdate
         if (!serving && !returning)
             return null;
         if (ball != shotBall || ball.hitCount != shotHitCount)
-            NewShot(ball, court, serving);
+            NewShot(ball, court, serving, team.isFeverActive);
 
         player = serving ? (backTried ? null : back) : Striker(team, back, ball);
         if (player is null || player.swinging)
@@ -176,27 +213,31 @@ public class TouchBot : Behaviour, IUpdate
     }
 
     /// <summary>Draws how the bot means to play the shot, and how far it will stray from that.</summary>
-    private void NewShot(Ball ball, Court court, bool serve)
+    private void NewShot(Ball ball, Court court, bool serve, bool fever)
     {
         shotBall = ball;
         shotHitCount = ball.hitCount;
         frontTried = backTried = false;
         float error = 1f - MathUtil.Clamp01(skill);
         timingError = dice.Range(-1f, 1f) * error * maxTimingError;
-        shotPower = MathUtil.Clamp01(dice.Range(minPower, maxPower) + dice.Range(-1f, 1f) * error * maxPowerError);
+        float power = dice.Range(minPower, fever ? MathF.Min(maxPower, maxFeverPower) : maxPower);
+        shotPower = MathUtil.Clamp01(power + dice.Range(-1f, 1f) * error * maxPowerError);
         float aimError = dice.Range(-1f, 1f) * error * maxAimError;
         if (serve)
         {
             // Into the box diagonally across: the controller clamps the aim there anyway.
             float w = court.serviceCourt.width;
-            bool even = GameManager.Instance is not { } match || match.IsTotalScoreEven;
+            bool even = !match.IsAlive() || match.IsTotalScoreEven;
             float x = dice.Range(serveMargin, w - serveMargin);
             shotTargetX = (even ? -x : x) + aimError;
         }
         else
         {
             float half = court.halfCourt.width / 2f - aimMargin;
-            shotTargetX = dice.Range(-half, half) + aimError;
+            float x = dice.Range(-half, half);
+            if (fever && feverWideAim > 0f)
+                x = MathUtil.Sign(x) * (court.halfCourt.width / 2f + feverWideAim);
+            shotTargetX = x + aimError;
         }
         pressLead = dice.Range(1, 3);
     }
@@ -213,8 +254,7 @@ public class TouchBot : Behaviour, IUpdate
             return;
 
         var ball = court.ball!;
-        // The controller picks the front player for a volley only when it can reach the ball; a person sees the
-        // volley will not come off and waits for the ball after its bounce instead.
+        // A person sees when the volley will not come off and waits for the ball after its bounce instead.
         if (player == team.frontPlayer)
         {
             Vec3 p = ball.EstimatePositionAtTime(Time.time + player.swingDuration);
@@ -236,27 +276,43 @@ public class TouchBot : Behaviour, IUpdate
     /// <summary>The first move starts the swing; its direction aims and its speed powers the shot.</summary>
     private void StartSwipe(Player player, Ball ball, Court court)
     {
-        Vec3 b = ball.EstimatePositionAtTime(Time.time + player.swingDuration);
-        Vec2 dir = SwipeAim.Direction(b, shotTargetX, court.serviceCourt.height, court.halfCourt.width, player.maxHitAngle);
         float dpi = World.Rendering.ScreenDpi;
-        float speed = SwipeAim.Speed(shotPower, dpi > 0f ? dpi : 96f);
-        // The controller times a drag by the frame it arrives after: this one.
-        swipeStep = dir * speed * Time.unscaledDeltaTime;
+        swipeSpeed = SwipeAim.Speed(shotPower, dpi > 0f ? dpi : 96f);
+        swipeOrigin = finger;
+        swipeTime = 0f;
+        swipeDirection = new Vec2(0f, 1f);
         framesLeft = swipeMoves;
         phase = Phase.Swiping;
         swipes++;
-        ContinueSwipe();
+        lastSwiped = player;
+        ContinueSwipe(court);
     }
 
-    private void ContinueSwipe()
+    /// <summary>
+    /// The controller aims by the whole gesture so far, from where it expects the ball at the swing's end, and
+    /// recomputes both at every move: so each move puts the finger where the gesture as a whole points at the target
+    /// at the wanted speed, from the ball as the controller will then see it.
+    /// </summary>
+    private void ContinueSwipe(Court court)
     {
-        if (framesLeft-- > 0)
+        if (framesLeft-- <= 0)
         {
-            finger += swipeStep;
-            World.Pointer.Move(finger);
+            Release();
             return;
         }
-        Release();
+        bool first = framesLeft == swipeMoves - 1;
+        if (lastSwiped.IsAlive() && court.ball is { } ball && ball.IsAlive())
+        {
+            var player = lastSwiped;
+            // The first move starts the swing when it arrives, at the game time of this frame.
+            float swingEnd = (first ? Time.time : player.swingStartTime) + player.swingDuration;
+            Vec3 b = ball.EstimatePositionAtTime(swingEnd);
+            swipeDirection = SwipeAim.Direction(b, shotTargetX, court.serviceCourt.height, court.halfCourt.width, player.maxHitAngle, out aimedTargetX);
+        }
+        // The controller times a drag by the frame it arrives after: this one.
+        swipeTime += Time.unscaledDeltaTime;
+        finger = swipeOrigin + swipeDirection * (swipeSpeed * swipeTime);
+        World.Pointer.Move(finger);
     }
 
     private void Press(Phase next)

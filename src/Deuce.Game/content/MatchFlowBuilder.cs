@@ -7,32 +7,30 @@ using Deuce.Engine.Rendering;
 /// </summary>
 public static class MatchFlowBuilder
 {
-    /// <summary>How many avatar profiles the game has; they are named "1" onwards.</summary>
-    public const int ProfileCount = 8;
-
     public static GameManager Build(Court court)
     {
         var manager = new SceneObject("GameManager").AddComponent<GameManager>();
         manager.userTeam = court.userTeam;
         manager.opponentTeam = court.opponentTeam;
         manager.opponentNames = OpponentNames.Create();
-        manager.avatarProfileData = Profiles();
+        manager.avatarProfileData = AvatarProfiles.Create();
         manager.recordingOpponentAvatarProfile = manager.avatarProfileData.profiles[1];
         manager.recordingOpponentDifficulty = 1f;
 
         if (FindCamera(court.sceneObject.Scene) is { } camera)
-            manager.gameCamera = camera.sceneObject.AddComponent<GameCamera>();
+        {
+            camera.fieldOfView = 55f;
+            var gameCamera = camera.sceneObject.AddComponent<GameCamera>();
+            // Steeper and nearer than a broadcast view, so the end stands behind the user's baseline stay below
+            // the picture; the swoop starts over the far end, looking down at the court, instead of under it.
+            gameCamera.xAngleToPlayer = 40f;
+            gameCamera.minZOffset = gameCamera.maxZOffset = 12f;
+            gameCamera.introStartXAngle = 40f;
+            manager.gameCamera = gameCamera;
+        }
 
         MatchHudBuilder.Build(manager);
         return manager;
-    }
-
-    private static AvatarProfileData Profiles()
-    {
-        var data = new AvatarProfileData();
-        for (int i = 1; i <= ProfileCount; i++)
-            data.profiles.Add(new AvatarProfile { name = i.ToString(System.Globalization.CultureInfo.InvariantCulture) });
-        return data;
     }
 
     private static Camera? FindCamera(Scene scene)

@@ -12,7 +12,8 @@ public static class MatchSceneBuilder
         TeamsBuilder.Build(court);
         MatchCanvasBuilder.Build(court);
         SceneKit.Camera("Main Camera", new Vec3(0, 13.5f, -25f), new Vec3(0, 0, -1.5f), 55f, Color.Hex("#8EC5F0"));
-        MatchFlowBuilder.Build(court);
+        WorldStyles.BuildManager(palette);
+        MatchFlowBuilder.Build(court).recordingWorldStyle = WorldStyles.Get(WorldStyles.Recording);
         SceneKit.Sun(new Vec3(0.35f, -1f, 0.45f), Color.White, 1f);
         BotHook.Build();
     }

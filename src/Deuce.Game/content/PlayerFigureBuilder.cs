@@ -76,6 +76,24 @@ public sealed class FigureBody
     }
 }
 
+/// <summary>How a head model wears its hair.</summary>
+public enum HairStyle
+{
+    Short,
+    Buzz,
+    Ponytail,
+    Bun,
+    Bob,
+    Curls,
+}
+
+/// <summary>A head model's look: its hair and the shape of its skull (sizes at the model's twice-life scale).</summary>
+/// <param name="jaw">Width of a broad jaw below the cheeks as a share of the skull's width; 0 for none.</param>
+public sealed record HeadStyle(string name, HairStyle hair, Vec3 skull, float jaw = 0f)
+{
+    public static readonly HeadStyle Default = new("Short", HairStyle.Short, new Vec3(0.5f, 0.52f, 0.5f));
+}
+
 /// <summary>
 /// Builds the low-poly player figure: about 1.8 m tall, feet at the parent's origin, facing its +z, x to its right.
 /// Bones carry no scale and rest at identity rotation, so a pose is a plain rotation per bone; the visible parts are
@@ -184,24 +202,95 @@ public static class PlayerFigureBuilder
     /// <summary>The default head model: a head with a hair cap, modelled at twice size for the avatar's head scale.</summary>
     public static Transform BuildHeadModel(Transform headBone, PrimitiveMeshes prims, out MeshRenderer[] skin, out MeshRenderer[] hair)
     {
-        var model = new SceneObject("Head model", headBone).transform;
+        var model = BuildHeadModel(HeadStyle.Default, headBone, prims, out skin, out hair);
         model.localScale = new Vec3(HeadModelScale);
-        skin =
-        [
-            Part("Skull", prims.Sphere, model, new Vec3(0, 0.25f, 0), new Vec3(0.5f, 0.52f, 0.5f), DefaultSkin),
-            Part("Nose", prims.Sphere, model, new Vec3(0, 0.2f, 0.245f), new Vec3(0.08f, 0.09f, 0.08f), DefaultSkin),
-            Part("Ear.R", prims.Sphere, model, new Vec3(0.245f, 0.22f, 0), new Vec3(0.06f, 0.13f, 0.09f), DefaultSkin),
-            Part("Ear.L", prims.Sphere, model, new Vec3(-0.245f, 0.22f, 0), new Vec3(0.06f, 0.13f, 0.09f), DefaultSkin),
-        ];
-        // The cap sits up and back on the skull, so the face shows below its front edge.
-        hair =
-        [
-            Part("Hair cap", prims.Sphere, model, new Vec3(0, 0.32f, -0.035f), new Vec3(0.54f, 0.46f, 0.55f), DefaultHair),
-            Part("Fringe", prims.Sphere, model, new Vec3(0.04f, 0.42f, 0.14f), new Vec3(0.36f, 0.16f, 0.22f), DefaultHair),
-        ];
-        Part("Eye.R", prims.Sphere, model, new Vec3(0.085f, 0.27f, 0.225f), new Vec3(0.055f, 0.07f, 0.04f), Eye);
-        Part("Eye.L", prims.Sphere, model, new Vec3(-0.085f, 0.27f, 0.225f), new Vec3(0.055f, 0.07f, 0.04f), Eye);
         return model;
+    }
+
+    /// <summary>
+    /// A head model of the given style at its modelled size (twice life size): the neck joint at its origin, the face
+    /// towards +z. Skin and hair renderers are returned so that an avatar can colour them.
+    /// </summary>
+    public static Transform BuildHeadModel(HeadStyle style, Transform? parent, PrimitiveMeshes prims,
+        out MeshRenderer[] skin, out MeshRenderer[] hair)
+    {
+        var model = new SceneObject("Head model " + style.name, parent).transform;
+        Vec3 s = style.skull;
+        // Face features follow the skull's size, so that every shape keeps its eyes and ears on the surface.
+        float front = s.Z / 2, side = s.X / 2;
+        var skinParts = new List<MeshRenderer>
+        {
+            Part("Skull", prims.Sphere, model, new Vec3(0, 0.25f, 0), s, DefaultSkin),
+            Part("Nose", prims.Sphere, model, new Vec3(0, 0.2f, front - 0.005f), new Vec3(0.08f, 0.09f, 0.08f), DefaultSkin),
+            Part("Ear.R", prims.Sphere, model, new Vec3(side - 0.005f, 0.22f, 0), new Vec3(0.06f, 0.13f, 0.09f), DefaultSkin),
+            Part("Ear.L", prims.Sphere, model, new Vec3(-side + 0.005f, 0.22f, 0), new Vec3(0.06f, 0.13f, 0.09f), DefaultSkin),
+        };
+        if (style.jaw > 0)
+            // Low and flush with the face, so that it squares the cheeks without a ridge across the mouth.
+            skinParts.Add(Part("Jaw", prims.Sphere, model, new Vec3(0, 0.1f, 0.015f), new Vec3(s.X * style.jaw, 0.2f, s.Z * 0.72f), DefaultSkin));
+        var hairParts = new List<MeshRenderer>();
+        BuildHair(style.hair, model, prims, s, hairParts);
+        foreach (float x in (ReadOnlySpan<float>)[0.085f, -0.085f])
+        {
+            string n = x > 0 ? ".R" : ".L";
+            Part("Eye" + n, prims.Sphere, model, new Vec3(x, 0.27f, front - 0.025f), new Vec3(0.055f, 0.07f, 0.04f), Eye);
+            hairParts.Add(Part("Brow" + n, prims.Sphere, model, new Vec3(x, 0.325f, front - 0.02f), new Vec3(0.085f, 0.026f, 0.035f), DefaultHair));
+        }
+        skin = [.. skinParts];
+        hair = [.. hairParts];
+        return model;
+    }
+
+    private static void BuildHair(HairStyle style, Transform model, PrimitiveMeshes prims, Vec3 skull, List<MeshRenderer> hair)
+    {
+        // Caps sit up and back on the skull, so the face shows below their front edge; they grow with the skull.
+        Vec3 k = skull / HeadStyle.Default.skull;
+        MeshRenderer Hair(string name, Mesh mesh, Vec3 position, Vec3 scale)
+        {
+            var part = Part(name, mesh, model, position * k, scale * k, DefaultHair);
+            hair.Add(part);
+            return part;
+        }
+
+        switch (style)
+        {
+            case HairStyle.Short:
+                Hair("Hair cap", prims.Sphere, new Vec3(0, 0.32f, -0.035f), new Vec3(0.54f, 0.46f, 0.55f));
+                Hair("Fringe", prims.Sphere, new Vec3(0.04f, 0.42f, 0.14f), new Vec3(0.36f, 0.16f, 0.22f));
+                break;
+            case HairStyle.Buzz:
+                // Close to the skull all round: a shaved look that still shows the hair colour.
+                Hair("Hair cap", prims.Sphere, new Vec3(0, 0.3f, -0.03f), new Vec3(0.515f, 0.47f, 0.52f));
+                break;
+            case HairStyle.Ponytail:
+                Hair("Hair cap", prims.Sphere, new Vec3(0, 0.31f, -0.04f), new Vec3(0.54f, 0.47f, 0.55f));
+                Hair("Parting", prims.Sphere, new Vec3(-0.06f, 0.43f, 0.12f), new Vec3(0.34f, 0.14f, 0.24f));
+                Hair("Tie", prims.Sphere, new Vec3(0, 0.34f, -0.28f), new Vec3(0.14f, 0.14f, 0.14f));
+                var tail = Hair("Ponytail", prims.Sphere, new Vec3(0, 0.18f, -0.33f), new Vec3(0.13f, 0.34f, 0.13f));
+                tail.transform.localRotation = QuatMath.Euler(-20, 0, 0);
+                break;
+            case HairStyle.Bun:
+                Hair("Hair cap", prims.Sphere, new Vec3(0, 0.32f, -0.04f), new Vec3(0.53f, 0.45f, 0.54f));
+                Hair("Bun", prims.Sphere, new Vec3(0, 0.5f, -0.17f), new Vec3(0.21f, 0.19f, 0.21f));
+                break;
+            case HairStyle.Bob:
+                Hair("Hair cap", prims.Sphere, new Vec3(0, 0.32f, -0.035f), new Vec3(0.56f, 0.47f, 0.56f));
+                Hair("Fringe", prims.Sphere, new Vec3(0, 0.42f, 0.15f), new Vec3(0.4f, 0.15f, 0.2f));
+                Hair("Back", prims.Sphere, new Vec3(0, 0.2f, -0.11f), new Vec3(0.52f, 0.42f, 0.34f));
+                Hair("Side.R", prims.Sphere, new Vec3(0.22f, 0.19f, -0.02f), new Vec3(0.14f, 0.36f, 0.3f));
+                Hair("Side.L", prims.Sphere, new Vec3(-0.22f, 0.19f, -0.02f), new Vec3(0.14f, 0.36f, 0.3f));
+                break;
+            case HairStyle.Curls:
+                Hair("Hair cap", prims.Sphere, new Vec3(0, 0.33f, -0.04f), new Vec3(0.55f, 0.46f, 0.56f));
+                // Tufts round the crown give a curly outline to an otherwise smooth cap.
+                for (int i = 0; i < 7; i++)
+                {
+                    float a = (i / 7f * 2f - 0.5f) * MathF.PI;
+                    Hair("Curl", prims.Sphere, new Vec3(MathF.Cos(a) * 0.19f, 0.45f, MathF.Sin(a) * 0.17f - 0.05f), new Vec3(0.17f));
+                }
+                Hair("Crown", prims.Sphere, new Vec3(0, 0.52f, -0.05f), new Vec3(0.26f, 0.12f, 0.26f));
+                break;
+        }
     }
 
     private static FigureBody BuildBody(PartLists parts, FigureMeshes meshes, PrimitiveMeshes prims, bool female,

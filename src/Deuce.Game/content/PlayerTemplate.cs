@@ -31,6 +31,7 @@ public static class PlayerTemplate
             animator.figure = figure;
 
             player.anim = anim;
+            player.avatar = AvatarProfiles.AddAvatar(obj, figure);
             player.head = figure.head;
             player.racket = figure.racket;
             player.swingTrail = SwingTrail(figure.racket);

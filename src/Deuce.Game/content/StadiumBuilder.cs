@@ -27,7 +27,9 @@ public static class StadiumBuilder
         BuildLines(root.transform, palette);
         court.net = BuildNet(root.transform, palette);
         BuildWalls(root.transform, palette);
-        BuildStands(root.transform, palette);
+        StadiumStands.Build(root.transform, palette);
+        StadiumLights.Build(root.transform, palette);
+        StadiumDecorations.Build(root.transform);
         return court;
     }
 
@@ -37,9 +39,8 @@ public static class StadiumBuilder
         // The whole movement area is one solid box whose top is y = 0.
         // The surface has no material of its own (bounciness 0), so a real bounce averages to half the ball's: a low,
         // playable bounce that the teams re-plan at. A court as lively as the ball lets deep fast shots carry out of reach.
-        SolidBox("Surface", CourtTag, new Vec3(0, -0.05f, 0), new Vec3(bounds.X, 0.1f, bounds.Y), palette.courtOuter, parent);
-        var half = CourtDimensions.HalfCourt;
-        Box("Inner", new Vec3(0, 0.001f, 0), new Vec3(half.width, 0.002f, half.height * 2), palette.courtInner, parent);
+        // Its shader paints the court inside the lines and the run-off around it.
+        SolidBox("Surface", CourtTag, new Vec3(0, -0.05f, 0), new Vec3(bounds.X, 0.1f, bounds.Y), palette.court, parent);
         Box("Floor", new Vec3(0, -0.12f, 0), new Vec3(80, 0.1f, 110), palette.floor, parent);
     }
 
@@ -111,27 +112,8 @@ public static class StadiumBuilder
         {
             SolidBox("Side wall", WallTag, new Vec3(side * (bounds.X / 2 + t / 2), h / 2, 0), new Vec3(t, h, bounds.Y + 2 * t), palette.walls, walls);
             SolidBox("End wall", WallTag, new Vec3(0, h / 2, side * (bounds.Y / 2 + t / 2)), new Vec3(bounds.X, h, t), palette.walls, walls);
-        }
-    }
-
-    private static void BuildStands(Transform parent, StadiumPalette palette)
-    {
-        var bounds = CourtDimensions.Bounds;
-        var stands = Group("Stands", parent).transform;
-        const int rows = 6;
-        const float rowDepth = 0.9f, rowRise = 0.55f;
-        foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
-        {
-            for (int r = 0; r < rows; r++)
-            {
-                float offset = 1.2f + r * rowDepth;
-                float height = CourtDimensions.WallHeight + r * rowRise;
-                // Side stands run along the court; end stands sit behind the baselines.
-                Box("Side step", new Vec3(side * (bounds.X / 2 + offset), height / 2, 0), new Vec3(rowDepth, height, bounds.Y + 4), palette.stands, stands);
-                Box("Side seats", new Vec3(side * (bounds.X / 2 + offset - 0.2f), height + 0.2f, 0), new Vec3(0.45f, 0.4f, bounds.Y + 3), palette.seats, stands);
-                Box("End step", new Vec3(0, height / 2, side * (bounds.Y / 2 + offset)), new Vec3(bounds.X + 4, height, rowDepth), palette.stands, stands);
-                Box("End seats", new Vec3(0, height + 0.2f, side * (bounds.Y / 2 + offset - 0.2f)), new Vec3(bounds.X + 3, 0.4f, 0.45f), palette.seats, stands);
-            }
+            Box("Side rail", new Vec3(side * (bounds.X / 2 + t / 2), h + 0.03f, 0), new Vec3(t + 0.04f, 0.06f, bounds.Y + 2 * t + 0.04f), palette.wallRail, walls);
+            Box("End rail", new Vec3(0, h + 0.03f, side * (bounds.Y / 2 + t / 2)), new Vec3(bounds.X + 0.04f, 0.06f, t + 0.04f), palette.wallRail, walls);
         }
     }
 }

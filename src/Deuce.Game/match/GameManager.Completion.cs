@@ -53,7 +53,11 @@ public partial class GameManager
         record.userRating = Math.Max(0, record.userRating + userRatingDelta);
         record.gameCount++;
         if (!RecordingMode)
+        {
             data.SavePlayerData();
+            // The next match's stadium; it stores the file itself, so a recording, which stores nothing, skips it.
+            WorldStyleManager.Instance?.UpdateCurrentWorldStyle();
+        }
 
         gameState = userWon ? GameState.Completed : GameState.Failed;
         World.Analytics.GameFinished(userWon, o != 0 ? u / o : 0);

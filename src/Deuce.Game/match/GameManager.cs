@@ -64,6 +64,8 @@ public partial class GameManager : Singleton<GameManager>, IUpdate, IFixedUpdate
 
     public AvatarProfile? recordingOpponentAvatarProfile;
 
+    public WorldStyle? recordingWorldStyle;
+
     /// <summary>Opponent skill, 0..1, in recording mode.</summary>
     public float recordingOpponentDifficulty = 1f;
 
@@ -128,6 +130,7 @@ public partial class GameManager : Singleton<GameManager>, IUpdate, IFixedUpdate
         SetTeamsActive(false);
         GoToStartPositions();
         gameCamera?.Initialize();
+        HeadshotManager.Instance?.RenderHeadshots(userProfile, opponentProfile);
         gameState = GameState.Matchmaking;
         if (recording)
         {
@@ -138,6 +141,8 @@ public partial class GameManager : Singleton<GameManager>, IUpdate, IFixedUpdate
         {
             StartRoutine(HandleMatchmaking());
         }
+        if (WorldStyleManager.Instance is { } styles)
+            styles.SetWorldStyle(recording ? recordingWorldStyle : styles.GetCurrentWorldStyle());
         World.Analytics.GameStarted();
     }
 

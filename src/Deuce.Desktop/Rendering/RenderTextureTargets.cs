@@ -1,0 +1,74 @@
+using Deuce.Engine.Rendering;
+using Raylib_cs;
+using EngineRenderTexture = Deuce.Engine.Rendering.RenderTexture;
+
+namespace Deuce.Desktop.Rendering;
+
+/// <summary>
+/// The engine's render textures on the GPU: made on first use, drawn into when a camera renders now, shown by the
+/// interface, freed when released and all at once on exit. Their rows run bottom-up (GL's order), so whoever draws
+/// one flips it.
+/// </summary>
+internal sealed class RenderTextureTargets : IRenderTextureHost, IDisposable
+{
+    private static readonly Color Clear = new(0, 0, 0, 0);
+
+    private readonly SceneRenderer scene;
+    private readonly Dictionary<EngineRenderTexture, RenderTexture2D> targets = new(ReferenceEqualityComparer.Instance);
+
+    public RenderTextureTargets(SceneRenderer scene)
+    {
+        this.scene = scene;
+    }
+
+    public int Count => targets.Count;
+
+    public void Render(Camera camera, EngineRenderTexture target)
+    {
+        var gpu = Get(target);
+        Raylib.BeginTextureMode(gpu);
+        try
+        {
+            Raylib.ClearBackground(RaylibConvert.ToRaylib(camera.backgroundColor));
+            scene.DrawOffscreen(camera.World, camera, target.width, target.height);
+        }
+        finally
+        {
+            Raylib.EndTextureMode();
+        }
+        // Portraits are shown much smaller than they are drawn: mipmaps keep them smooth.
+        var texture = gpu.Texture;
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        gpu.Texture = texture;
+        targets[target] = gpu;
+    }
+
+    /// <summary>The GPU texture, made (cleared to transparent) if nothing has drawn into it yet.</summary>
+    public RenderTexture2D Get(EngineRenderTexture texture)
+    {
+        if (targets.TryGetValue(texture, out var gpu))
+            return gpu;
+        gpu = Raylib.LoadRenderTexture(texture.width, texture.height);
+        Raylib.SetTextureWrap(gpu.Texture, TextureWrap.Clamp);
+        Raylib.SetTextureFilter(gpu.Texture, TextureFilter.Bilinear);
+        Raylib.BeginTextureMode(gpu);
+        Raylib.ClearBackground(Clear);
+        Raylib.EndTextureMode();
+        targets[texture] = gpu;
+        return gpu;
+    }
+
+    public void Release(EngineRenderTexture texture)
+    {
+        if (targets.Remove(texture, out var gpu))
+            Raylib.UnloadRenderTexture(gpu);
+    }
+
+    public void Dispose()
+    {
+        foreach (var gpu in targets.Values)
+            Raylib.UnloadRenderTexture(gpu);
+        targets.Clear();
+    }
+}

@@ -1,0 +1,49 @@
+using System.Diagnostics;
+
+namespace Deuce.Desktop;
+
+/// <summary>--simulate N: whole matches headless, their figures on stdout; no window, so no display is needed.</summary>
+internal static class SimulationCommand
+{
+    /// <summary>Without --seed the first match plays seed 1, so that two plain runs agree.</summary>
+    public const ulong DefaultSeed = 1;
+
+    public static int Run(DesktopOptions options, TextWriter output, TextWriter errors)
+    {
+        var simulation = new SimulationOptions
+        {
+            matches = options.Simulate ?? 1,
+            seed = options.Seed ?? DefaultSeed,
+            parallel = options.Parallel,
+            botSkill = options.BotSkill,
+            rating = options.Rating,
+            dataDirectory = options.DataDirectory,
+            maxPointSeconds = options.MaxPointSeconds,
+        };
+        SimulationReport report;
+        try
+        {
+            report = MatchSimulator.Run(simulation, RealSeconds);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine($"Deuce: cannot keep the simulated matches' save files ({e.Message}).");
+            return ExitCodes.Usage;
+        }
+
+        if (options.Json)
+        {
+            output.WriteLine(report.ToJson());
+            foreach (var match in report.matches)
+                if (match.failure is not null)
+                    errors.WriteLine($"seed {match.seed}: {match.failure}");
+        }
+        else
+        {
+            output.Write(report.ToText());
+        }
+        return report.AllCompleted ? ExitCodes.Ok : ExitCodes.SimulationFailed;
+    }
+
+    private static double RealSeconds() => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
+}
