@@ -12,8 +12,8 @@ public static class AvatarProfiles
     public const int Count = 8;
 
     public static readonly HeadStyle ShortHair = HeadStyle.Default;
-    public static readonly HeadStyle LongFaceShortHair = new("Short long", HairStyle.Short, new Vec3(0.48f, 0.55f, 0.5f), jaw: 0.8f);
-    public static readonly HeadStyle Buzz = new("Buzz", HairStyle.Buzz, new Vec3(0.52f, 0.5f, 0.51f), jaw: 0.86f);
+    public static readonly HeadStyle LongFaceShortHair = new("Short long", HairStyle.Short, new Vec3(0.48f, 0.55f, 0.5f), jaw: 0.92f);
+    public static readonly HeadStyle Buzz = new("Buzz", HairStyle.Buzz, new Vec3(0.52f, 0.5f, 0.51f), jaw: 0.92f);
     public static readonly HeadStyle Ponytail = new("Ponytail", HairStyle.Ponytail, new Vec3(0.47f, 0.53f, 0.49f));
     public static readonly HeadStyle Bun = new("Bun", HairStyle.Bun, new Vec3(0.49f, 0.5f, 0.49f));
     public static readonly HeadStyle Bob = new("Bob", HairStyle.Bob, new Vec3(0.47f, 0.52f, 0.48f));

@@ -14,7 +14,7 @@ public static class MatchSceneBuilder
         SceneKit.Camera("Main Camera", new Vec3(0, 13.5f, -25f), new Vec3(0, 0, -1.5f), 55f, Color.Hex("#8EC5F0"));
         WorldStyles.BuildManager(palette);
         MatchFlowBuilder.Build(court).recordingWorldStyle = WorldStyles.Get(WorldStyles.Recording);
-        SceneKit.Sun(new Vec3(0.35f, -1f, 0.45f), Color.White, 1f);
+        StadiumLights.Sun();
         BotHook.Build();
     }
 }

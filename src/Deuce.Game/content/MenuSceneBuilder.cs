@@ -14,7 +14,7 @@ public static class MenuSceneBuilder
         StadiumBuilder.Build(palette);
         WorldStyles.BuildManager(palette).sceneObject.AddComponent<WorldStyleOnSceneStart>();
         SceneKit.Camera("Main Camera", new Vec3(9f, 6f, -20f), new Vec3(0, 0, -2f), 55f, Color.Hex("#8EC5F0"));
-        SceneKit.Sun(new Vec3(0.35f, -1f, 0.45f), Color.White, 1f);
+        StadiumLights.Sun();
 
         var canvasObject = new SceneObject("Canvas");
         canvasObject.AddComponent<Canvas>();

@@ -226,8 +226,8 @@ public static class PlayerFigureBuilder
             Part("Ear.L", prims.Sphere, model, new Vec3(-side + 0.005f, 0.22f, 0), new Vec3(0.06f, 0.13f, 0.09f), DefaultSkin),
         };
         if (style.jaw > 0)
-            // Low and flush with the face, so that it squares the cheeks without a ridge across the mouth.
-            skinParts.Add(Part("Jaw", prims.Sphere, model, new Vec3(0, 0.1f, 0.015f), new Vec3(s.X * style.jaw, 0.2f, s.Z * 0.72f), DefaultSkin));
+            // Set back inside the face, so that it squares the cheeks without a seam across the mouth.
+            skinParts.Add(Part("Jaw", prims.Sphere, model, new Vec3(0, 0.11f, -0.03f), new Vec3(s.X * style.jaw, 0.2f, s.Z * 0.7f), DefaultSkin));
         var hairParts = new List<MeshRenderer>();
         BuildHair(style.hair, model, prims, s, hairParts);
         foreach (float x in (ReadOnlySpan<float>)[0.085f, -0.085f])

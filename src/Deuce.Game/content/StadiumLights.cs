@@ -10,6 +10,16 @@ public static class StadiumLights
 
     private const int LampColumns = 4, LampRows = 3;
 
+    /// <summary>
+    /// The day's light over the stadium: a sun a touch warm, high and from behind the user's right, and a cool soft
+    /// ambient, so that faces turned away stay readable and the court keeps its own colour.
+    /// </summary>
+    public static Light Sun()
+    {
+        World.Current.Rendering.AmbientColor = new Color(0.56f, 0.6f, 0.68f);
+        return SceneKit.Sun(new Vec3(0.35f, -1f, 0.45f), new Color(1f, 0.98f, 0.95f), 1f);
+    }
+
     public static void Build(Transform parent, StadiumPalette palette)
     {
         var bounds = CourtDimensions.Bounds;

@@ -11,6 +11,6 @@ public static class TutorialSceneBuilder
         court.ballTemplate = BallTemplate.Create();
         WorldStyles.BuildManager(palette).sceneObject.AddComponent<WorldStyleOnSceneStart>().style = WorldStyles.Get(WorldStyles.Tutorial);
         SceneKit.Camera("Main Camera", new Vec3(0, 13.5f, -25f), new Vec3(0, 0, -1.5f), 55f, Color.Hex("#8EC5F0"));
-        SceneKit.Sun(new Vec3(0.35f, -1f, 0.45f), Color.White, 1f);
+        StadiumLights.Sun();
     }
 }

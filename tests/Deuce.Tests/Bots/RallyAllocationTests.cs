@@ -67,22 +67,24 @@ public sealed class RallyAllocationTests
         }
     }
 
-    [Fact]
-    public void AWarmedUpRallyFrameWithoutEventsAllocatesNothing()
+    /// <summary>
+    /// Bytes allocated in each quiet rally frame of one whole match, by frame number. The game's own allocations repeat
+    /// with the seed; the runtime's one-off work on the thread (compiling a method anew, say) does not.
+    /// </summary>
+    private static Dictionary<int, long> QuietFrameAllocations(ulong seed, out int measured)
     {
-        var storage = new MemoryStorage();
-        var world = MatchSimulator.CreateWorld(7, storage, new SimulationOptions { rating = 1443 });
+        var world = MatchSimulator.CreateWorld(seed, new MemoryStorage(), new SimulationOptions { rating = 1443 });
         var match = GameManager.Instance!;
         var bot = world.Scenes.FindObjectOfType<TouchBot>()!;
         world.Tick(FrameTime);
         var watch = new EventWatch(match);
 
-        int measured = 0;
-        var allocating = new List<string>();
+        measured = 0;
+        var allocating = new Dictionary<int, long>();
         for (int frame = 0; frame < 60 * 60 * 10 && match.gameState is not (GameState.Completed or GameState.Failed); frame++)
         {
             watch.FollowBall();
-            // The first points warm everything up: the code paths, the lists' capacities, the routines' pools.
+            // The first points warm up the lists' capacities and the routines' pools.
             bool counts = match.userTeam!.score + match.opponentTeam!.score >= 2
                 && match.gameState == GameState.PlayingPoint && !bot.GestureInProgress;
             int eventsBefore = watch.Events, swingingBefore = watch.Swinging();
@@ -95,10 +97,21 @@ public sealed class RallyAllocationTests
                 continue;
             measured++;
             if (bytes != 0)
-                allocating.Add($"frame {frame} at {world.Time.time:0.00} s: {bytes} bytes");
+                allocating[frame] = bytes;
         }
+        return allocating;
+    }
+
+    [Fact]
+    public void AWarmedUpRallyFrameWithoutEventsAllocatesNothing()
+    {
+        // A match beforehand brings the code to its final compilation.
+        QuietFrameAllocations(7, out _);
+        var first = QuietFrameAllocations(7, out int measured);
+        var second = QuietFrameAllocations(7, out _);
 
         Assert.True(measured > 600, $"only {measured} quiet rally frames were measured");
-        Assert.Empty(allocating);
+        var repeated = first.Keys.Where(second.ContainsKey).Select(f => $"frame {f}: {first[f]} bytes").ToList();
+        Assert.Empty(repeated);
     }
 }

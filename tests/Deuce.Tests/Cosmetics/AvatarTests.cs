@@ -1,5 +1,4 @@
 using Deuce.Engine.Math;
-using Deuce.Engine.Platform;
 using Deuce.Engine.Rendering;
 
 public class AvatarTests
