@@ -23,7 +23,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly PointerFeed pointerFeed = new();
     private readonly RaylibAudioBackend? audio;
     private bool windowOpen;
-    private int frameRate;
+    private int frameRate = -1;
 
     public DesktopHost(World world, DesktopOptions options)
     {
@@ -31,7 +31,10 @@ internal sealed class DesktopHost : IDisposable
         this.options = options;
         // Raylib's info lines (GL, GLFW, every texture) are noise; warnings still reach the terminal.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint;
+        if (!options.FrameStats)
+            flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Window.Width, options.Window.Height, "Deuce");
         windowOpen = true;
         try
@@ -78,8 +81,10 @@ internal sealed class DesktopHost : IDisposable
         bool resuming = false;
         bool screenshotWritten = true;
         var pause = new PauseRule(scripted: options.ExitAfterFrames is not null);
+        var stats = options.FrameStats ? new FrameStats(options.ExitAfterFrames ?? 0) : null;
         while (!Raylib.WindowShouldClose())
         {
+            stats?.Mark();
             if (KeyboardInput.FullscreenToggleRequested)
                 Raylib.ToggleBorderlessWindowed();
 
@@ -94,7 +99,11 @@ internal sealed class DesktopHost : IDisposable
 
             // A minimised or unfocused game stands still and hears nothing (PauseRule says when); the first frame back
             // does not jump.
-            if (pause.ShouldPause(Raylib.IsWindowMinimized(), Raylib.IsWindowFocused()))
+            if (options.Bare)
+            {
+                // The yardstick: the same window and swap, nothing ticked or drawn.
+            }
+            else if (pause.ShouldPause(Raylib.IsWindowMinimized(), Raylib.IsWindowFocused()))
             {
                 resuming = true;
                 pointerFeed.Cancel(world.Pointer);
@@ -119,8 +128,11 @@ internal sealed class DesktopHost : IDisposable
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(BarColor);
-            scene.Draw(world, viewport, RenderScale(), options.Developer);
-            ui.Draw(world, viewport);
+            if (!options.Bare)
+            {
+                scene.Draw(world, viewport, RenderScale(), options.Developer);
+                ui.Draw(world, viewport);
+            }
             frames++;
             bool last = options.ExitAfterFrames is { } limit && frames >= limit;
             if (last && options.ScreenshotPath is { } path)
@@ -131,11 +143,15 @@ internal sealed class DesktopHost : IDisposable
             {
                 // The ticks tell whether the clock ran (a paused window draws frames but does not tick).
                 world.Log.Info($"Quitting after {frames} frames ({world.Time.frameCount} world ticks), as asked");
+                if (stats is not null)
+                    Console.WriteLine(stats.Summary());
                 world.Quit();
                 return screenshotWritten ? ExitCodes.Ok : ExitCodes.Usage;
             }
         }
         world.Log.Info("Window closed");
+        if (stats is not null)
+            Console.WriteLine(stats.Summary());
         world.Quit();
         return ExitCodes.Ok;
     }
@@ -165,7 +181,8 @@ internal sealed class DesktopHost : IDisposable
 
     private void ApplyFrameRate()
     {
-        int wanted = world.targetFrameRate > 0 ? world.targetFrameRate : DefaultFrameRate;
+        // Measuring wants every frame as fast as it comes: no limit.
+        int wanted = options.FrameStats ? 0 : world.targetFrameRate > 0 ? world.targetFrameRate : DefaultFrameRate;
         if (wanted == frameRate)
             return;
         frameRate = wanted;

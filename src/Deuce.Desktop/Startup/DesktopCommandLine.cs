@@ -63,6 +63,16 @@ internal sealed class DesktopCommandLine
         HelpName = "N",
     };
 
+    private readonly Option<bool> frameStats = new("--frame-stats")
+    {
+        Description = "Measure: no frame-rate limit, and at exit one line with the median and 95th percentile frame times",
+    };
+
+    private readonly Option<bool> bare = new("--bare")
+    {
+        Description = "A window that only clears, as the yardstick for --frame-stats",
+    };
+
     private readonly Option<bool> autoplay = new("--autoplay")
     {
         Description = "The touch bot plays the user's side in the window",
@@ -141,7 +151,7 @@ internal sealed class DesktopCommandLine
         Root = new RootCommand("Deuce: doubles tennis, played with the mouse.")
         {
             dataDirectory, window, fullscreen, seed, mute, scene, developer, recording, screenshot, exitAfterFrames,
-            autoplay, simulate, json, parallel, botSkill, rating, maxPointSeconds,
+            autoplay, simulate, json, parallel, botSkill, rating, maxPointSeconds, frameStats, bare,
         };
         Root.Validators.Add(result =>
         {
@@ -173,6 +183,8 @@ internal sealed class DesktopCommandLine
         ScreenshotPath = result.GetValue(screenshot) is { } file ? Path.GetFullPath(file) : null,
         ExitAfterFrames = result.GetValue(exitAfterFrames),
         Autoplay = result.GetValue(autoplay),
+        FrameStats = result.GetValue(frameStats),
+        Bare = result.GetValue(bare),
         Simulate = result.GetValue(simulate),
         Json = result.GetValue(json),
         Parallel = result.GetValue(parallel),

@@ -29,6 +29,12 @@ internal sealed record DesktopOptions
     /// <summary>The touch bot plays the user's side.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>Frames run unlimited and their times are summed up at exit.</summary>
+    public bool FrameStats { get; init; }
+
+    /// <summary>The window only clears: nothing ticks or draws.</summary>
+    public bool Bare { get; init; }
+
     /// <summary>Matches to play headless instead of opening the window, or null.</summary>
     public int? Simulate { get; init; }
 
