@@ -18,16 +18,7 @@ internal sealed partial class SceneRenderer
         SetLighting(world.Rendering);
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(0, 0, width, height);
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(Matrix4x4.Transpose(projection.Projection));
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(Matrix4x4.Transpose(projection.View));
-        Rlgl.EnableDepthTest();
-        // The mirrored projection turns front faces clockwise here as on screen.
-        Rlgl.SetCullFace(0);
+        LoadCamera(projection);
         try
         {
             DrawOpaque(world.Rendering, camera);

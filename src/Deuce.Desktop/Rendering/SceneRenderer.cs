@@ -173,6 +173,12 @@ internal sealed partial class SceneRenderer
         int top = (int)MathF.Round(viewport.Y * renderScale.Y);
         // GL counts viewport rows from the bottom of the framebuffer.
         Rlgl.Viewport(x, renderHeight - top - height, width, height);
+        LoadCamera(projection);
+    }
+
+    /// <summary>The camera's matrices (transposed for raylib), depth on, and the culling the mirror needs.</summary>
+    private static void LoadCamera(CameraProjection projection)
+    {
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
