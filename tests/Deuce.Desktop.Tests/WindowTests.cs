@@ -75,18 +75,20 @@ public sealed class WindowTests
     }
 
     [SkippableFact]
-    public void The_menu_shows_the_title_in_white()
+    public void The_menu_shows_the_title_in_white_and_the_play_button_at_the_bottom()
     {
         Skip.IfNot(DeuceProcess.HasDisplay, DeuceProcess.NoDisplayReason);
         using var data = new TempFolder();
 
         var image = RunAndCapture(0, data);
 
-        // The title's band near the top; the court's near-white lines are lit below 250 and sit lower.
+        // The title's band near the top; the buttons' white texts and the court's lines all sit lower.
         double title = image.ShareNear("#FFFFFF", 5, top: 0.12, bottom: 0.28);
-        double rest = image.ShareNear("#FFFFFF", 5, top: 0.4, bottom: 1);
+        double play = image.ShareNear("#51D949", 12, top: 0.82, bottom: 1);
+        double playAbove = image.ShareNear("#51D949", 12, top: 0, bottom: 0.8);
         Assert.True(title > 0.08, $"white covers {title:P1} of the title band");
-        Assert.True(rest < 0.005, $"white covers {rest:P1} below the title");
+        Assert.True(play > 0.1, $"the play button's green covers {play:P1} of the bottom band");
+        Assert.True(playAbove < 0.005, $"the play button's green covers {playAbove:P1} above it");
     }
 
     private static PngImage RunAndCapture(int scene, TempFolder data)

@@ -1,11 +1,13 @@
 using Deuce.Engine.Core;
 using Deuce.Engine.Math;
-using Deuce.Engine.UI;
 
-/// <summary>Scene 0: the menu, over a view of the stadium.</summary>
+/// <summary>Scene 0: the menu, over a view of the stadium with the player's figure standing on the near court.</summary>
 public static class MenuSceneBuilder
 {
-    public const string Title = "DEUCE";
+    public const string Title = MenuScreensBuilder.Title;
+
+    /// <summary>Where the figure stands: inside the near baseline, facing the camera.</summary>
+    public static readonly Vec3 FigurePosition = new(0f, 0f, -9.5f);
 
     public static void Build()
     {
@@ -13,21 +15,19 @@ public static class MenuSceneBuilder
         var palette = new StadiumPalette();
         StadiumBuilder.Build(palette);
         WorldStyles.BuildManager(palette).sceneObject.AddComponent<WorldStyleOnSceneStart>();
-        SceneKit.Camera("Main Camera", new Vec3(9f, 6f, -20f), new Vec3(0, 0, -2f), 55f, Color.Hex("#8EC5F0"));
+        SceneKit.Camera("Main Camera", FigurePosition + new Vec3(0f, 1.9f, -6.2f), FigurePosition + new Vec3(0f, 1.15f, 0f),
+            55f, Color.Hex("#8EC5F0"));
         StadiumLights.Sun();
 
-        var canvasObject = new SceneObject("Canvas");
-        canvasObject.AddComponent<Canvas>();
-        var titleObject = new SceneObject("Title", canvasObject.transform);
-        var rect = titleObject.AddComponent<RectTransform>();
-        rect.anchorMin = new Vec2(0, 1);
-        rect.anchorMax = new Vec2(1, 1);
-        rect.pivot = new Vec2(0.5f, 1);
-        rect.anchoredPosition = new Vec2(0, -260);
-        rect.sizeDelta = new Vec2(0, 260);
-        var title = titleObject.AddComponent<Label>();
-        title.text = Title;
-        title.fontSize = 220;
-        title.color = Color.White;
+        var player = World.Current.Instantiate(PlayerTemplate.Create(null));
+        player.sceneObject.name = "Menu Player";
+        player.Initialize(FigurePosition, false, null, 1f);
+
+        var manager = new SceneObject("MenuManager").AddComponent<MenuManager>();
+        manager.avatarProfileData = AvatarProfiles.Create();
+        manager.player = player;
+        manager.avatar = player.avatar;
+
+        MenuScreensBuilder.Build();
     }
 }

@@ -1,0 +1,135 @@
+using Deuce.Engine.Core;
+using Deuce.Engine.Math;
+using Deuce.Engine.UI;
+
+/// <summary>
+/// The menu's interface: the map screen (title, coins, rating, name, the avatar arrows either side of the figure, the
+/// upgrades and the play button) and the settings screen over a dimmed view. Positions are canvas units from the
+/// centre, y up; the layout is spaced for the 1080 x 1920 reference so that nothing overlaps on a 540 x 960 window.
+/// </summary>
+public static class MenuScreensBuilder
+{
+    public const string Title = "DEUCE";
+
+    public static readonly Color PanelColor = new(0.06f, 0.1f, 0.16f, 0.72f);
+    public static readonly Color CaptionColor = Color.Hex("#C9D6E3");
+    public static readonly Color Danger = Color.Hex("#E5483F");
+
+    public static MenuUIManager Build()
+    {
+        using (World.Current.Construct())
+        {
+            var ui = new SceneObject("MenuUIManager").AddComponent<MenuUIManager>();
+            var canvas = WidgetFactory.CreateCanvas("Menu Canvas");
+            BuildMap(canvas.transform);
+            BuildSettings(canvas.transform);
+            return ui;
+        }
+    }
+
+    private static MapScreen BuildMap(Transform canvas)
+    {
+        var root = ScreenRoot(canvas, "Map Screen", out var main);
+        var map = root.AddComponent<MapScreen>();
+        map.main = main.GetComponent<RectTransform>();
+        var m = main.transform;
+
+        // Top bar: coins on the left, settings on the right.
+        Panel(m, "Coin Pill", new Vec2(-300, 860), new Vec2(380, 116), 58f);
+        map.coinCounter = WidgetFactory.CreateCoinCounter(m, new Vec2(-300, 860), WidgetFactory.Gold);
+        map.m_SettingsButton = Button(m, "SETTINGS", new Vec2(370, 860), new Vec2(290, 116), 44f, WidgetFactory.Primary);
+
+        var title = WidgetFactory.CreateLabel(m, Title, new Vec2(0, 590), new Vec2(1000, 250), 210f, WidgetFactory.TextLight);
+        title.sceneObject.name = "Title";
+
+        Panel(m, "Rating Pill", new Vec2(0, 425), new Vec2(440, 104), 52f);
+        var caption = WidgetFactory.CreateLabel(m, "RATING", new Vec2(-112, 425), new Vec2(200, 90), 40f, CaptionColor);
+        caption.alignment = TextAnchor.MiddleRight;
+        map.ratingText = WidgetFactory.CreateLabel(m, "0", new Vec2(112, 425), new Vec2(200, 90), 64f, WidgetFactory.Gold);
+        map.ratingText.alignment = TextAnchor.MiddleLeft;
+        map.ratingText.sceneObject.name = "Rating";
+
+        map.m_PlayerNameField = WidgetFactory.CreateInputField(m, "", new Vec2(0, 290), new Vec2(620, 120));
+        map.m_PlayerNameField.contentText!.fontSize = 56f;
+
+        // The figure stands in the scene between the arrows.
+        map.m_SwitchAvatarLeftButton = Button(m, "<", new Vec2(-400, -60), new Vec2(150, 170), 90f, WidgetFactory.Primary);
+        map.m_SwitchAvatarRightButton = Button(m, ">", new Vec2(400, -60), new Vec2(150, 170), 90f, WidgetFactory.Primary);
+
+        Panel(m, "Upgrades Panel", new Vec2(0, -500), new Vec2(1010, 300), 48f);
+        map.upgradeSpeedButton = Upgrade(m, "SPEED", -330);
+        map.upgradePowerButton = Upgrade(m, "POWER", 0);
+        map.upgradeAccuracyButton = Upgrade(m, "ACCURACY", 330);
+        WidgetFactory.CreateLabel(m, map.upgradeCost + " <sprite index=" + SpriteSheets.Coin + "> per level",
+            new Vec2(0, -605), new Vec2(900, 60), 38f, CaptionColor).spriteSheet = SpriteSheets.Coins;
+
+        map.m_PlayButton = Button(m, "PLAY", new Vec2(0, -760), new Vec2(700, 180), 100f, WidgetFactory.Positive);
+        map.m_TutorialButton = Button(m, "Tutorial", new Vec2(0, -900), new Vec2(420, 92), 44f, WidgetFactory.Neutral);
+        return map;
+    }
+
+    private static SettingsScreen BuildSettings(Transform canvas)
+    {
+        var root = ScreenRoot(canvas, "Settings Screen", out var main);
+        // The dimmed view behind the panel also keeps taps from reaching anything underneath.
+        var backdrop = root.AddComponent<Image>();
+        backdrop.color = new Color(0.03f, 0.05f, 0.08f, 0.5f);
+        var settings = root.AddComponent<SettingsScreen>();
+        settings.main = main.GetComponent<RectTransform>();
+        var m = main.transform;
+
+        Panel(m, "Panel", Vec2.Zero, new Vec2(900, 1280), 64f);
+        WidgetFactory.CreateLabel(m, "SETTINGS", new Vec2(0, 520), new Vec2(800, 130), 90f, WidgetFactory.TextLight);
+
+        settings.m_SoundsToggle = WidgetFactory.CreateToggle(m, "Sounds", new Vec2(0, 340), size: new Vec2(640, 140));
+        settings.m_HapticToggle = WidgetFactory.CreateToggle(m, "Haptics", new Vec2(0, 170), size: new Vec2(640, 140));
+        settings.m_ControlsToggle = WidgetFactory.CreateToggle(m, SettingsScreen.ControlsText(true), new Vec2(0, 0),
+            size: new Vec2(640, 140));
+        settings.m_ControlsToggle.sceneObject.name = "Controls Toggle";
+        settings.m_PrivacyButton = Button(m, "Privacy Policy", new Vec2(0, -170), new Vec2(640, 120), 52f, WidgetFactory.Neutral);
+        settings.m_CloseButton = Button(m, "Close", new Vec2(0, -340), new Vec2(640, 150), 68f, WidgetFactory.Primary);
+        settings.m_ResetButton = Button(m, "Reset progress", new Vec2(0, -510), new Vec2(520, 100), 44f, Danger);
+        return settings;
+    }
+
+    /// <summary>A full-screen root with a full-screen main panel, which the screen scales while it fades.</summary>
+    private static SceneObject ScreenRoot(Transform canvas, string name, out SceneObject main)
+    {
+        var root = new SceneObject(name, canvas);
+        root.AddComponent<RectTransform>().Stretch();
+        root.AddComponent<CanvasGroup>();
+        main = new SceneObject("Main", root.transform);
+        main.AddComponent<RectTransform>().Stretch();
+        return root;
+    }
+
+    private static UIButton Button(Transform parent, string text, Vec2 position, Vec2 size, float fontSize, Color face)
+    {
+        var button = WidgetFactory.CreateButton(parent, text, position, size, face);
+        button.contentText!.fontSize = fontSize;
+        button.sceneObject.name = text + " Button";
+        return button;
+    }
+
+    private static UIButton Upgrade(Transform parent, string skill, float x)
+    {
+        WidgetFactory.CreateLabel(parent, skill, new Vec2(x, -400), new Vec2(310, 60), 40f, CaptionColor);
+        var button = Button(parent, "Level 1", new Vec2(x, -490), new Vec2(300, 120), 50f, WidgetFactory.Gold);
+        button.sceneObject.name = skill + " Upgrade";
+        button.defaultContentColor = button.pressedContentColor = WidgetFactory.Ink;
+        button.UpdateColors();
+        return button;
+    }
+
+    private static void Panel(Transform parent, string name, Vec2 position, Vec2 size, float radius)
+    {
+        var obj = new SceneObject(name, parent);
+        var rect = obj.AddComponent<RectTransform>();
+        rect.anchoredPosition = position;
+        rect.sizeDelta = size;
+        var image = obj.AddComponent<Image>();
+        image.color = PanelColor;
+        image.cornerRadius = radius;
+        image.raycastTarget = false;
+    }
+}

@@ -1,0 +1,108 @@
+using Deuce.Engine.Core;
+using Orvo.Essential;
+
+/// <summary>
+/// Sounds, haptics and the control scheme, the developer reset and the privacy policy. Escape closes it like the
+/// close button.
+/// </summary>
+public class SettingsScreen : Viewport, IUpdate
+{
+    public const string ControlsPrefix = "Controls: ";
+
+    public UIToggle? m_SoundsToggle;
+    public UIToggle? m_HapticToggle;
+    public UIButton? m_ResetButton;
+    public UIButton? m_PrivacyButton;
+    public UIButton? m_CloseButton;
+    public UIToggle? m_ControlsToggle;
+
+    private static PlayerData Record => ApplicationManager.applicationData.playerData;
+
+    public static string ControlsText(bool swipe) => ControlsPrefix + (swipe ? "SWIPE" : "TAP");
+
+    protected override void Awake()
+    {
+        MenuUIManager.Instance?.OnInitialize.AddListener(Initialize);
+        base.Awake();
+    }
+
+    public void Update()
+    {
+        // Escape also ends a keyboard entry, but the desktop takes that key itself while one is open.
+        if (IsShow && World.Keyboard.GetKeyDown(Key.Escape))
+            Close();
+    }
+
+    private void Initialize()
+    {
+        var record = Record;
+        if (m_ControlsToggle is { } controls)
+        {
+            controls.value = record.swipeControls;
+            controls.UpdateColors();
+            WriteControlsLabel();
+            // A drag raises the click without flipping the toggle: the setting follows the toggle, never the click.
+            controls.m_OnClick.AddListener(() =>
+            {
+                WriteControlsLabel();
+                if (controls.value != Record.swipeControls)
+                    ApplicationManager.ToggleSwipeControls();
+            });
+        }
+
+        m_ResetButton?.sceneObject.SetActive(ApplicationManager.Instance?.developerMode == true);
+
+        if (m_SoundsToggle is { } sounds)
+        {
+            sounds.value = record.soundsOn;
+            sounds.UpdateColors();
+            sounds.m_OnClick.AddListener(() =>
+            {
+                if (sounds.value != Record.soundsOn)
+                    ApplicationManager.ToggleSounds();
+            });
+        }
+        if (m_HapticToggle is { } haptic)
+        {
+            haptic.value = record.hapticOn;
+            haptic.UpdateColors();
+            haptic.m_OnClick.AddListener(() =>
+            {
+                if (haptic.value != Record.hapticOn)
+                    ApplicationManager.ToggleHaptic();
+            });
+        }
+
+        m_ResetButton?.m_OnClick.AddListener(() => ApplicationManager.Instance?.ResetApplication());
+        m_CloseButton?.m_OnClick.AddListener(Close);
+        m_PrivacyButton?.m_OnClick.AddListener(() => World.Browser.Open(BuildSettings.PrivacyPolicyAddress));
+    }
+
+    private void WriteControlsLabel()
+    {
+        if (m_ControlsToggle?.contentText is { } label)
+            label.text = ControlsText(m_ControlsToggle.value);
+    }
+
+    private void Close()
+    {
+        Hide(MenuUIManager.ScreenTransitionDuration);
+        GetViewport<MapScreen>().Show(MenuUIManager.ScreenTransitionDuration);
+    }
+
+    protected override void OnStartHide()
+    {
+    }
+
+    protected override void OnEndHide()
+    {
+    }
+
+    protected override void OnStartShow()
+    {
+    }
+
+    protected override void OnEndShow()
+    {
+    }
+}

@@ -1,0 +1,266 @@
+using System.Text;
+using System.Text.Json;
+using Deuce.Engine.Math;
+using Deuce.Engine.Platform;
+using Deuce.Engine.UI;
+using Orvo.Essential;
+
+public class MenuScreensTests
+{
+    [Theory]
+    [InlineData(false, "play", GameContent.TutorialScene)]
+    [InlineData(true, "play", GameContent.MatchScene)]
+    [InlineData(true, "tutorial", GameContent.TutorialScene)]
+    public void PlayOpensTheTutorialUntilItIsCompletedAndOnlyThenOffersItAgain(bool completed, string button, int scene)
+    {
+        using var menu = new Menu($$"""{ "tutorialCompleted": {{(completed ? "true" : "false")}} }""");
+
+        Assert.True(menu.Map.m_PlayButton!.sceneObject.activeInHierarchy);
+        Assert.Equal(completed, menu.Map.m_TutorialButton!.sceneObject.activeInHierarchy);
+
+        menu.Tap(button == "play" ? menu.Map.m_PlayButton : menu.Map.m_TutorialButton);
+        menu.App.Until("the scene is loaded",
+            () => menu.World.Scenes.activeSceneIndex == scene && ApplicationManager.Instance?.loadingScene == false);
+    }
+
+    [Fact]
+    public void TheMapShowsTheStoredNameRatingCoinsAndLevels()
+    {
+        using var menu = new Menu("""{ "userName": "Ada <b>", "userRating": 1234, "coinCount": 70, "powerLevel": 4 }""");
+
+        Assert.Equal("Ada <b>", menu.Map.m_PlayerNameField!.value);
+        Assert.Equal("1234", menu.Map.ratingText!.text);
+        Assert.Equal(UICoinCounter.Text(70), menu.Map.coinCounter!.GetComponent<Label>()!.text);
+        Assert.Equal(["Level 1", "Level 5", "Level 1"], menu.LevelTexts());
+    }
+
+    [Theory]
+    [InlineData("speed")]
+    [InlineData("power")]
+    [InlineData("accuracy")]
+    public void TheLastLevelShowsMaxAndNothingIsBoughtBeyondIt(string skill)
+    {
+        using var menu = new Menu($$"""{ "{{skill}}Level": 18, "coinCount": 200 }""");
+        var button = menu.Upgrade(skill);
+        Assert.Equal("Level 19", button.contentText!.text);
+
+        menu.Tap(button);
+        Assert.Equal((19, 150), (menu.Level(skill), menu.Record.coinCount));
+        Assert.Equal("MAX", button.contentText.text);
+        Assert.Equal(19, menu.Saved().GetProperty(skill + "Level").GetInt32());
+
+        menu.Tap(button);
+        menu.Tap(button);
+        Assert.Equal((19, 150), (menu.Level(skill), menu.Record.coinCount));
+        Assert.Equal("MAX", button.contentText.text);
+    }
+
+    [Theory]
+    [InlineData(49, 0, 49)]
+    [InlineData(50, 1, 0)]
+    [InlineData(120, 1, 70)]
+    public void AnUpgradeCostsFiftyCoins(int coins, int level, int left)
+    {
+        using var menu = new Menu($$"""{ "coinCount": {{coins}} }""");
+
+        menu.Tap(menu.Map.upgradeSpeedButton!);
+
+        Assert.Equal((level, left), (menu.Record.speedLevel, menu.Record.coinCount));
+        Assert.Equal(left, menu.Saved().GetProperty("coinCount").GetInt32());
+        Assert.Equal(UICoinCounter.Text(left), menu.Map.coinCounter!.GetComponent<Label>()!.text);
+        Assert.Equal(level == 1 ? "Level 2" : "Level 1", menu.Map.upgradeSpeedButton!.contentText!.text);
+    }
+
+    [Theory]
+    [InlineData("1", "left", "8")]
+    [InlineData("8", "right", "1")]
+    [InlineData("3", "right", "4")]
+    public void TheAvatarChoiceWrapsAtBothEndsAndIsStoredWhenTheMenuIsLeft(string stored, string arrow, string chosen)
+    {
+        using var menu = new Menu($$"""{ "userAvatarProfileName": "{{stored}}" }""");
+        var manager = MenuManager.Instance!;
+        Assert.Equal(stored, manager.avatar!.profile!.name);
+
+        menu.Tap(arrow == "left" ? menu.Map.m_SwitchAvatarLeftButton! : menu.Map.m_SwitchAvatarRightButton!);
+
+        Assert.Equal(chosen, manager.avatarProfile!.name);
+        Assert.Same(manager.avatarProfile, manager.avatar.profile);
+        Assert.Equal(stored, menu.Saved().GetProperty("userAvatarProfileName").GetString());
+
+        menu.Tap(menu.Map.m_PlayButton!);
+        Assert.Equal(chosen, menu.Saved().GetProperty("userAvatarProfileName").GetString());
+    }
+
+    [Theory]
+    [InlineData(true, "Controls: SWIPE", "Controls: TAP")]
+    [InlineData(false, "Controls: TAP", "Controls: SWIPE")]
+    public void TheControlsToggleNamesTheSchemeAndSwitchesIt(bool swipe, string shown, string afterTap)
+    {
+        using var menu = new Menu($$"""{ "swipeControls": {{(swipe ? "true" : "false")}} }""");
+        var controls = menu.OpenSettings().m_ControlsToggle!;
+        Assert.Equal(shown, controls.contentText!.text);
+
+        menu.Tap(controls);
+        Assert.Equal(afterTap, controls.contentText.text);
+        Assert.Equal(!swipe, menu.Saved().GetProperty("swipeControls").GetBoolean());
+
+        menu.Tap(controls);
+        Assert.Equal(shown, controls.contentText.text);
+        Assert.Equal(swipe, menu.Record.swipeControls);
+    }
+
+    [Theory]
+    [InlineData("sounds")]
+    [InlineData("haptics")]
+    [InlineData("controls")]
+    public void AToggleThatWasDraggedAndDidNotFlipLeavesItsSettingAlone(string which)
+    {
+        using var menu = new Menu("{}");
+        var settings = menu.OpenSettings();
+        var toggle = which switch
+        {
+            "sounds" => settings.m_SoundsToggle!,
+            "haptics" => settings.m_HapticToggle!,
+            _ => settings.m_ControlsToggle!,
+        };
+        Func<bool> setting = which switch
+        {
+            "sounds" => () => menu.Record.soundsOn,
+            "haptics" => () => menu.Record.hapticOn,
+            _ => () => menu.Record.swipeControls,
+        };
+        Assert.True(toggle.value && setting());
+
+        var at = menu.ScreenCentre(toggle);
+        menu.World.Pointer.Down(at);
+        menu.App.Tick();
+        menu.World.Pointer.Up(at + new Vec2(0, 12));
+        menu.App.Tick();
+        Assert.True(toggle.value && setting(), "a drag keeps both");
+
+        menu.Tap(toggle);
+        Assert.False(toggle.value || setting(), "a tap flips both");
+    }
+
+    [Fact]
+    public void ThePrivacyButtonOpensTheBuildsAddress()
+    {
+        using var menu = new Menu("{}");
+        menu.Tap(menu.OpenSettings().m_PrivacyButton!);
+
+        Assert.Equal([BuildSettings.PrivacyPolicyAddress], menu.Browser.Opened);
+        Assert.True(WebAddress.IsOpenable(BuildSettings.PrivacyPolicyAddress));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void OnlyDeveloperModeOffersTheResetWhichClearsTheRecord(bool developer)
+    {
+        using var menu = new Menu("""{ "coinCount": 300, "speedLevel": 5 }""", developer);
+        var reset = menu.OpenSettings().m_ResetButton!;
+        Assert.Equal(developer, reset.sceneObject.activeInHierarchy);
+        if (!developer)
+            return;
+
+        menu.Tap(reset);
+        menu.App.Until("the menu is reloaded", () => ApplicationManager.Instance?.loadingScene == false);
+        Assert.Equal((0, 0), (menu.Record.coinCount, menu.Record.speedLevel));
+        menu.App.Tick(30);
+        Assert.Equal("Level 1", Viewport.GetViewport<MapScreen>().upgradeSpeedButton!.contentText!.text);
+    }
+
+    [Fact]
+    public void CloseAndEscapeBothLeaveTheSettingsForTheMap()
+    {
+        using var menu = new Menu("{}");
+        var settings = menu.OpenSettings();
+        Assert.False(menu.Map.IsShow);
+
+        menu.Tap(settings.m_CloseButton!);
+        menu.App.Tick(30);
+        Assert.True(menu.Map.IsShow && !settings.sceneObject.activeSelf);
+
+        menu.OpenSettings();
+        menu.World.Keyboard.QueueKeyDown(Key.Escape);
+        menu.App.Tick(30);
+        Assert.True(menu.Map.IsShow && !settings.sceneObject.activeSelf);
+    }
+
+    /// <summary>The menu scene started over a save file with the given members, its map shown.</summary>
+    private sealed class Menu : IDisposable
+    {
+        private readonly MemoryStorage storage = new();
+
+        public Menu(string savedJson, bool developer = false)
+        {
+            storage.WriteAtomic(PlayerDataStore.FileName, Encoding.UTF8.GetBytes(savedJson));
+            App = new TestApp(GameContent.MenuScene, storage, developer: developer);
+            World.Browser = Browser;
+            App.Tick(40);
+            Map = Viewport.GetViewport<MapScreen>();
+            Assert.True(Map.IsShow, "the map is the first screen");
+        }
+
+        public TestApp App { get; }
+
+        public World World => App.World;
+
+        public RecordingBrowser Browser { get; } = new();
+
+        public MapScreen Map { get; }
+
+        public PlayerData Record => ApplicationManager.applicationData.playerData;
+
+        public JsonElement Saved() =>
+            JsonDocument.Parse(storage.ReadAllBytes(PlayerDataStore.FileName)).RootElement.Clone();
+
+        public UIButton Upgrade(string skill) => skill switch
+        {
+            "speed" => Map.upgradeSpeedButton!,
+            "power" => Map.upgradePowerButton!,
+            _ => Map.upgradeAccuracyButton!,
+        };
+
+        public int Level(string skill) => skill switch
+        {
+            "speed" => Record.speedLevel,
+            "power" => Record.powerLevel,
+            _ => Record.accuracyLevel,
+        };
+
+        public string[] LevelTexts() =>
+            [.. new[] { "speed", "power", "accuracy" }.Select(s => Upgrade(s).contentText!.text)];
+
+        public SettingsScreen OpenSettings()
+        {
+            Tap(Map.m_SettingsButton!);
+            App.Tick(30);
+            var settings = Viewport.GetViewport<SettingsScreen>();
+            Assert.True(settings.IsShow);
+            return settings;
+        }
+
+        /// <summary>The widget's centre in screen pixels, as the event system hit-tests it.</summary>
+        public Vec2 ScreenCentre(Component widget)
+        {
+            var rect = EventSystem.ScaledRect(widget.sceneObject.GetComponent<RectTransform>()!);
+            var t = widget.transform;
+            while (t.sceneObject.GetComponent<Canvas>() is null)
+                t = t.parent!;
+            float scale = t.sceneObject.GetComponent<Canvas>()!.scaleFactor;
+            return new Vec2(rect.xMin + rect.width / 2, rect.yMin + rect.height / 2) * scale;
+        }
+
+        public void Tap(Component widget)
+        {
+            Assert.True(widget.sceneObject.activeInHierarchy, widget.sceneObject.name + " is shown");
+            var at = ScreenCentre(widget);
+            World.Pointer.Down(at);
+            World.Pointer.Up(at);
+            App.Tick();
+        }
+
+        public void Dispose() => App.Dispose();
+    }
+}
