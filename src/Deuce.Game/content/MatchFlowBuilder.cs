@@ -3,7 +3,7 @@ using Deuce.Engine.Rendering;
 
 /// <summary>
 /// The match's controller object: both teams, the name pool, the avatar profiles, the recording values, the game
-/// camera on the scene's camera, and the heads-up strip.
+/// camera on the scene's camera.
 /// </summary>
 public static class MatchFlowBuilder
 {
@@ -29,7 +29,6 @@ public static class MatchFlowBuilder
             manager.gameCamera = gameCamera;
         }
 
-        MatchHudBuilder.Build(manager);
         return manager;
     }
 

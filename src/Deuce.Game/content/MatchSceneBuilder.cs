@@ -10,8 +10,9 @@ public static class MatchSceneBuilder
         var court = StadiumBuilder.Build(palette);
         court.ballTemplate = BallTemplate.Create();
         TeamsBuilder.Build(court);
-        MatchCanvasBuilder.Build(court);
-        SceneKit.Camera("Main Camera", new Vec3(0, 13.5f, -25f), new Vec3(0, 0, -1.5f), 55f, Color.Hex("#8EC5F0"));
+        var camera = SceneKit.Camera("Main Camera", new Vec3(0, 13.5f, -25f), new Vec3(0, 0, -1.5f), 55f, Color.Hex("#8EC5F0"));
+        var headshots = HeadshotRigBuilder.Build(camera);
+        MatchScreensBuilder.Build(headshots);
         WorldStyles.BuildManager(palette);
         MatchFlowBuilder.Build(court).recordingWorldStyle = WorldStyles.Get(WorldStyles.Recording);
         StadiumLights.Sun();

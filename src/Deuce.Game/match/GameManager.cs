@@ -131,6 +131,7 @@ public partial class GameManager : Singleton<GameManager>, IUpdate, IFixedUpdate
         GoToStartPositions();
         gameCamera?.Initialize();
         HeadshotManager.Instance?.RenderHeadshots(userProfile, opponentProfile);
+        GameUIManager.Instance?.Initialize();
         gameState = GameState.Matchmaking;
         if (recording)
         {

@@ -69,7 +69,9 @@ public sealed class TouchBotSceneTests : IDisposable
         var world = Match(seed: 2);
         var match = GameManager.Instance!;
         var bot = world.Scenes.FindObjectOfType<TouchBot>()!;
-        world.Scenes.FindObjectOfType<InputPanel>()!.controller = null;
+        // After the first frame, in which the play screen wires its panel to the user's team.
+        world.Tick(FrameTime);
+        bot.panel!.controller = null;
 
         Until(world, "the wait for the first serve", () => match.gameState == GameState.WaitingForServe, 600);
         for (int i = 0; i < 600; i++)

@@ -1,6 +1,7 @@
 using Deuce.Engine.Math;
 using Deuce.Engine.Rendering;
 using Deuce.Engine.UI;
+using Orvo.Essential;
 
 /// <summary>
 /// The match's portraits: what the portrait camera sees at the moment of each render (a recording host stands in for
@@ -83,7 +84,7 @@ public sealed class HeadshotTests
     }
 
     [Fact]
-    public void The_match_set_up_renders_both_portraits_and_the_heads_up_shows_them()
+    public void The_match_set_up_renders_both_portraits_and_the_scoreboard_shows_them()
     {
         using var rig = new MatchRig();
         var manager = HeadshotManager.Instance!;
@@ -95,10 +96,11 @@ public sealed class HeadshotTests
         Assert.Equal(1, manager.transform.childCount);
         Assert.False(rig.World.Rendering.MainCamera!.DrawsLayer(HeadshotManager.HeadshotLayer));
 
-        var shown = new List<Image>();
-        rig.World.Scenes.FindObjectsOfType(shown);
+        // The scoreboard puts the user's portrait beside the user's score and the opponent's beside theirs.
+        var board = Viewport.GetViewport<WaitingForServeScreen>().scoreboard!;
         Assert.Equal([manager.userHeadshot, manager.opponentHeadshot],
-            shown.Select(i => i.sprite?.renderTexture).Where(t => t is not null));
+            new[] { board.serverHeadshot!, board.recieverHeadshot! }
+                .Select(disc => disc.transform.GetChild(0).sceneObject.GetComponent<Image>()!.sprite?.renderTexture));
     }
 
     /// <summary>A world with a main camera, the match's portrait rig and two profiles of one head in other colours.</summary>

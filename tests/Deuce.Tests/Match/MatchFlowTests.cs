@@ -1,3 +1,5 @@
+using Orvo.Essential;
+
 public class MatchFlowTests
 {
     private static MatchRig Recorded(List<(GameState From, GameState To, float Time)> changes, PlayerData? saved = null,
@@ -164,32 +166,23 @@ public class MatchFlowTests
         Assert.Equal(reloads, ApplicationManager.Instance.loadingScene);
     }
 
-    [Theory]
-    [InlineData(0, 0, false, false, "0 - 0")]
-    [InlineData(3, 2, false, false, "40 - 30")]
-    [InlineData(1, 3, false, false, "15 - 40")]
-    [InlineData(4, 3, false, false, "AD - 40")]
-    [InlineData(5, 6, false, false, "40 - AD")]
-    [InlineData(3, 3, false, true, "Deuce")]
-    [InlineData(4, 1, true, false, "Game")]
-    [InlineData(4, 6, true, false, "Game")]
-    public void TheHeadsUpScoreIsInTennisWords(int user, int opponent, bool complete, bool deuce, string expected) =>
-        Assert.Equal(expected, MatchHud.ScoreText(user, opponent, complete, deuce));
-
     [Fact]
-    public void TheHeadsUpStripShowsTheNamesTheScoreAndTheStateAsTheyChange()
+    public void TheScoreboardsShowTheOpponentAndTheScoreAsThePointsEnd()
     {
         using var rig = new MatchRig(new PlayerData { userName = "Robin" });
-        var hud = rig.World.Scenes.FindObjectOfType<MatchHud>()!;
+        var waiting = Viewport.GetViewport<WaitingForServeScreen>().scoreboard!;
+        var score = Viewport.GetViewport<ScoreScreen>().scoreboard!;
 
-        Assert.Equal($"Robin vs {rig.Opponent.playerName}", hud.names!.text);
-        Assert.Equal("0 - 0", hud.score!.text);
-        Assert.Equal("Matchmaking", hud.state!.text);
+        rig.UntilState(GameState.WaitingForServe);
+        Assert.Equal(rig.Opponent.playerName, waiting.opponentName!.text);
+        Assert.Equal(("0", "0"), (waiting.userScore!.text, waiting.opponentScore!.text));
 
         rig.Serve();
         rig.Game.OnNetStop();
+        rig.Until("the new score revealed", () => score.opponentScore!.text == "15", 120);
+        Assert.Equal("0", score.userScore!.text);
 
-        Assert.Equal("0 - 15", hud.score.text);
-        Assert.Equal("EndOfPoint", hud.state.text);
+        rig.UntilState(GameState.WaitingForServe, 300);
+        Assert.Equal(("0", "15"), (waiting.userScore.text, waiting.opponentScore.text));
     }
 }

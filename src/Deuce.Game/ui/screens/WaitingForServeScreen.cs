@@ -1,0 +1,49 @@
+using Deuce.Engine.Core;
+using Deuce.Engine.UI;
+using Orvo.Essential;
+
+/// <summary>Before each serve: the score, an arrow over the server's head and a way home.</summary>
+public class WaitingForServeScreen : Viewport, IUpdate
+{
+    public UIButton? homeButton;
+
+    public RectTransform? serverArrow;
+
+    private Canvas? canvas;
+
+    public UIScoreboard? scoreboard;
+
+    /// <summary>Leaving a match counts as a loss scored 1 while the user is level or ahead, else 0.</summary>
+    public static int HomeScore(int userScore, int opponentScore) =>
+        opponentScore == 0 ? 1 : Math.Clamp(userScore / opponentScore, 0, 1);
+
+    protected override void Awake()
+    {
+        homeButton?.m_OnClick.AddListener(GoHome);
+        canvas = GetComponent<Canvas>();
+        base.Awake();
+    }
+
+    public void Update()
+    {
+        if (GameManager.Instance?.ServingTeam?.backPlayer?.head is { } head)
+            WorldMarker.Place(serverArrow, canvas, WorldMarker.GameCamera(), head.position);
+    }
+
+    public void GoHome()
+    {
+        var game = GameManager.Instance;
+        World.Analytics.GameFinished(false, HomeScore(game?.userTeam?.score ?? 0, game?.opponentTeam?.score ?? 0));
+        ApplicationManager.Instance?.LoadScene(0);
+        Hide(GameUIManager.TransitionDuration);
+        GetViewport<TransitionScreen>().Show(GameUIManager.TransitionDuration);
+    }
+
+    protected override void OnStartShow() => scoreboard?.UpdateScoreTexts(false);
+
+    protected override void OnEndShow() { }
+
+    protected override void OnStartHide() { }
+
+    protected override void OnEndHide() { }
+}

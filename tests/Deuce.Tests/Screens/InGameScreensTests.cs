@@ -1,0 +1,248 @@
+using Deuce.Engine.Math;
+using Deuce.Engine.Platform;
+using Deuce.Engine.UI;
+using Orvo.Essential;
+
+/// <summary>The match scene's screens as the player sees them, driven through the event system.</summary>
+public class InGameScreensTests
+{
+    private static readonly Vec2 Centre = new(540, 960);
+
+    /// <summary>Room for a long game: 20 minutes of game time.</summary>
+    private const int MatchFrames = 60 * 60 * 20;
+
+    private static T Screen<T>() where T : Viewport => Viewport.GetViewport<T>();
+
+    private static bool Visible<T>() where T : Viewport => Screen<T>().sceneObject.activeInHierarchy;
+
+    private static void Tap(TestApp app, Vec2 at)
+    {
+        app.World.Pointer.Down(at);
+        app.Tick();
+        app.World.Pointer.Up(at);
+        app.Tick();
+    }
+
+    /// <summary>A tap at the centre of a button, in viewport pixels.</summary>
+    private static void Press(TestApp app, UIButton button)
+    {
+        var rect = EventSystem.ScaledRect(button.GetComponent<RectTransform>()!);
+        float k = button.GetComponent<RectTransform>()!.canvas!.scaleFactor;
+        Tap(app, new Vec2((rect.xMin + rect.width / 2f) * k, (rect.yMin + rect.height / 2f) * k));
+    }
+
+    private static GameManager WaitForServe(TestApp app, Action<GameManager>? configure = null)
+    {
+        var match = GameManager.Instance!;
+        configure?.Invoke(match);
+        app.Tick();
+        app.Until("waiting for the serve", () => match.gameState == GameState.WaitingForServe, 400);
+        // Past the fades.
+        app.Tick(30);
+        return match;
+    }
+
+    /// <summary>A tap tosses; a quick swipe up as the ball comes down strikes the serve.</summary>
+    private static void Serve(TestApp app, GameManager match)
+    {
+        var server = match.userTeam!.backPlayer!;
+        Tap(app, Centre);
+        Assert.Equal(GameState.Serving, match.gameState);
+        app.Until("the toss comes down", () => app.World.Time.time + 2 * TestApp.FrameTime >= server.targetTime - server.swingDuration, 180);
+        var finger = Centre;
+        app.World.Pointer.Down(finger);
+        app.Tick();
+        for (int i = 0; i < 3; i++)
+        {
+            finger += new Vec2(-9, 9);
+            app.World.Pointer.Move(finger);
+            app.Tick();
+        }
+        app.World.Pointer.Up(finger);
+        app.Tick();
+        app.Until("the serve is struck", () => match.gameState == GameState.PlayingPoint, 20);
+    }
+
+    [Fact]
+    public void TheMatchOpensOnMatchmakingAndAnAbortedTossBringsBackOnlyTheWaitingScreen()
+    {
+        using var app = new TestApp(GameContent.MatchScene);
+        app.Tick();
+        var match = GameManager.Instance!;
+        Assert.Equal(GameState.Matchmaking, match.gameState);
+        Assert.True(Screen<MatchmakingScreen>().IsShow);
+        Assert.False(Screen<TransitionScreen>().IsShow);
+        Assert.StartsWith("You  <color=#C6C6C6>", Screen<MatchmakingScreen>().userName!.text);
+        app.Tick(30);
+        Assert.False(Visible<TransitionScreen>());
+        Assert.False(Visible<GameplayScreen>());
+
+        // The searching block gives way to the two sides after a second.
+        var matchmaking = Screen<MatchmakingScreen>();
+        Assert.True(matchmaking.searchingUI!.isVisible);
+        app.Tick(45);
+        Assert.False(matchmaking.searchingUI.isVisible);
+        Assert.True(matchmaking.opponentUI!.isVisible);
+
+        app.Until("waiting for the serve", () => match.gameState == GameState.WaitingForServe, 400);
+        Assert.False(Screen<MatchmakingScreen>().IsShow);
+        app.Tick(30);
+        Assert.True(Visible<GameplayScreen>() && Visible<WaitingForServeScreen>());
+
+        var gameplay = Screen<GameplayScreen>().canvasGroup;
+        var alphas = new List<float>();
+        Tap(app, Centre);
+        Assert.Equal(GameState.Serving, match.gameState);
+        Assert.False(Screen<WaitingForServeScreen>().IsShow);
+        app.Until("the toss is aborted", () =>
+        {
+            alphas.Add(gameplay.alpha);
+            return match.gameState == GameState.WaitingForServe;
+        }, 300);
+        app.Tick(30);
+        alphas.Add(gameplay.alpha);
+
+        Assert.True(Visible<WaitingForServeScreen>());
+        Assert.All(alphas, a => Assert.Equal(1f, a));
+    }
+
+    [Fact]
+    public void BetweenPointsTheCoverComesUpOnNoneAndGoesOnTheNextServe()
+    {
+        using var app = new TestApp(GameContent.MatchScene);
+        var match = WaitForServe(app);
+        var seen = new List<string>();
+        match.OnGameStateChanged.AddListener((from, to) =>
+        {
+            if (to == GameState.None || from == GameState.None)
+                seen.Add($"{from}->{to}: cover {Screen<TransitionScreen>().IsShow}, play {Screen<GameplayScreen>().IsShow}, score {Screen<ScoreScreen>().IsShow}");
+        });
+
+        Serve(app, match);
+        match.OnNetStop();
+        Assert.True(Screen<ScoreScreen>().IsShow);
+        app.Until("the next serve", () => match.gameState == GameState.WaitingForServe, 300);
+
+        Assert.Equal(
+        [
+            "EndOfPoint->None: cover True, play False, score False",
+            "None->WaitingForServe: cover False, play True, score False",
+        ], seen);
+        app.Tick(30);
+        Assert.False(Visible<TransitionScreen>());
+        Assert.False(Visible<ScoreScreen>());
+    }
+
+    public static TheoryData<EndPointType> Endings => new() { EndPointType.HitNet, EndPointType.SecondBounce, EndPointType.Out };
+
+    [Theory]
+    [MemberData(nameof(Endings))]
+    public void TheScoreScreenNamesOnlyTheWayThePointEnded(EndPointType ending)
+    {
+        using var app = new TestApp(GameContent.MatchScene);
+        var match = WaitForServe(app);
+        Serve(app, match);
+        Court.Instance!.pointEndPosition = new Vec3(1f, 0f, 5f);
+        switch (ending)
+        {
+            case EndPointType.HitNet: match.OnNetStop(); break;
+            case EndPointType.SecondBounce: match.OnDoubleBounce(); break;
+            default: match.OnBallOut(); break;
+        }
+        app.Tick(30);
+
+        var score = Screen<ScoreScreen>();
+        Assert.True(Visible<ScoreScreen>());
+        var shown = new[] { score.hitNetMessage!, score.secondBounceMessage!, score.outMessage! }
+            .Where(m => m.activeSelf).Select(m => m.GetComponentInChildren<Label>()!.text);
+        Assert.Equal([Message(ending)], shown);
+        // The arrow points at the end of the point, on the screen.
+        var arrow = score.endPointArrow!.anchoredPosition;
+        Assert.InRange(arrow.X, 0f, 1080f);
+        Assert.InRange(arrow.Y, 0f, 1920f);
+    }
+
+    private static string Message(EndPointType ending) => ending switch
+    {
+        EndPointType.HitNet => ScoreMessages.HitNet,
+        EndPointType.SecondBounce => ScoreMessages.SecondBounce,
+        _ => ScoreMessages.Out,
+    };
+
+    [Theory]
+    [InlineData(2, 3, 0)]
+    [InlineData(3, 3, 1)]
+    [InlineData(4, 3, 1)]
+    [InlineData(0, 0, 1)]
+    public void TheHomeButtonReportsAQuitGameAndGoesToTheMenu(int user, int opponent, int expectedScore)
+    {
+        using var app = new TestApp(GameContent.MatchScene);
+        var analytics = new RecordingAnalytics();
+        app.World.Analytics = analytics;
+        var match = WaitForServe(app);
+        match.userTeam!.score = user;
+        match.opponentTeam!.score = opponent;
+
+        var waiting = Screen<WaitingForServeScreen>();
+        var arrow = waiting.serverArrow!.anchoredPosition;
+        Assert.InRange(arrow.X, 0f, 1080f);
+        Assert.InRange(arrow.Y, 0f, 1920f);
+
+        Press(app, waiting.homeButton!);
+
+        Assert.Equal([(false, expectedScore)], analytics.Finished);
+        Assert.True(Screen<TransitionScreen>().IsShow);
+        Assert.False(waiting.IsShow);
+        app.Until("the menu", () => app.World.Scenes.activeSceneIndex == GameContent.MenuScene, 300);
+    }
+
+    [Fact]
+    public void AWinShowsTheCoinsPaidBesideTheCoinIcon()
+    {
+        using var app = new TestApp(GameContent.MatchScene);
+        var match = WaitForServe(app, m => m.winReward = 10);
+        match.userTeam!.score = 3;
+        Serve(app, match);
+        // The user struck last, so a double bounce is the user's point: the game.
+        match.OnDoubleBounce();
+        app.Until("the win", () => match.gameState == GameState.Completed, 300);
+        app.Tick(30);
+
+        var win = Screen<WinScreen>();
+        Assert.True(Visible<WinScreen>());
+        Assert.False(Visible<GameplayScreen>() || Visible<ScoreScreen>());
+        Assert.Equal("+" + 10 + " <sprite index=1>", win.rewardText!.text);
+    }
+
+    [Fact]
+    public void TheTouchBotPlaysAWholeMatchToTheEndScreenWhoseButtonGoesToTheMenu()
+    {
+        using var app = new TestApp(GameContent.MatchScene);
+        var bot = new SceneObject("Touch Bot").AddComponent<TouchBot>();
+        bot.panel = app.World.Scenes.FindObjectOfType<InputPanel>();
+        var match = GameManager.Instance!;
+
+        app.Until("the end of the match", () => match.gameState is GameState.Completed or GameState.Failed, MatchFrames);
+        app.Tick(30);
+
+        var user = match.userTeam!.score;
+        var opponent = match.opponentTeam!.score;
+        Assert.True(Math.Max(user, opponent) >= 4 && Math.Abs(user - opponent) >= 2, $"final score {user}-{opponent}");
+        UIButton button;
+        if (match.userWon)
+        {
+            Assert.True(Visible<WinScreen>() && !Visible<LoseScreen>());
+            button = Screen<WinScreen>().nextLevelButton!;
+        }
+        else
+        {
+            Assert.True(Visible<LoseScreen>() && !Visible<WinScreen>());
+            button = Screen<LoseScreen>().nextLevelButton!;
+        }
+        Assert.Contains("You", Screen<WinScreen>().results!.winnerText!.text + Screen<LoseScreen>().results!.winnerText!.text
+            + Screen<WinScreen>().results!.loserText!.text + Screen<LoseScreen>().results!.loserText!.text);
+
+        Press(app, button);
+        app.Until("the menu", () => app.World.Scenes.activeSceneIndex == GameContent.MenuScene, 300);
+    }
+}
