@@ -23,7 +23,7 @@ internal sealed class TouchMatch : IDisposable
         User.Initialize(null, 1f);
         Opponent.Initialize(null, 1f);
         Controller = User.GetComponent<UserTeamController>()!;
-        new SceneObject(App.World, "Team stepper").AddComponent<TeamStepper>().teams = [User, Opponent];
+        new SceneObject(App.World, "Team driver").AddComponent<TeamDriver>().teams = [User, Opponent];
         User.OnBallToss.AddListener(() => Tosses++);
         User.OnBallToss.AddListener(ForwardStrikes);
         Opponent.OnBallToss.AddListener(ForwardStrikes);
@@ -133,28 +133,4 @@ internal sealed class TouchMatch : IDisposable
     }
 
     public void Dispose() => App.Dispose();
-}
-
-/// <summary>Steps the teams each frame, physics step and late pass, user's team first.</summary>
-internal sealed class TeamStepper : Behaviour, IUpdate, IFixedUpdate, ILateUpdate
-{
-    public Team[] teams = [];
-
-    public void FixedUpdate()
-    {
-        foreach (var team in teams)
-            team.UpdateTeamPhysics();
-    }
-
-    public void Update()
-    {
-        foreach (var team in teams)
-            team.UpdateTeam();
-    }
-
-    public void LateUpdate()
-    {
-        foreach (var team in teams)
-            team.LateUpdateTeam();
-    }
 }
