@@ -9,8 +9,10 @@ public static class TutorialSceneBuilder
         var palette = new StadiumPalette();
         var court = StadiumBuilder.Build(palette);
         court.ballTemplate = BallTemplate.Create();
-        WorldStyles.BuildManager(palette).sceneObject.AddComponent<WorldStyleOnSceneStart>().style = WorldStyles.Get(WorldStyles.Tutorial);
-        SceneKit.Camera("Main Camera", new Vec3(0, 13.5f, -25f), new Vec3(0, 0, -1.5f), 55f, Color.Hex("#8EC5F0"));
+        // The tutorial applies its own fixed style at set-up.
+        WorldStyles.BuildManager(palette);
+        var camera = SceneKit.Camera("Main Camera", new Vec3(0, 13.5f, -25f), new Vec3(0, 0, -1.5f), 55f, Color.Hex("#8EC5F0"));
+        TutorialFlowBuilder.Build(court, camera);
         StadiumLights.Sun();
     }
 }

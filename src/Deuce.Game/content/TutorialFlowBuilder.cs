@@ -1,0 +1,63 @@
+using Deuce.Engine.Animation;
+using Deuce.Engine.Core;
+using Deuce.Engine.Math;
+using Deuce.Engine.Rendering;
+using Deuce.Engine.UI;
+
+/// <summary>
+/// The tutorial's controller object: the user's side, the coach's template, the profiles, the fixed style, the target
+/// and the ring marker, the game camera on the scene's camera, and the touch surface.
+/// </summary>
+public static class TutorialFlowBuilder
+{
+    /// <summary>Under the tutorial's screens, which will come to stack above it.</summary>
+    private const int InputOrder = 0;
+
+    public static TutorialManager Build(Court court, Camera camera)
+    {
+        var playerTemplate = PlayerTemplate.Create();
+        var team = new SceneObject("User Team").AddComponent<Team>();
+        team.facingForward = true;
+        team.playerTemplate = playerTemplate;
+        team.p_net = new Vec3(0f, 0f, -TeamsBuilder.NetPointDistance);
+        var controller = team.sceneObject.AddComponent<UserTeamController>();
+        court.userTeam = team;
+
+        var manager = new SceneObject("TutorialManager").AddComponent<TutorialManager>();
+        manager.userTeam = team;
+        manager.playerTemplate = playerTemplate;
+        manager.avatarProfileData = AvatarProfiles.Create();
+        manager.worldStyle = WorldStyles.Get(WorldStyles.Tutorial);
+        manager.target = TutorialTargetBuilder.BuildTarget(manager.targetRadius);
+        manager.circleAnim = TutorialTargetBuilder.BuildRing();
+
+        camera.fieldOfView = 55f;
+        var gameCamera = camera.sceneObject.AddComponent<GameCamera>();
+        // The match's framing, so that the tutorial looks like the game it teaches.
+        gameCamera.xAngleToPlayer = 40f;
+        gameCamera.minZOffset = gameCamera.maxZOffset = 12f;
+        gameCamera.introStartXAngle = 40f;
+        manager.gameCamera = gameCamera;
+
+        BuildInputPanel(controller);
+        return manager;
+    }
+
+    /// <summary>A full-screen invisible touch surface on its own canvas, bound to the user's side.</summary>
+    private static void BuildInputPanel(UserTeamController controller)
+    {
+        using (World.Current.Construct())
+        {
+            var root = new SceneObject("Tutorial Input");
+            root.AddComponent<Canvas>().sortingOrder = InputOrder;
+            root.AddComponent<CanvasGroup>();
+            var panelObject = new SceneObject("Input Panel", root.transform);
+            panelObject.AddComponent<RectTransform>().Stretch();
+            var surface = panelObject.AddComponent<Image>();
+            // Invisible, but it must take the pointer's hits.
+            surface.color = Color.Clear;
+            surface.raycastTarget = true;
+            panelObject.AddComponent<TutorialInputPanel>().controller = controller;
+        }
+    }
+}

@@ -1,0 +1,266 @@
+using System.Text.Json;
+
+/// <summary>The tutorial scene, headless, played through its touch surface and its real players.</summary>
+public class TutorialFlowTests
+{
+    private const float Tolerance = 1e-4f;
+
+    /// <summary>
+    /// The tutorial scene with a stand-in user: it confirms each instruction once it has been up as long as the
+    /// instruction screen hides its button, and, when asked to play, swings the task's player the moment the coming
+    /// ball is in reach, aiming at the target.
+    /// </summary>
+    private sealed class Run : IDisposable
+    {
+        public readonly TestApp app;
+        public readonly TutorialManager tutorial;
+        public readonly List<TutorialState> states = [];
+        public readonly List<(int task, float p, float power, float aim)> feeds = [];
+        public readonly List<Vec3> targetPlacements = [];
+        public readonly List<string> events = [];
+        public bool play = true;
+        private float instructionSince = float.PositiveInfinity;
+
+        public Run(ulong seed = 1)
+        {
+            app = new TestApp(GameContent.TutorialScene, seed: seed);
+            tutorial = TutorialManager.Instance!;
+            tutorial.OnTutorialStateChanged.AddListener((_, to) =>
+            {
+                states.Add(to);
+                instructionSince = to == TutorialState.Instruction ? Now : float.PositiveInfinity;
+            });
+            tutorial.OnSubTaskComplete.AddListener(() => events.Add("sub"));
+            tutorial.OnTaskComplete.AddListener(() => events.Add("task"));
+            app.Tick();
+            var coach = tutorial.coachPlayer!;
+            coach.OnHitBall.AddListener(() =>
+                feeds.Add((tutorial.taskCompletedCount, tutorial.feedDifficulty, coach.shotVelMultiplier, coach.shotTargetXPos)));
+        }
+
+        public float Now => app.World.Time.time;
+        public Team Team => tutorial.userTeam!;
+        public Court Court => Court.Instance!;
+        public float HalfWidth => Court.halfCourt.width / 2f;
+
+        public void Tap()
+        {
+            var at = new Vec2(540f, 900f);
+            app.World.Pointer.Down(at);
+            app.Tick();
+            app.World.Pointer.Up(at);
+            app.Tick();
+        }
+
+        public void Until(string what, Func<bool> done, float seconds)
+        {
+            int frames = (int)(seconds / TestApp.FrameTime);
+            for (int i = 0; i < frames; i++)
+            {
+                if (done())
+                    return;
+                Step();
+            }
+            Assert.Fail($"'{what}' did not happen within {seconds} s; states {string.Join(", ", states)}");
+        }
+
+        public void Step()
+        {
+            if (tutorial.tutorialState == TutorialState.Instruction && Now - instructionSince >= 1.5f)
+                Tap();
+            var target = tutorial.target!;
+            if (target.sceneObject.activeSelf && (targetPlacements.Count == 0 || targetPlacements[^1] != target.transform.position))
+                targetPlacements.Add(target.transform.position);
+            if (play && Team.mode == TeamMode.Recieving && Court.ball is { } ball)
+            {
+                var striker = tutorial.taskCompletedCount == 2 ? Team.frontPlayer! : Team.backPlayer!;
+                Vec3 at = ball.EstimatePositionAtTime(Now + striker.swingDuration);
+                Vec3 lunge = Vec3.Zero;
+                if (!striker.swinging && striker.CanHit(at, ref lunge, out _, out _))
+                {
+                    // Mid power lands at the target's depth.
+                    striker.shotVelMultiplier = 0.5f;
+                    striker.shotTargetXPos = target.transform.position.X;
+                    striker.StartSwing(true, false, false, false);
+                }
+            }
+            app.Tick();
+        }
+
+        public void Dispose() => app.Dispose();
+    }
+
+    [Fact]
+    public void AUserWhoPlaysEveryBallThroughTheThreeTasksCompletesTheTutorialAndItIsStored()
+    {
+        using var run = new Run();
+        var hits = 0;
+        run.tutorial.OnHitTarget.AddListener(() => hits++);
+        run.Until("the end of the tutorial", () => run.tutorial.tutorialState == TutorialState.Completed, 180f);
+
+        Assert.Equal(
+            [TutorialState.Intro, TutorialState.Instruction, TutorialState.Gameplay,
+             TutorialState.Instruction, TutorialState.Gameplay,
+             TutorialState.None, TutorialState.Instruction, TutorialState.Gameplay,
+             TutorialState.Completed],
+            run.states);
+        // Four sub-tasks and then the task, three times over: the fifth success is the task's, not a sub-task's.
+        string[] task = ["sub", "sub", "sub", "sub", "task"];
+        Assert.Equal([.. task, .. task, .. task], run.events);
+        Assert.Equal(5, hits);
+        Assert.Equal(3, run.tutorial.taskCompletedCount);
+        Assert.True(run.Team.frontPlayer!.sceneObject.activeSelf, "the front player joins for the volleys");
+        Assert.Same(run.Team.frontPlayer.head, run.tutorial.focusTransform);
+
+        Assert.True(ApplicationManager.applicationData.playerData.tutorialCompleted);
+        using var file = JsonDocument.Parse(File.ReadAllText(run.app.SavePath));
+        Assert.True(file.RootElement.GetProperty("tutorialCompleted").GetBoolean());
+    }
+
+    [Fact]
+    public void FeedsStartEasyInEveryTaskAndHardenWithEachSuccess()
+    {
+        using var run = new Run();
+        run.Until("the end of the tutorial", () => run.tutorial.tutorialState == TutorialState.Completed, 180f);
+
+        float[] rising = [0.2f, 0.45f, 0.7f, 0.95f, 1f];
+        for (int t = 0; t < 3; t++)
+        {
+            var feeds = run.feeds.Where(f => f.task == t).ToList();
+            Assert.Equal(rising, feeds.Select(f => f.p), (a, b) => MathF.Abs(a - b) < Tolerance);
+            foreach (var (_, p, power, aim) in feeds)
+            {
+                Assert.InRange(power, 0f, 0.5f + 0.5f * p);
+                Assert.InRange(aim, -run.HalfWidth, run.HalfWidth);
+                if (t == 0)
+                    Assert.InRange(MathF.Abs(aim), 0f, 0.9f * p * run.HalfWidth + Tolerance);
+            }
+        }
+    }
+
+    [Fact]
+    public void TargetsGoLeftThenRightThenCentreSpreadingWiderAsTheTaskGoesOn()
+    {
+        using var run = new Run();
+        run.Until("the volley task", () => run.tutorial.taskCompletedCount == 2, 120f);
+
+        float w = run.Court.halfCourt.width;
+        // One placement when the task starts and one after each hit but the last.
+        float[] xs = [-0.15f * w, 0.275f * w, 0f, -0.5f * w, 0.5f * w];
+        Assert.Equal(xs, run.targetPlacements.Select(p => p.X), (a, b) => MathF.Abs(a - b) < Tolerance);
+        float depth = Court.GetCourtRectPosition(run.Court.halfCourt, new Vec2(0.5f, 0.4f), false, true).Z;
+        Assert.All(run.targetPlacements, p => Assert.Equal(depth, p.Z, Tolerance));
+    }
+
+    [Fact]
+    public void ThreeUnreturnedBallsBringTheInstructionBackAndTheCoachWaitsForTheConfirmation()
+    {
+        using var run = new Run { play = false };
+        var tosses = 0;
+        run.tutorial.coachPlayer!.OnServeToss.AddListener(() => tosses++);
+        run.Until("the first instruction", () => run.tutorial.tutorialState == TutorialState.Instruction, 5f);
+        run.Tap();
+        run.Until("the instruction again", () => run.tutorial.tutorialState == TutorialState.Instruction, 30f);
+
+        Assert.Equal(3, tosses);
+        Assert.Equal(0, run.tutorial.missCount);
+        Assert.Equal(0, run.tutorial.subTaskCompletedCount);
+        // Nobody confirms: no fourth ball.
+        run.app.Tick(60 * 10);
+        Assert.Equal(3, tosses);
+        Assert.Equal(TutorialState.Instruction, run.tutorial.tutorialState);
+
+        run.Tap();
+        run.Until("the next feed", () => tosses == 4, 2f);
+    }
+
+    [Theory]
+    // Misses and successes in order ('m', 's'), the miss count and whether the instruction came back at the end.
+    [InlineData("mm", 2, false)]
+    [InlineData("mmm", 0, true)]
+    [InlineData("mmsmm", 2, false)]
+    [InlineData("mmsmmm", 0, true)]
+    public void OnlyThreeMissesWithoutASuccessBetweenThemBringTheInstructionBack(string sequence, int misses, bool instruction)
+    {
+        using var run = new Run { play = false };
+        run.Until("the first instruction", () => run.tutorial.tutorialState == TutorialState.Instruction, 5f);
+        run.tutorial.StartGameplay();
+        var comeBacks = 0;
+        run.tutorial.OnTutorialStateChanged.AddListener((_, to) => comeBacks += to == TutorialState.Instruction ? 1 : 0);
+
+        foreach (char c in sequence)
+        {
+            if (c == 'm')
+                run.tutorial.Miss();
+            else
+                run.tutorial.SubTaskComplete();
+        }
+
+        Assert.Equal(misses, run.tutorial.missCount);
+        Assert.Equal(instruction ? 1 : 0, comeBacks);
+    }
+
+    [Theory]
+    [InlineData(1.999f, true)]
+    [InlineData(2f, false)]
+    [InlineData(2.5f, false)]
+    public void InTheTargetTaskAFirstBounceHitsOnlyCloserThanTheRadius(float distance, bool hit)
+    {
+        using var run = new Run { play = false };
+        run.Until("the first instruction", () => run.tutorial.tutorialState == TutorialState.Instruction, 5f);
+        var tutorial = run.tutorial;
+        tutorial.taskCompletedCount = 1;
+        tutorial.StartGameplay();
+        run.app.Tick(60);
+        var target = tutorial.target!;
+        Assert.True(target.sceneObject.activeSelf, "the target task shows its target");
+        var hits = 0;
+        tutorial.OnHitTarget.AddListener(() => hits++);
+        // Where the distances are exact in floats.
+        target.transform.position = new Vec3(0f, 0f, 8f);
+
+        // A user's shot, high over the court, at its first bounce beside the target.
+        var court = run.Court;
+        court.InstantiateNewBall();
+        var ball = court.ball!;
+        Vec3 t = target.transform.position;
+        ball.rb!.position = new Vec3(t.X, 1.5f, t.Z + distance);
+        tutorial.SubscribeToBall();
+        run.Team.mode = TeamMode.Sending;
+        ball.OnBounce.Raise();
+
+        Assert.Equal(hit ? 1 : 0, hits);
+        Assert.Equal(hit ? 0 : 1, tutorial.missCount);
+        // Only the first bounce counts.
+        ball.OnBounce.Raise();
+        Assert.Equal(hit ? 1 : 0, hits);
+        Assert.Equal(hit ? 0 : 1, tutorial.missCount);
+    }
+
+    [Fact]
+    public void AReturnThatNeverTouchesTheCourtGetsTheNextFeedFourSecondsAfterTheStrike()
+    {
+        using var run = new Run();
+        var tosses = new List<float>();
+        run.tutorial.coachPlayer!.OnServeToss.AddListener(() => tosses.Add(run.Now));
+        var strikes = new List<float>();
+        run.Team.OnHitBall.AddListener(() =>
+        {
+            strikes.Add(run.Now);
+            // The return hangs where it was struck and never comes down.
+            if (strikes.Count == 1 && run.Court.ball is { } ball)
+            {
+                ball.rb!.velocity = Vec3.Zero;
+                ball.rb.isKinematic = true;
+            }
+        });
+        run.Until("a return", () => strikes.Count == 1, 10f);
+        run.play = false;
+        run.Until("the next feed", () => tosses.Count == 2, 6f);
+
+        // The feed's own half-second wait follows the four seconds.
+        Assert.Equal(strikes[0] + 4f + 0.5f, tosses[1], 0.05f);
+        Assert.Equal(1, run.tutorial.subTaskCompletedCount);
+        Assert.Equal(0, run.tutorial.missCount);
+    }
+}
