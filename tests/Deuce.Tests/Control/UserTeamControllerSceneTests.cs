@@ -15,31 +15,21 @@ public class UserTeamControllerSceneTests
         int tosses = 0;
         user.OnBallToss.AddListener(() => tosses++);
         // The user's team is ready to serve from the set-up on, but the players are hidden and then flown in to.
-        Tap();
+        app.Tap(Centre);
         Assert.Equal(GameState.Matchmaking, match.gameState);
         app.Until("the intro", () => match.gameState == GameState.Intro, 300);
-        Tap();
+        app.Tap(Centre);
         Assert.Equal(0, tosses);
 
         app.Until("waiting for the serve", () => match.gameState == GameState.WaitingForServe, 120);
         Assert.True(match.userIsServing);
-        Tap();
+        app.Tap(Centre);
         Assert.Equal(1, tosses);
         Assert.Equal(GameState.Serving, match.gameState);
 
         var ball = Court.Instance!.ball!;
         app.Until("the toss comes down", () => app.World.Time.time + 2 * TestApp.FrameTime >= server.targetTime - server.swingDuration, 180);
-        var finger = Centre;
-        app.World.Pointer.Down(finger);
-        app.Tick();
-        for (int i = 0; i < 3; i++)
-        {
-            finger += new Vec2(-9, 9);
-            app.World.Pointer.Move(finger);
-            app.Tick();
-        }
-        app.World.Pointer.Up(finger);
-        app.Tick();
+        app.Swipe(Centre, new Vec2(-9, 9), 3);
 
         app.Until("the serve is struck", () => match.gameState == GameState.PlayingPoint, 20);
         Assert.Equal(TeamMode.Sending, user.mode);
@@ -49,13 +39,5 @@ public class UserTeamControllerSceneTests
         Assert.InRange(ball.position.X, -4.115f, 0f);
         Assert.InRange(ball.position.Z, 0f, 6.40f);
         Assert.Equal(GameState.PlayingPoint, match.gameState);
-
-        void Tap()
-        {
-            app.World.Pointer.Down(Centre);
-            app.Tick();
-            app.World.Pointer.Up(Centre);
-            app.Tick();
-        }
     }
 }

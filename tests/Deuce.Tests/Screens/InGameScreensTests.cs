@@ -15,22 +15,6 @@ public class InGameScreensTests
 
     private static bool Visible<T>() where T : Viewport => Screen<T>().sceneObject.activeInHierarchy;
 
-    private static void Tap(TestApp app, Vec2 at)
-    {
-        app.World.Pointer.Down(at);
-        app.Tick();
-        app.World.Pointer.Up(at);
-        app.Tick();
-    }
-
-    /// <summary>A tap at the centre of a button, in viewport pixels.</summary>
-    private static void Press(TestApp app, UIButton button)
-    {
-        var rect = EventSystem.ScaledRect(button.GetComponent<RectTransform>()!);
-        float k = button.GetComponent<RectTransform>()!.canvas!.scaleFactor;
-        Tap(app, new Vec2((rect.xMin + rect.width / 2f) * k, (rect.yMin + rect.height / 2f) * k));
-    }
-
     private static GameManager WaitForServe(TestApp app, Action<GameManager>? configure = null)
     {
         var match = GameManager.Instance!;
@@ -46,20 +30,10 @@ public class InGameScreensTests
     private static void Serve(TestApp app, GameManager match)
     {
         var server = match.userTeam!.backPlayer!;
-        Tap(app, Centre);
+        app.Tap(Centre);
         Assert.Equal(GameState.Serving, match.gameState);
         app.Until("the toss comes down", () => app.World.Time.time + 2 * TestApp.FrameTime >= server.targetTime - server.swingDuration, 180);
-        var finger = Centre;
-        app.World.Pointer.Down(finger);
-        app.Tick();
-        for (int i = 0; i < 3; i++)
-        {
-            finger += new Vec2(-9, 9);
-            app.World.Pointer.Move(finger);
-            app.Tick();
-        }
-        app.World.Pointer.Up(finger);
-        app.Tick();
+        app.Swipe(Centre, new Vec2(-9, 9), 3);
         app.Until("the serve is struck", () => match.gameState == GameState.PlayingPoint, 20);
     }
 
@@ -91,7 +65,7 @@ public class InGameScreensTests
 
         var gameplay = Screen<GameplayScreen>().canvasGroup;
         var alphas = new List<float>();
-        Tap(app, Centre);
+        app.Tap(Centre);
         Assert.Equal(GameState.Serving, match.gameState);
         Assert.False(Screen<WaitingForServeScreen>().IsShow);
         app.Until("the toss is aborted", () =>
@@ -188,7 +162,7 @@ public class InGameScreensTests
         Assert.InRange(arrow.X, 0f, 1080f);
         Assert.InRange(arrow.Y, 0f, 1920f);
 
-        Press(app, waiting.homeButton!);
+        app.Press(waiting.homeButton!);
 
         Assert.Equal([(false, expectedScore)], analytics.Finished);
         Assert.True(Screen<TransitionScreen>().IsShow);
@@ -242,7 +216,7 @@ public class InGameScreensTests
         Assert.Contains("You", Screen<WinScreen>().results!.winnerText!.text + Screen<LoseScreen>().results!.winnerText!.text
             + Screen<WinScreen>().results!.loserText!.text + Screen<LoseScreen>().results!.loserText!.text);
 
-        Press(app, button);
+        app.Press(button);
         app.Until("the menu", () => app.World.Scenes.activeSceneIndex == GameContent.MenuScene, 300);
     }
 }

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Deuce.Engine.UI;
 using Orvo.Essential;
 
 /// <summary>The whole app as a player goes through it, driven only through the pointer.</summary>
@@ -7,18 +6,6 @@ public class WholeAppTests
 {
     private const int LoadFrames = 300;
     private const int MatchFrames = 60 * 60 * 15;
-
-    private static void Press(TestApp app, UIButton button)
-    {
-        var rect = button.GetComponent<RectTransform>()!;
-        var r = EventSystem.ScaledRect(rect);
-        float k = rect.canvas!.scaleFactor;
-        var at = new Vec2((r.xMin + r.width / 2f) * k, (r.yMin + r.height / 2f) * k);
-        app.World.Pointer.Down(at);
-        app.Tick();
-        app.World.Pointer.Up(at);
-        app.Tick();
-    }
 
     private static void InScene(TestApp app, int scene) =>
         app.Until($"scene {scene}", () => app.World.Scenes.activeSceneIndex == scene && !ApplicationManager.Instance!.loadingScene, LoadFrames);
@@ -30,7 +17,7 @@ public class WholeAppTests
         app.Tick(5);
 
         // A new player's Play leads into the tutorial.
-        Press(app, Viewport.GetViewport<MapScreen>().m_PlayButton!);
+        app.Press(Viewport.GetViewport<MapScreen>().m_PlayButton!);
         InScene(app, GameContent.TutorialScene);
 
         // Once the tutorial counts as done, Play from the menu starts a match.
@@ -39,7 +26,7 @@ public class WholeAppTests
         ApplicationManager.Instance!.LoadScene(GameContent.MenuScene);
         InScene(app, GameContent.MenuScene);
         app.Tick(5);
-        Press(app, Viewport.GetViewport<MapScreen>().m_PlayButton!);
+        app.Press(Viewport.GetViewport<MapScreen>().m_PlayButton!);
         InScene(app, GameContent.MatchScene);
 
         var bot = new SceneObject("Touch Bot").AddComponent<TouchBot>();
@@ -51,7 +38,7 @@ public class WholeAppTests
         var button = won ? Viewport.GetViewport<WinScreen>().nextLevelButton! : Viewport.GetViewport<LoseScreen>().nextLevelButton!;
         Assert.True(button.sceneObject.activeInHierarchy, "the end screen's button is showing");
 
-        Press(app, button);
+        app.Press(button);
         InScene(app, GameContent.MenuScene);
         app.Tick(5);
 
