@@ -25,8 +25,6 @@ public static partial class MatchScreensBuilder
 
     private static readonly Vec2 ArrowSize = new(96f, 96f);
 
-    private static readonly Color Cover = Color.Hex("#1B2A3A");
-
     public static GameUIManager Build(HeadshotManager? headshots)
     {
         // The coordinator first: the screens subscribe to it as they wake.
@@ -37,7 +35,7 @@ public static partial class MatchScreensBuilder
         BuildWin(headshots);
         BuildLose(headshots);
         BuildMatchmaking(headshots);
-        BuildTransition();
+        ScreenKit.BuildTransition(TransitionOrder);
         return manager;
     }
 
@@ -45,7 +43,7 @@ public static partial class MatchScreensBuilder
     {
         using (World.Current.Construct())
         {
-            var (root, main) = Screen("Gameplay Screen", GameplayOrder);
+            var (root, main) = ScreenKit.Screen("Gameplay Screen", GameplayOrder);
             // Outside the scaled main panel, so the touch area never shrinks during a fade.
             var panelObject = new SceneObject("Input Panel", root.transform);
             panelObject.AddComponent<RectTransform>().Stretch();
@@ -70,7 +68,7 @@ public static partial class MatchScreensBuilder
     {
         using (World.Current.Construct())
         {
-            var (root, main) = Screen("Waiting For Serve Screen", OverlayOrder);
+            var (root, main) = ScreenKit.Screen("Waiting For Serve Screen", OverlayOrder);
             var board = Scoreboard(main.transform, headshots);
             // In the top corner, over the stands: far from the play area and from a thumb's serve.
             var home = WidgetFactory.CreateButton(main.transform, "HOME", new Vec2(-330f, 830f), new Vec2(340f, 140f),
@@ -89,7 +87,7 @@ public static partial class MatchScreensBuilder
     {
         using (World.Current.Construct())
         {
-            var (root, main) = Screen("Score Screen", OverlayOrder);
+            var (root, main) = ScreenKit.Screen("Score Screen", OverlayOrder);
             var board = Scoreboard(main.transform, headshots);
             var arrow = Arrow(root.transform, "End Point Arrow");
 
@@ -101,24 +99,6 @@ public static partial class MatchScreensBuilder
             screen.secondBounceMessage = Message(main.transform, "Second Bounce Message", ScoreMessages.SecondBounce);
             screen.outMessage = Message(main.transform, "Out Message", ScoreMessages.Out);
         }
-    }
-
-    /// <summary>A full-screen canvas with its main panel, which the transitions scale.</summary>
-    private static (SceneObject Root, RectTransform Main) Screen(string name, int order, Color? backdrop = null)
-    {
-        var root = new SceneObject(name);
-        root.AddComponent<Canvas>().sortingOrder = order;
-        root.AddComponent<CanvasGroup>();
-        if (backdrop is { } color)
-        {
-            var image = root.AddComponent<Image>();
-            image.color = color;
-            image.raycastTarget = false;
-        }
-        var mainObject = new SceneObject("Main", root.transform);
-        var main = mainObject.AddComponent<RectTransform>();
-        main.Stretch();
-        return (root, main);
     }
 
     private static UIScoreboard Scoreboard(Transform parent, HeadshotManager? headshots)

@@ -13,7 +13,7 @@ public static partial class MatchScreensBuilder
     {
         using (World.Current.Construct())
         {
-            var (root, main) = Screen("Win Screen", EndOrder, EndBackdrop);
+            var (root, main) = ScreenKit.Screen("Win Screen", EndOrder, EndBackdrop);
             Title(main.transform, "YOU WIN!", WidgetFactory.Gold);
             var results = Results(main.transform);
             var reward = WidgetFactory.CreateLabel(main.transform, "", new Vec2(0f, 420f), new Vec2(600f, 110f), 96f,
@@ -35,7 +35,7 @@ public static partial class MatchScreensBuilder
     {
         using (World.Current.Construct())
         {
-            var (root, main) = Screen("Lose Screen", EndOrder, EndBackdrop);
+            var (root, main) = ScreenKit.Screen("Lose Screen", EndOrder, EndBackdrop);
             Title(main.transform, "YOU LOSE", FallRed);
             var results = Results(main.transform);
             var rating = Rating(main.transform, headshots);
@@ -57,7 +57,7 @@ public static partial class MatchScreensBuilder
     {
         using (World.Current.Construct())
         {
-            var (root, main) = Screen("Matchmaking Screen", MatchmakingOrder);
+            var (root, main) = ScreenKit.Screen("Matchmaking Screen", MatchmakingOrder);
             var card = new SceneObject("Card", main.transform);
             var cardRect = card.AddComponent<RectTransform>();
             cardRect.anchoredPosition = new Vec2(0f, 560f);
@@ -83,20 +83,6 @@ public static partial class MatchScreensBuilder
             screen.opponentUI = opponentBlock;
             screen.opponentName = opponentName;
             screen.userName = userName;
-        }
-    }
-
-    private static void BuildTransition()
-    {
-        using (World.Current.Construct())
-        {
-            var (root, main) = Screen("Transition Screen", TransitionOrder, Cover);
-            // The cover is up from the first frame, so the court is never seen before the match is set up.
-            var screen = root.AddComponent<TransitionScreen>();
-            screen.main = main;
-            screen.m_VisibleAtStart = true;
-            // Touches on a covered court would reach nothing sensible.
-            root.GetComponent<Image>()!.raycastTarget = true;
         }
     }
 

@@ -26,6 +26,15 @@ public static class SpriteSheets
     public const int ArrowDown = 0;
     public const int ArrowUp = 1;
 
+    public const int HintFinger = 0;
+    public const int HintFan = 1;
+
+    /// <summary>Where the finger's tip lies in its cell, as a pivot.</summary>
+    public static readonly Vec2 FingerTip = new(0.42f, 0.94f);
+
+    /// <summary>Where the fan's rays start in its cell, as a pivot.</summary>
+    public static readonly Vec2 FanOrigin = new(0.5f, 0.12f);
+
     private static readonly Color Gold = Color.Hex("#FFC93C");
     private static readonly Color DarkGold = Color.Hex("#C98A12");
     private static readonly Color RisingGreen = Color.Hex("#51D949");
@@ -39,6 +48,7 @@ public static class SpriteSheets
     private static readonly Lazy<SpriteSheet> rating = new(BuildRating);
     private static readonly Lazy<SpriteSheet> taskIcons = new(BuildTaskIcons);
     private static readonly Lazy<SpriteSheet> arrows = new(BuildArrows);
+    private static readonly Lazy<SpriteSheet> hints = new(BuildHints);
 
     /// <summary>The coin at <see cref="Coin"/>.</summary>
     public static SpriteSheet Coins => coins.Value;
@@ -51,6 +61,9 @@ public static class SpriteSheets
 
     /// <summary>The serve marker's <see cref="ArrowDown"/> and its opposite.</summary>
     public static SpriteSheet Arrows => arrows.Value;
+
+    /// <summary>The swipe hint's pointing hand at <see cref="HintFinger"/> and the fan of aims at <see cref="HintFan"/>.</summary>
+    public static SpriteSheet Hints => hints.Value;
 
     private static SpriteSheet BuildCoins()
     {
@@ -138,6 +151,42 @@ public static class SpriteSheets
         return sheet.Finish(ArrowDown, ArrowUp);
     }
 
+    private static SpriteSheet BuildHints()
+    {
+        var sheet = new Painter("Hints", columns: 2, rows: 1);
+
+        // A hand pointing up, its index finger's tip at FingerTip; a dark rim keeps it readable over the court.
+        var tip = FingerTip - new Vec2(0f, 0.07f);
+        float Hand(Vec2 p)
+        {
+            float index = Segment(p, tip, new Vec2(tip.X, 0.5f)) - 0.07f;
+            float palm = RoundedBox(p, new Vec2(0.52f, 0.3f), new Vec2(0.17f, 0.17f), 0.08f);
+            float thumb = Segment(p, new Vec2(0.36f, 0.3f), new Vec2(0.24f, 0.46f)) - 0.055f;
+            float knuckles = MathF.Min(Segment(p, new Vec2(0.56f, 0.45f), new Vec2(0.56f, 0.5f)),
+                Segment(p, new Vec2(0.68f, 0.43f), new Vec2(0.68f, 0.47f))) - 0.06f;
+            return MathF.Min(MathF.Min(index, palm), MathF.Min(thumb, knuckles));
+        }
+        var hand = sheet.Cell(HintFinger, Outline);
+        hand.Fill(p => Hand(p) - 0.035f, Outline.WithAlpha(0.7f));
+        hand.Fill(Hand, Color.White);
+        hand.Fill(p => Segment(p, new Vec2(0.36f, 0.14f), new Vec2(0.68f, 0.14f)) - 0.012f, Color.Hex("#C9D3DF"));
+
+        // Four rays at 90, 30, -30 and -90 degrees from the upward direction, each ending in an arrowhead.
+        var fan = sheet.Cell(HintFan, Color.White);
+        var origin = FanOrigin;
+        foreach (float degrees in new[] { 90f, 30f, -30f, -90f })
+        {
+            var direction = Rotate(new Vec2(0f, 1f), degrees);
+            var end = origin + direction * 0.36f;
+            var side = new Vec2(-direction.Y, direction.X);
+            Vec2[] head = [end + direction * 0.07f, end + side * 0.05f, end - side * 0.05f];
+            fan.Fill(p => Segment(p, origin + direction * 0.08f, end) - 0.014f, Color.White.WithAlpha(0.7f));
+            fan.Fill(p => Polygon(p, head) - 0.005f, Color.White.WithAlpha(0.85f));
+        }
+        fan.Fill(p => Circle(p, origin, 0.035f), Color.White.WithAlpha(0.85f));
+        return sheet.Finish(HintFinger, HintFan);
+    }
+
     // Signed distances in cell units (1 = the cell's side), negative inside.
 
     private static float Circle(Vec2 p, Vec2 centre, float radius) => Vec2.Distance(p, centre) - radius;
@@ -149,6 +198,12 @@ public static class SpriteSheets
     {
         float k = (local / radii).Length();
         return (k - 1) * MathF.Min(radii.X, radii.Y);
+    }
+
+    private static float RoundedBox(Vec2 p, Vec2 centre, Vec2 half, float radius)
+    {
+        Vec2 q = Vec2.Abs(p - centre) - half + new Vec2(radius);
+        return Vec2.Max(q, Vec2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - radius;
     }
 
     private static float Segment(Vec2 p, Vec2 a, Vec2 b)

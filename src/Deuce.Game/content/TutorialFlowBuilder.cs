@@ -6,13 +6,10 @@ using Deuce.Engine.UI;
 
 /// <summary>
 /// The tutorial's controller object: the user's side, the coach's template, the profiles, the fixed style, the target
-/// and the ring marker, the game camera on the scene's camera, and the touch surface.
+/// and the ring marker, and the game camera on the scene's camera.
 /// </summary>
 public static class TutorialFlowBuilder
 {
-    /// <summary>Under the tutorial's screens, which will come to stack above it.</summary>
-    private const int InputOrder = 0;
-
     public static TutorialManager Build(Court court, Camera camera)
     {
         var playerTemplate = PlayerTemplate.Create();
@@ -20,7 +17,7 @@ public static class TutorialFlowBuilder
         team.facingForward = true;
         team.playerTemplate = playerTemplate;
         team.p_net = new Vec3(0f, 0f, -TeamsBuilder.NetPointDistance);
-        var controller = team.sceneObject.AddComponent<UserTeamController>();
+        team.sceneObject.AddComponent<UserTeamController>();
         court.userTeam = team;
 
         var manager = new SceneObject("TutorialManager").AddComponent<TutorialManager>();
@@ -39,25 +36,6 @@ public static class TutorialFlowBuilder
         gameCamera.introStartXAngle = 40f;
         manager.gameCamera = gameCamera;
 
-        BuildInputPanel(controller);
         return manager;
-    }
-
-    /// <summary>A full-screen invisible touch surface on its own canvas, bound to the user's side.</summary>
-    private static void BuildInputPanel(UserTeamController controller)
-    {
-        using (World.Current.Construct())
-        {
-            var root = new SceneObject("Tutorial Input");
-            root.AddComponent<Canvas>().sortingOrder = InputOrder;
-            root.AddComponent<CanvasGroup>();
-            var panelObject = new SceneObject("Input Panel", root.transform);
-            panelObject.AddComponent<RectTransform>().Stretch();
-            var surface = panelObject.AddComponent<Image>();
-            // Invisible, but it must take the pointer's hits.
-            surface.color = Color.Clear;
-            surface.raycastTarget = true;
-            panelObject.AddComponent<TutorialInputPanel>().controller = controller;
-        }
     }
 }

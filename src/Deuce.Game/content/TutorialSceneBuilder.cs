@@ -13,6 +13,7 @@ public static class TutorialSceneBuilder
         WorldStyles.BuildManager(palette);
         var camera = SceneKit.Camera("Main Camera", new Vec3(0, 13.5f, -25f), new Vec3(0, 0, -1.5f), 55f, Color.Hex("#8EC5F0"));
         TutorialFlowBuilder.Build(court, camera);
+        TutorialScreensBuilder.Build();
         StadiumLights.Sun();
     }
 }

@@ -116,6 +116,7 @@ public partial class TutorialManager : Singleton<TutorialManager>, IUpdate, IFix
     {
         if (WorldStyleManager.Instance is { } styles && worldStyle is not null)
             styles.SetWorldStyle(worldStyle);
+        TutorialUIManager.Instance?.Initialize();
 
         if (CurrentCourt is { } c)
         {

@@ -6,8 +6,7 @@ public class TutorialFlowTests
     private const float Tolerance = 1e-4f;
 
     /// <summary>
-    /// The tutorial scene with a stand-in user: it confirms each instruction once it has been up as long as the
-    /// instruction screen hides its button, and, when asked to play, swings the task's player the moment the coming
+    /// The tutorial scene with a stand-in user: it presses each instruction's button once it shows, and, when asked to play, swings the task's player the moment the coming
     /// ball is in reach, aiming at the target.
     /// </summary>
     private sealed class Run : IDisposable
@@ -19,17 +18,12 @@ public class TutorialFlowTests
         public readonly List<Vec3> targetPlacements = [];
         public readonly List<string> events = [];
         public bool play = true;
-        private float instructionSince = float.PositiveInfinity;
 
         public Run(ulong seed = 1)
         {
             app = new TestApp(GameContent.TutorialScene, seed: seed);
             tutorial = TutorialManager.Instance!;
-            tutorial.OnTutorialStateChanged.AddListener((_, to) =>
-            {
-                states.Add(to);
-                instructionSince = to == TutorialState.Instruction ? Now : float.PositiveInfinity;
-            });
+            tutorial.OnTutorialStateChanged.AddListener((_, to) => states.Add(to));
             tutorial.OnSubTaskComplete.AddListener(() => events.Add("sub"));
             tutorial.OnTaskComplete.AddListener(() => events.Add("task"));
             app.Tick();
@@ -39,17 +33,17 @@ public class TutorialFlowTests
         }
 
         public float Now => app.World.Time.time;
+        public UIButton GotIt => Orvo.Essential.Viewport.GetViewport<TutorialInstructionScreen>().gotItButton!;
         public Team Team => tutorial.userTeam!;
         public Court Court => Court.Instance!;
         public float HalfWidth => Court.halfCourt.width / 2f;
 
-        public void Tap()
+        /// <summary>Presses the instruction's button once it shows.</summary>
+        public void Confirm()
         {
-            var at = new Vec2(540f, 900f);
-            app.World.Pointer.Down(at);
-            app.Tick();
-            app.World.Pointer.Up(at);
-            app.Tick();
+            for (int i = 0; i < 180 && !GotIt.sceneObject.activeInHierarchy; i++)
+                app.Tick();
+            app.Press(GotIt);
         }
 
         public void Until(string what, Func<bool> done, float seconds)
@@ -66,8 +60,8 @@ public class TutorialFlowTests
 
         public void Step()
         {
-            if (tutorial.tutorialState == TutorialState.Instruction && Now - instructionSince >= 1.5f)
-                Tap();
+            if (tutorial.tutorialState == TutorialState.Instruction && GotIt.sceneObject.activeInHierarchy)
+                app.Press(GotIt);
             var target = tutorial.target!;
             if (target.sceneObject.activeSelf && (targetPlacements.Count == 0 || targetPlacements[^1] != target.transform.position))
                 targetPlacements.Add(target.transform.position);
@@ -159,7 +153,7 @@ public class TutorialFlowTests
         var tosses = 0;
         run.tutorial.coachPlayer!.OnServeToss.AddListener(() => tosses++);
         run.Until("the first instruction", () => run.tutorial.tutorialState == TutorialState.Instruction, 5f);
-        run.Tap();
+        run.Confirm();
         run.Until("the instruction again", () => run.tutorial.tutorialState == TutorialState.Instruction, 30f);
 
         Assert.Equal(3, tosses);
@@ -170,7 +164,7 @@ public class TutorialFlowTests
         Assert.Equal(3, tosses);
         Assert.Equal(TutorialState.Instruction, run.tutorial.tutorialState);
 
-        run.Tap();
+        run.Confirm();
         run.Until("the next feed", () => tosses == 4, 2f);
     }
 

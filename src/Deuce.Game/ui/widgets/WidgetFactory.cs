@@ -1,6 +1,7 @@
 using Deuce.Engine.Animation;
 using Deuce.Engine.Core;
 using Deuce.Engine.Math;
+using Deuce.Engine.Rendering;
 using Deuce.Engine.UI;
 
 /// <summary>
@@ -214,6 +215,18 @@ public static class WidgetFactory
             label.color = color ?? TextLight;
             label.raycastTarget = false;
             return label;
+        }
+    }
+
+    /// <summary>A picture that takes no touches.</summary>
+    public static Image CreateImage(Transform parent, string name, Vec2 position, Vec2 size, Sprite? sprite = null)
+    {
+        using (World.Current.Construct())
+        {
+            var image = Node(parent, name, position, size).AddComponent<Image>();
+            image.sprite = sprite;
+            image.raycastTarget = false;
+            return image;
         }
     }
 

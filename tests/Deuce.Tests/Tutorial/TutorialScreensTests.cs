@@ -1,0 +1,212 @@
+using Deuce.Engine.Rendering;
+using Orvo.Essential;
+
+/// <summary>The tutorial's screens over its real scene, headless, pressed through the pointer.</summary>
+public class TutorialScreensTests
+{
+    private sealed class Run : IDisposable
+    {
+        public readonly TestApp app = new(GameContent.TutorialScene);
+
+        public TutorialManager Tutorial => TutorialManager.Instance!;
+        public TutorialInstructionScreen Instruction => Viewport.GetViewport<TutorialInstructionScreen>();
+        public TutorialGameplayScreen Gameplay => Viewport.GetViewport<TutorialGameplayScreen>();
+        public float Now => app.World.Time.time;
+
+        public void UntilInstruction() =>
+            app.Until("the instruction", () => Tutorial.tutorialState == TutorialState.Instruction, 600);
+
+        /// <summary>Three balls the user lets go bring the instruction back.</summary>
+        public void MissThreeTimes()
+        {
+            for (int i = 0; i < 3; i++)
+                Tutorial.Miss();
+        }
+
+        public void Dispose() => app.Dispose();
+    }
+
+    [Fact]
+    public void EachStateShowsItsScreensAndTheHomeButtonStaysFromTheIntroToTheCompletion()
+    {
+        using var run = new Run();
+        run.app.Tick();
+        Assert.Equal(TutorialState.Intro, run.Tutorial.tutorialState);
+        Assert.False(Viewport.GetViewport<TransitionScreen>().IsShow);
+        Assert.False(Viewport.GetViewport<TutorialPersistentScreen>().IsShow);
+
+        run.UntilInstruction();
+        Assert.True(Viewport.GetViewport<TutorialPersistentScreen>().IsShow);
+        Assert.True(run.Instruction.IsShow);
+        Assert.False(run.Gameplay.IsShow);
+
+        run.Tutorial.StartGameplay();
+        Assert.False(run.Instruction.IsShow);
+        Assert.True(run.Gameplay.IsShow);
+
+        run.Tutorial.CompleteTutorial();
+        Assert.False(run.Gameplay.IsShow);
+        Assert.False(Viewport.GetViewport<TutorialPersistentScreen>().IsShow);
+        Assert.True(Viewport.GetViewport<TutorialCompleteScreen>().IsShow);
+    }
+
+    [Fact]
+    public void TheConfirmationAppearsASecondAndAHalfAfterEveryShowingAndStartsTheTask()
+    {
+        using var run = new Run();
+        var shownAt = new List<float>();
+        var buttonAt = new List<float>();
+        run.Tutorial.OnTutorialStateChanged.AddListener((_, to) =>
+        {
+            if (to == TutorialState.Instruction)
+                shownAt.Add(run.Now);
+        });
+        var button = run.Instruction.gotItButton!;
+        bool wasUp = false;
+        for (int showing = 0; showing < 2; showing++)
+        {
+            run.app.Until("the confirmation", () =>
+            {
+                bool up = button.sceneObject.activeInHierarchy && run.Tutorial.tutorialState == TutorialState.Instruction;
+                if (up && !wasUp)
+                    buttonAt.Add(run.Now);
+                wasUp = up;
+                return up;
+            }, 600);
+            run.app.Press(button);
+            Assert.Equal(TutorialState.Gameplay, run.Tutorial.tutorialState);
+            run.app.Tick(60);
+            wasUp = button.sceneObject.activeInHierarchy;
+            run.MissThreeTimes();
+        }
+
+        Assert.Equal(2, buttonAt.Count);
+        for (int i = 0; i < 2; i++)
+            Assert.InRange(buttonAt[i] - shownAt[i], 1.5f - 1e-4f, 1.5f + TestApp.FrameTime + 1e-4f);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void TheSwipeHintCyclesTheFourAimsInTheTargetTaskAndBarelyTiltsOtherwise(int task)
+    {
+        using var run = new Run();
+        run.Tutorial.taskCompletedCount = task;
+        var hint = run.Instruction.swipeAnim!;
+        var fan = run.Instruction.radialSwipeGraphic!;
+
+        List<float> Showing(int count)
+        {
+            var angles = new List<float>();
+            bool wasOn = false;
+            run.app.Until("the hints", () =>
+            {
+                bool on = hint.sceneObject.activeInHierarchy;
+                if (on && !wasOn)
+                {
+                    angles.Add(run.Instruction.hintAngle);
+                    // The finger stays upright whichever way the hint turns.
+                    Assert.Equal(Quat.Identity, run.Instruction.fingerTransform!.transform.rotation);
+                }
+                wasOn = on;
+                return angles.Count == count;
+            }, 1200);
+            return angles;
+        }
+
+        run.UntilInstruction();
+        var first = Showing(5);
+        Assert.Equal(task == 1, fan.activeInHierarchy);
+        run.Tutorial.StartGameplay();
+        run.app.Tick(60);
+        run.MissThreeTimes();
+        var second = Showing(2);
+
+        if (task == 1)
+        {
+            Assert.Equal([90f, 30f, -30f, -90f, 90f], first);
+            Assert.Equal([90f, 30f], second);
+        }
+        else
+        {
+            Assert.All(first.Concat(second), a => Assert.InRange(a, -2.5f, 2.5f));
+            Assert.True(first.Distinct().Count() > 1, "the tilt is drawn anew for each swipe");
+        }
+    }
+
+    [Fact]
+    public void TheObjectiveShowsTheTaskIconAndItsProgressAndFallsBackToIconZero()
+    {
+        Assert.Equal("<sprite index=4> 2 / 5", TutorialGameplayScreen.ObjectiveText(4, 2, 5));
+
+        using var run = new Run();
+        run.UntilInstruction();
+        var screen = run.Gameplay;
+        screen.objectiveSpriteIndices = [4];
+        run.Tutorial.StartGameplay();
+        run.Tutorial.SubTaskComplete();
+        run.Tutorial.SubTaskComplete();
+        Assert.Equal("<sprite index=4> 2 / 5", screen.objectiveText!.text);
+        var anim = screen.objectiveAnim!;
+        Assert.True(anim.IsTriggerSet(TutorialGameplayScreen.UpdateTrigger));
+        Assert.False(anim.GetBool(TutorialGameplayScreen.CompleteBool));
+
+        // Past the icons' table the icon is 0.
+        screen.Hide(0f);
+        run.Tutorial.taskCompletedCount = 1;
+        screen.Show(0f);
+        Assert.StartsWith("<sprite index=0> ", screen.objectiveText.text);
+    }
+
+    [Fact]
+    public void TheBubbleRestsAtFullSizeAndFollowsTheFocusRaisedAtThreeQuarterSize()
+    {
+        using var run = new Run();
+        run.UntilInstruction();
+        run.Tutorial.StartGameplay();
+        run.app.Tick();
+        var screen = run.Gameplay;
+        var bubble = screen.objectiveDialog!;
+
+        run.Tutorial.focusTransform = null;
+        run.app.Tick();
+        Assert.Equal(new Vec2(screen.defaultPosition.X, screen.defaultPosition.Y), bubble.anchoredPosition);
+        Assert.Equal(Vec3.One, bubble.transform.localScale);
+
+        var focus = run.Tutorial.userTeam!.backPlayer!.head!;
+        run.Tutorial.focusTransform = focus;
+        run.app.Tick();
+        var camera = run.Tutorial.gameCamera!.GetComponent<Camera>()!;
+        float k = bubble.canvas!.scaleFactor;
+        Vec3 screenPoint = camera.WorldToScreenPoint(focus.position);
+        Assert.Equal(screenPoint.X / k, bubble.anchoredPosition.X, 0.01f);
+        Assert.Equal(screenPoint.Y / k + 50f, bubble.anchoredPosition.Y, 0.01f);
+        Assert.Equal(new Vec3(0.75f), bubble.transform.localScale);
+    }
+
+    [Theory]
+    [InlineData(true, GameContent.MatchScene)]
+    [InlineData(false, GameContent.MenuScene)]
+    public void TheCompletionLeadsIntoTheFirstMatchAndHomeBackToTheMenu(bool complete, int scene)
+    {
+        using var run = new Run();
+        run.UntilInstruction();
+        run.app.Tick(30);
+        UIButton button;
+        if (complete)
+        {
+            run.Tutorial.CompleteTutorial();
+            var screen = Viewport.GetViewport<TutorialCompleteScreen>();
+            run.app.Until("the completion", () => screen.canvasGroup.alpha >= 1f, 60);
+            button = screen.nextLevelButton!;
+        }
+        else
+        {
+            button = Viewport.GetViewport<TutorialPersistentScreen>().homeButton!;
+        }
+        run.app.Press(button);
+        Assert.True(Viewport.GetViewport<TransitionScreen>().IsShow);
+        run.app.Until($"scene {scene}", () => run.app.World.Scenes.activeSceneIndex == scene && !ApplicationManager.Instance!.loadingScene, 180);
+    }
+}
