@@ -57,6 +57,9 @@ public class TouchBot : Behaviour, IUpdate
     /// <summary>Moves of one swipe, one per frame.</summary>
     public int swipeMoves = 4;
 
+    /// <summary>The power of a shot at the tutorial's target, which stands at mid depth.</summary>
+    public float tutorialTargetPower = 0.5f;
+
     /// <summary>Where gestures start, in 0..1 of the panel.</summary>
     public Vec2 gestureOrigin = new(0.5f, 0.3f);
 
@@ -76,8 +79,19 @@ public class TouchBot : Behaviour, IUpdate
         Swiping,
     }
 
+    /// <summary>What the user's side can do this frame: the match's state, or the tutorial's.</summary>
+    private enum Moment : byte
+    {
+        Other,
+        WaitingForServe,
+        Serving,
+        Rally,
+    }
+
     private GameManager? match;
+    private TutorialManager? tutorial;
     private Court? court;
+    private Moment moment;
     private GameRandom dice = null!;
     private Phase phase;
     private Vec2 finger;
@@ -124,12 +138,31 @@ public class TouchBot : Behaviour, IUpdate
             match = GameManager.Instance;
         if (!court.IsAlive())
             court = Court.Instance;
-        if (match is not { userTeam: { } team } || court is null)
+        if (court is null)
             return;
-        PlayFor(match, team, court);
+        if (match is { userTeam: { } team })
+        {
+            moment = match.gameState switch
+            {
+                GameState.WaitingForServe => Moment.WaitingForServe,
+                GameState.Serving => Moment.Serving,
+                GameState.PlayingPoint => Moment.Rally,
+                _ => Moment.Other,
+            };
+            PlayFor(team, court);
+            return;
+        }
+        // The tutorial has no serves of the user's: the coach feeds, and every ball is a rally shot.
+        if (!tutorial.IsAlive())
+            tutorial = TutorialManager.Instance;
+        if (tutorial is { userTeam: { } pupil })
+        {
+            moment = tutorial.tutorialState == TutorialState.Gameplay ? Moment.Rally : Moment.Other;
+            PlayFor(pupil, court);
+        }
     }
 
-    private void PlayFor(GameManager match, Team team, Court court)
+    private void PlayFor(Team team, Court court)
     {
         if (!panel.IsAlive())
             panel = World.Scenes.FindObjectOfType<InputPanel>();
@@ -142,7 +175,7 @@ public class TouchBot : Behaviour, IUpdate
                     Release();
                 return;
             case Phase.SwipePressed:
-                ContinuePress(match, team, court, touchable);
+                ContinuePress(team, court, touchable);
                 return;
             case Phase.Swiping:
                 ContinueSwipe(court);
@@ -154,13 +187,13 @@ public class TouchBot : Behaviour, IUpdate
             tossAt = float.NaN;
             return;
         }
-        if (team.mode == TeamMode.ReadyToServe && match.gameState == GameState.WaitingForServe)
+        if (team.mode == TeamMode.ReadyToServe && moment == Moment.WaitingForServe)
         {
             PlanToss();
             return;
         }
         tossAt = float.NaN;
-        if (Due(match, team, court, out _) is { } start && Time.time >= start - (pressLead + 0.5f) * Time.deltaTime)
+        if (Due(team, court, out _) is { } start && Time.time >= start - (pressLead + 0.5f) * Time.deltaTime)
             Press(Phase.SwipePressed);
     }
 
@@ -181,14 +214,14 @@ public class TouchBot : Behaviour, IUpdate
     /// When the swipe for the current shot should begin: the planned player's deadline minus its swing, plus the
     /// timing error. Null when there is nothing to swing at.
     /// </summary>
-    private float? Due(GameManager match, Team team, Court court, out Player? player)
+    private float? Due(Team team, Court court, out Player? player)
     {
         player = null;
         var ball = court.ball;
         if (!ball.IsAlive() || team.backPlayer is not { } back)
             return null;
-        bool serving = team.mode == TeamMode.Serving && match.gameState == GameState.Serving;
-        bool returning = team.mode == TeamMode.Recieving && match.gameState == GameState.PlayingPoint && ball.bounceCount < 2;
+        bool serving = team.mode == TeamMode.Serving && moment == Moment.Serving;
+        bool returning = team.mode == TeamMode.Recieving && moment == Moment.Rally && ball.bounceCount < 2;
         if (!serving && !returning)
             return null;
         if (ball != shotBall || ball.hitCount != shotHitCount)
@@ -197,8 +230,20 @@ public class TouchBot : Behaviour, IUpdate
         player = serving ? (backTried ? null : back) : Striker(team, back, ball);
         if (player is null || player.swinging)
             return null;
-        float start = player.targetTime - player.swingDuration + timingError;
+        float start = Deadline(player, team, ball) - player.swingDuration + timingError;
         return float.IsFinite(start) ? start : null;
+    }
+
+    /// <summary>
+    /// When the player must meet the ball. The match plans its side again at each bounce; the tutorial plans the
+    /// user's side only when the coach strikes, from a prediction whose bounce is livelier than the court's, so there
+    /// the bot goes by the real bounce, as a person watching the ball would.
+    /// </summary>
+    private float Deadline(Player player, Team team, Ball ball)
+    {
+        if (match is null && player == team.backPlayer && ball.bounceCount == 1)
+            return ball.EstimateTimeAtHeight(player.hitOffset.Y, 0, out _);
+        return player.targetTime;
     }
 
     /// <summary>The volley first, when the front player is allowed one and is due before the back player.</summary>
@@ -239,13 +284,19 @@ public class TouchBot : Behaviour, IUpdate
                 x = MathUtil.Sign(x) * (court.halfCourt.width / 2f + feverWideAim);
             shotTargetX = x + aimError;
         }
+        if (tutorial is { taskCompletedCount: 1, target: { } target } && target.sceneObject.activeInHierarchy)
+        {
+            // The target task: at the target, with the power that lands mid-depth where the target stands.
+            shotTargetX = target.transform.position.X + aimError;
+            shotPower = MathUtil.Clamp01(tutorialTargetPower + dice.Range(-1f, 1f) * error * maxPowerError);
+        }
         pressLead = dice.Range(1, 3);
     }
 
     /// <summary>The finger is down: swipe once the swing is due, or lift it when there is no longer anything to play.</summary>
-    private void ContinuePress(GameManager match, Team team, Court court, bool touchable)
+    private void ContinuePress(Team team, Court court, bool touchable)
     {
-        if (!touchable || Due(match, team, court, out var player) is not { } start || player is null)
+        if (!touchable || Due(team, court, out var player) is not { } start || player is null)
         {
             Release();
             return;

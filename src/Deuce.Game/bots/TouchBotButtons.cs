@@ -1,0 +1,84 @@
+using Deuce.Engine.Core;
+using Deuce.Engine.Math;
+using Deuce.Engine.UI;
+using Orvo.Essential;
+
+/// <summary>
+/// The touch bot's reading of the tutorial's screens: once a button it waits for shows (an instruction's
+/// confirmation, the completion's way into the match), it reads for a moment and taps the button's middle, as a
+/// person would. It never touches while the bot's finger is on the court.
+/// </summary>
+public sealed class TouchBotButtons : Behaviour, IUpdate
+{
+    /// <summary>The bot whose finger it shares; this object's when not configured.</summary>
+    public TouchBot? bot;
+
+    /// <summary>Seconds between a button showing and the tap.</summary>
+    public float readTime = 0.8f;
+
+    /// <summary>Taps made so far.</summary>
+    public int taps;
+
+    private UIButton? waitingFor;
+    private float tapAt = float.PositiveInfinity;
+    private int framesHeld;
+    private Vec2 finger;
+    private bool down;
+
+    protected override void Awake() => bot ??= GetComponent<TouchBot>();
+
+    public void Update()
+    {
+        if (down)
+        {
+            if (--framesHeld <= 0)
+            {
+                World.Pointer.Up(finger);
+                down = false;
+            }
+            return;
+        }
+        if (bot is { GestureInProgress: true })
+            return;
+        var button = Wanted();
+        if (button != waitingFor)
+        {
+            waitingFor = button;
+            tapAt = Time.time + readTime;
+        }
+        if (button is null || Time.time < tapAt || button.GetComponent<RectTransform>() is not { canvas: { } canvas } rect)
+            return;
+        FloatRect r = EventSystem.ScaledRect(rect);
+        float k = canvas.scaleFactor;
+        finger = new Vec2((r.xMin + r.width / 2f) * k, (r.yMin + r.height / 2f) * k);
+        World.Pointer.Down(finger);
+        down = true;
+        framesHeld = 2;
+        waitingFor = null;
+        taps++;
+    }
+
+    /// <summary>The button a person would press now, or none.</summary>
+    private static UIButton? Wanted()
+    {
+        if (TutorialManager.Instance is not { } tutorial)
+            return null;
+        UIButton? button = tutorial.tutorialState switch
+        {
+            TutorialState.Instruction => Viewport.GetViewport<TutorialInstructionScreen>().gotItButton,
+            TutorialState.Completed => Viewport.GetViewport<TutorialCompleteScreen>().nextLevelButton,
+            _ => null,
+        };
+        return button is not null && button.sceneObject.activeInHierarchy && Interactive(button) ? button : null;
+    }
+
+    private static bool Interactive(UIButton button)
+    {
+        for (var t = button.transform; t is not null; t = t.parent)
+        {
+            if (t.sceneObject.GetComponent<CanvasGroup>() is { } group && (!group.interactable || group.alpha < 1f))
+                return false;
+        }
+        return true;
+    }
+}
