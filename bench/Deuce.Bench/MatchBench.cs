@@ -11,7 +11,7 @@ public class MatchBench
 {
     private const float FrameTime = 1f / 60f;
 
-    /// <summary>Frames measured per rally: 4 s of play, within one rally as a rule (they last about 12 s).</summary>
+    /// <summary>Frames measured per rally: 4 s of play, within the rally below (it lasts about 12 s more).</summary>
     public const int RallyFrames = 240;
 
     private static readonly SimulationOptions Options = new() { rating = 1443 };
@@ -38,7 +38,7 @@ public class MatchBench
     public void RallyFrame() => rally.Tick(FrameTime);
 
     /// <summary>
-    /// A whole match from the scene's build to the win or lose screen: always the same one, 6 points over 102 s of
+    /// A whole match from the scene's build to the win or lose screen: always the same one, 4 points over 56 s of
     /// game time, as matches vary too much in length to compare otherwise.
     /// </summary>
     [Benchmark]

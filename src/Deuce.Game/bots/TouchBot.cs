@@ -26,10 +26,10 @@ public class TouchBot : Behaviour, IUpdate
     /// <summary>Largest power error at skill 0.</summary>
     public float maxPowerError = 0.3f;
 
-    /// <summary>Range of the power a rally shot or serve is played with.</summary>
-    public float minPower = 0.3f;
+    /// <summary>Range of the power a rally shot is played with.</summary>
+    public float minPower = 0.2f;
 
-    public float maxPower = 0.8f;
+    public float maxPower = 0.9f;
 
     /// <summary>
     /// Highest power of a fever shot. The fever shot's speed ignores the power, but its depth does not: aimed near
@@ -37,8 +37,22 @@ public class TouchBot : Behaviour, IUpdate
     /// </summary>
     public float maxFeverPower = 0.5f;
 
+    /// <summary>Range of the power a serve is played with.</summary>
+    public float minServePower = 0.3f;
+
+    public float maxServePower = 0.8f;
+
     /// <summary>Rally shots aim this far inside the side lines, m.</summary>
-    public float aimMargin = 1.2f;
+    public float aimMargin = 0.5f;
+
+    /// <summary>
+    /// A rally shot goes where the far players are not: of this many aims spread across the court, the one whose
+    /// landing point lies furthest from the nearer of them. 0 or 1 aims at random.
+    /// </summary>
+    public int openCourtAims = 11;
+
+    /// <summary>Powers tried for each of those aims, spread over the power range; 0 or 1 keeps the power drawn at random.</summary>
+    public int openCourtPowers = 5;
 
     /// <summary>
     /// A fever shot aims this far outside the side line on the side it was meant for, so that it curves back in and
@@ -112,6 +126,10 @@ public class TouchBot : Behaviour, IUpdate
     private float shotPower;
     private float shotTargetX;
     private int pressLead;
+    private float shotAimError;
+    private float plannedPower;
+    private float shotPowerError;
+    private bool shotFever;
 
     /// <summary>A finger is on the panel.</summary>
     public bool GestureInProgress => phase != Phase.Idle;
@@ -265,9 +283,15 @@ public class TouchBot : Behaviour, IUpdate
         frontTried = backTried = false;
         float error = 1f - MathUtil.Clamp01(skill);
         timingError = dice.Range(-1f, 1f) * error * maxTimingError;
-        float power = dice.Range(minPower, fever ? MathF.Min(maxPower, maxFeverPower) : maxPower);
-        shotPower = MathUtil.Clamp01(power + dice.Range(-1f, 1f) * error * maxPowerError);
+        float power = serve ? dice.Range(minServePower, maxServePower)
+            : fever ? dice.Range(MathF.Min(minPower, maxFeverPower), MathF.Min(maxPower, maxFeverPower))
+            : dice.Range(minPower, maxPower);
+        plannedPower = power;
+        shotPowerError = dice.Range(-1f, 1f) * error * maxPowerError;
+        shotPower = MathUtil.Clamp01(power + shotPowerError);
         float aimError = dice.Range(-1f, 1f) * error * maxAimError;
+        shotAimError = aimError;
+        shotFever = fever;
         if (serve)
         {
             // Into the box diagonally across: the controller clamps the aim there anyway.
@@ -321,7 +345,97 @@ public class TouchBot : Behaviour, IUpdate
         {
             backTried = true;
         }
+        if (team.mode == TeamMode.Recieving && openCourtAims > 1)
+        {
+            var (x, power) = OpenCourt(player, court);
+            shotTargetX = x + shotAimError;
+            shotPower = MathUtil.Clamp01(power + shotPowerError);
+        }
         StartSwipe(player, ball, court);
+    }
+
+    /// <summary>
+    /// The aim and power, of those within the bot's ranges, whose landing point lies furthest from the nearer far
+    /// player as they stand and run when the swing starts: a person looks across the net and plays into the gap, deep
+    /// past a player at the net or short in front of one at the baseline. A fever shot takes the side line on that
+    /// side and aims wide of it, to curve back in.
+    /// </summary>
+    private (float x, float power) OpenCourt(Player player, Court court)
+    {
+        var far = court.opponentTeam;
+        Span<Vec2> spots = stackalloc Vec2[2];
+        int n = 0;
+        foreach (var p in (ReadOnlySpan<Player?>)[far?.backPlayer, far?.frontPlayer])
+        {
+            // Halfway between where a player stands and where it is heading: a person reads the run as well.
+            if (p.IsAlive())
+                spots[n++] = 0.5f * (new Vec2(p.position.X, p.position.Z) + new Vec2(p.targetXZPosition.X, p.targetXZPosition.Z));
+        }
+        float half = court.halfCourt.width / 2f;
+        float baseZ = Court.GetCourtRectPosition(court.halfCourt, new Vec2(0.5f, shotFever ? 0.1f : 0.4f), false, player.facingForward).Z;
+        var shot = new ShotRange
+        {
+            halfWidth = half - aimMargin,
+            baseZ = baseZ,
+            facing = player.facingForward ? 1f : -1f,
+            zVariance = player.shotZVariance,
+            minPower = shotFever ? MathF.Min(minPower, maxFeverPower) : minPower,
+            maxPower = shotFever ? MathF.Min(maxPower, maxFeverPower) : maxPower,
+            plannedPower = plannedPower,
+        };
+        var best = IntoTheGap(spots[..n], shot, openCourtAims, openCourtPowers);
+        if (shotFever && feverWideAim > 0f)
+            best.x = MathUtil.Sign(best.x) * (half + feverWideAim);
+        return best;
+    }
+
+    /// <summary>The shots a rally swing can choose from: aims across the far court, powers and the depth they give.</summary>
+    internal struct ShotRange
+    {
+        /// <summary>Aims run from −halfWidth to +halfWidth, m.</summary>
+        public float halfWidth;
+
+        /// <summary>Depth of the strike's aim point before the power moves it, and the striker's facing (±1).</summary>
+        public float baseZ;
+        public float facing;
+        public float zVariance;
+        public float minPower;
+        public float maxPower;
+
+        /// <summary>The power kept when only one power is tried.</summary>
+        public float plannedPower;
+    }
+
+    /// <summary>
+    /// Of <paramref name="aims"/> aims and <paramref name="powers"/> powers, the pair whose landing point lies furthest
+    /// from the nearest of <paramref name="far"/> (court x, z).
+    /// </summary>
+    internal static (float x, float power) IntoTheGap(ReadOnlySpan<Vec2> far, ShotRange shot, int aims, int powers)
+    {
+        if (shot.maxPower <= shot.minPower)
+            powers = 1;
+        (float x, float power) best = (0f, powers > 1 ? shot.minPower : shot.plannedPower);
+        float bestGap = float.NegativeInfinity;
+        for (int j = 0; j < powers; j++)
+        {
+            float m = powers > 1 ? shot.minPower + (shot.maxPower - shot.minPower) * j / (powers - 1) : shot.plannedPower;
+            // The strike's depth moves with the power, from the variance short of its base to the variance beyond.
+            float v = shot.zVariance;
+            float z = shot.baseZ + shot.facing * v * (-v + 2f * v * MathUtil.Clamp01(m));
+            for (int i = 0; i < aims; i++)
+            {
+                float x = aims > 1 ? -shot.halfWidth + 2f * shot.halfWidth * i / (aims - 1) : 0f;
+                float gap = float.PositiveInfinity;
+                foreach (var p in far)
+                    gap = MathF.Min(gap, Vec2.Distance(p, new Vec2(x, z)));
+                if (gap > bestGap)
+                {
+                    bestGap = gap;
+                    best = (x, m);
+                }
+            }
+        }
+        return best;
     }
 
     /// <summary>The first move starts the swing; its direction aims and its speed powers the shot.</summary>

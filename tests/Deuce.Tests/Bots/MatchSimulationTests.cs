@@ -74,10 +74,7 @@ public sealed class MatchSimulationTests(MatchSimulationFixture fixture) : IClas
         Assert.True(fixture.Report.AllCompleted);
     }
 
-    [Fact(Skip = "The game's rallies outlast 30 s: with the computer at skill 0.5 and the bot at full skill, 8 of these 20 "
-        + "matches have a point of 31 to 47 s, at a strike every 1.1 s or so. Both sides return almost every shot but fever "
-        + "shots, so most points end on a fever shot, the 5th, 10th, 15th... strike of a rally. Kept until the rule or the "
-        + "balance is decided.")]
+    [Fact]
     public void EveryPointEndsWithinThirtySecondsOfGameTime()
     {
         var late = Matches.SelectMany(m => m.pointSeconds.Select((s, i) => (m.seed, point: i + 1, s)))
