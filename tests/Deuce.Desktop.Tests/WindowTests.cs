@@ -8,8 +8,10 @@ public sealed class WindowTests
     private const string CourtInner = "#3A6FB0";
     private const string Net = "#1C1F26";
 
-    // The court under the tutorial instruction's dim (its backdrop #0E1A27 at 35 %).
-    private const string CourtDimmed = "#2B5180";
+    // The court under the tutorial instruction's dim (its backdrop #0E1A27 at 35 %), half and fully faded in.
+    private const string InstructionTitle = "#FFC93C";
+
+    private static readonly string[] CourtDimmed = ["#33608F", "#2B5180"];
 
     // Lit from above the court comes out within a few levels of its colour; the net faces away from the sun and is
     // darker by about a quarter, which for so dark a colour is under 10 levels.
@@ -29,12 +31,17 @@ public sealed class WindowTests
         Assert.Equal((540, 960), (image.Width, image.Height));
         double court = image.ShareNear(CourtInner, CourtTolerance);
         // The game clock follows the real frame time, so on a busy machine the tutorial's first instruction may
-        // already dim the court by the sixtieth frame.
+        // already be fading in over the court by the sixtieth frame.
         if (scene == 2)
-            court = Math.Max(court, image.ShareNear(CourtDimmed, CourtTolerance));
+        {
+            foreach (var dimmed in CourtDimmed)
+                court = Math.Max(court, image.ShareNear(dimmed, CourtTolerance));
+        }
         double net = image.ShareNear(Net, NetTolerance, top: 0.3, bottom: 0.7);
         Assert.True(court > 0.2, $"court colour covers {court:P1} of the picture");
-        Assert.True(net > 0.01, $"net colour covers {net:P1} of the middle band");
+        // Once up, the tutorial's instruction card covers the far court and its net; its gold title shows instead.
+        double title = scene == 2 ? image.ShareNear(InstructionTitle, 12, top: 0.1, bottom: 0.35) : 0;
+        Assert.True(net > 0.01 || title > 0.002, $"net colour covers {net:P1} of the middle band");
         Assert.True(File.Exists(data.File("playerData.json")), "the save file was not written on quit");
         Assert.True(File.Exists(data.File("deuce.log")), "the log was not written into --data-dir");
         // Other windows on the display take the focus from it; a scripted run still ticks every frame.

@@ -345,7 +345,8 @@ public class TouchBot : Behaviour, IUpdate
         {
             backTried = true;
         }
-        if (team.mode == TeamMode.Recieving && openCourtAims > 1)
+        // The tutorial has no far players to play past; its shots keep the aim drawn for them.
+        if (match is not null && team.mode == TeamMode.Recieving && openCourtAims > 1)
         {
             var (x, power) = OpenCourt(player, court);
             shotTargetX = x + shotAimError;
