@@ -206,7 +206,7 @@ public static class TutorialScreensBuilder
             root.GetComponent<Image>()!.raycastTarget = true;
             WidgetFactory.CreateImage(main.transform, "Star", new Vec2(0f, 520f), new Vec2(320f, 320f),
                 SpriteSheets.TaskIcons[SpriteSheets.TaskStar]);
-            WidgetFactory.CreateLabel(main.transform, "TUTORIAL COMPLETE!", new Vec2(0f, 250f), new Vec2(1040f, 150f), 104f,
+            WidgetFactory.CreateLabel(main.transform, "TUTORIAL COMPLETE!", new Vec2(0f, 250f), new Vec2(1040f, 150f), 88f,
                 WidgetFactory.Gold);
             WidgetFactory.CreateLabel(main.transform, "You are ready for your first match.", new Vec2(0f, 90f),
                 new Vec2(1000f, 90f), 58f);
