@@ -26,6 +26,12 @@ public sealed class RenderingRegistry
     /// <summary>Cameras drawn once into their target textures, on request.</summary>
     public RenderRequests RenderRequests { get; } = new();
 
+    /// <summary>
+    /// Whether anything draws this world. A headless simulation clears it, and behaviours that only shape what is seen
+    /// (poses, colour cycles, trails, billboards) then rest; nothing the game decides depends on them.
+    /// </summary>
+    public bool Drawn { get; set; } = true;
+
     /// <summary>Size in pixels of the game's viewport (the letterboxed portrait area).</summary>
     public int ScreenWidth { get; set; } = 1080;
 

@@ -54,6 +54,8 @@ public sealed class TrailRenderer : Behaviour, ILateUpdate
 
     public void LateUpdate()
     {
+        if (!World.Rendering.Drawn)
+            return;
         float now = Time.time;
         while (count > 0 && !(now - times[oldest] <= time))
         {

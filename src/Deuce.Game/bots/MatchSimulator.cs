@@ -25,6 +25,9 @@ public sealed class SimulationOptions
     /// <summary>See <see cref="MatchRecorder.maxPointSeconds"/>.</summary>
     public float maxPointSeconds = 30f;
 
+    /// <summary>Keep the poses, colour cycles and trails at work as if a window drew the match; the results are the same.</summary>
+    public bool drawn;
+
     /// <summary>Adjusts each match's bot before its first frame (tests and experiments).</summary>
     public Action<TouchBot>? configureBot;
 }
@@ -109,7 +112,12 @@ public static class MatchSimulator
             record.userRating = rating;
         store.Save(record);
         var appOptions = new AppOptions { startScene = GameContent.MatchScene, seed = seed, autoplay = true, mute = true };
-        return DeuceApp.Create(appOptions, storage, w => TouchBotSettings.Of(w).skill = options.botSkill);
+        return DeuceApp.Create(appOptions, storage, w =>
+        {
+            TouchBotSettings.Of(w).skill = options.botSkill;
+            // Nobody watches a simulated match: what only shapes the picture rests.
+            w.Rendering.Drawn = options.drawn;
+        });
     }
 
     private static void PlayToTheEnd(World world, SimulationOptions options, MatchResult result)

@@ -20,7 +20,7 @@ public class CameraFacingBillboard : Behaviour, ILateUpdate
 
     public void LateUpdate()
     {
-        if (World.Rendering.MainCamera is not { } main)
+        if (!World.Rendering.Drawn || World.Rendering.MainCamera is not { } main)
             return;
         var view = main.transform;
         switch (mode)

@@ -29,20 +29,26 @@ public static class WorldStyles
 
     private const int DetailSize = 128;
 
+    // Painted once per process and shared by every world, as the sprite sheets are: never edit their pixels.
+    private static readonly Lazy<Texture> hardDetail = new(() => Detail("Hard detail", HardCourt));
+    private static readonly Lazy<Texture> lawnDetail = new(() => Detail("Lawn detail", Lawn));
+    private static readonly Lazy<Texture> clayDetail = new(() => Detail("Clay detail", Clay));
+    private static readonly Lazy<Texture> sandDetail = new(() => Detail("Sand detail", Sand));
+
     /// <summary>Every style the app packs, onboarding first.</summary>
     public static WorldStyle[] All()
     {
-        var hard = Detail("Hard detail", HardCourt);
+        var hard = hardDetail.Value;
         return
         [
             Style(ClassicBlue, "#3A6FB0", "#3F8F5A", "#23466E", "#7C8A96", "#C9483B", "#4A8EDB", "#CFE6F7", hard),
-            Style(CentreLawn, "#4E9A46", "#44873E", "#1E4A30", "#8E9484", "#5B3C88", "#5C9FE0", "#E4F1F6", Detail("Lawn detail", Lawn)),
-            Style(RedClay, "#C8663E", "#B75B37", "#1F5A3A", "#D8CCB8", "#2F7A50", "#6CA6DA", "#F3E4CB", Detail("Clay detail", Clay)),
+            Style(CentreLawn, "#4E9A46", "#44873E", "#1E4A30", "#8E9484", "#5B3C88", "#5C9FE0", "#E4F1F6", lawnDetail.Value),
+            Style(RedClay, "#C8663E", "#B75B37", "#1F5A3A", "#D8CCB8", "#2F7A50", "#6CA6DA", "#F3E4CB", clayDetail.Value),
             Style(Midnight, "#5A3FA3", "#2F2866", "#1A1536", "#3A3652", "#D4418E", "#0E1233", "#4A3580", hard),
             Style(Lagoon, "#1F8C8C", "#2E5D74", "#0F3C4C", "#A9BAB7", "#F2B134", "#49BDE3", "#DDF5F1", hard),
             Style(Sunset, "#D8646A", "#6E3B6A", "#3A2450", "#C7A28D", "#FFC857", "#43397F", "#FFAE6B", hard),
             Style(Graphite, "#46505E", "#2D333D", "#B32A36", "#8B9097", "#E43D4A", "#7FA9D6", "#E6EDF3", hard),
-            Style(Desert, "#D7AE6E", "#B4854B", "#6A3D2A", "#E4D1AE", "#2E97A4", "#5898D2", "#F6DFB1", Detail("Sand detail", Sand)),
+            Style(Desert, "#D7AE6E", "#B4854B", "#6A3D2A", "#E4D1AE", "#2E97A4", "#5898D2", "#F6DFB1", sandDetail.Value),
         ];
     }
 

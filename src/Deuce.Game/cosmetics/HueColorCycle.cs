@@ -15,7 +15,7 @@ public class HueColorCycle : Behaviour, IUpdate
 
     public void Update()
     {
-        if (_renderer?.material is not { } material)
+        if (!World.Rendering.Drawn || _renderer?.material is not { } material)
             return;
         float t = Time.time * colorLerpSpeed;
         float hue = 1f - MathF.Abs(t - 2f * MathF.Floor(t / 2f) - 1f);

@@ -88,7 +88,11 @@ public sealed class PlayerFigureAnimator : Behaviour, IUpdate
         restTaken = true;
     }
 
-    public void Update() => Pose(Time.deltaTime);
+    public void Update()
+    {
+        if (World.Rendering.Drawn)
+            Pose(Time.deltaTime);
+    }
 
     /// <summary>Advances the pose by the given seconds of game time and writes it to the bones.</summary>
     public void Pose(float deltaTime)

@@ -26,14 +26,19 @@ public sealed class MatchSimulationFixture : IDisposable
     {
         Folder = Path.Combine(Path.GetTempPath(), "deuce-sim-test-" + Guid.NewGuid().ToString("N"));
         Report = MatchSimulator.Run(Options(Path.Combine(Folder, "parallel"), parallel: true));
-        Again = MatchSimulator.Run(Options(Path.Combine(Folder, "again"), parallel: false));
+        var again = Options(Path.Combine(Folder, "again"), parallel: false);
+        again.drawn = true;
+        Again = MatchSimulator.Run(again);
     }
 
     public string Folder { get; }
 
     public SimulationReport Report { get; }
 
-    /// <summary>The same seeds once more, one match after another in worlds of their own.</summary>
+    /// <summary>
+    /// The same seeds once more, one match after another in worlds of their own, with the poses, colour cycles and
+    /// trails at work as in a window.
+    /// </summary>
     public SimulationReport Again { get; }
 
     private static SimulationOptions Options(string folder, bool parallel) => new()
@@ -110,7 +115,7 @@ public sealed class MatchSimulationTests(MatchSimulationFixture fixture) : IClas
     }
 
     [Fact]
-    public void TheSameSeedsRepeatEverythingButTheRealSecondsInParallelOrNot()
+    public void TheSameSeedsRepeatEverythingButTheRealSecondsInParallelOrNotAndDrawnOrNot()
     {
         static string WithoutRealTime(SimulationReport report)
         {
