@@ -25,19 +25,27 @@ public static class StadiumDecorations
     {
         var bounds = CourtDimensions.Bounds;
         var boards = Group("Boards", parent).transform;
-        var frame = new Material("Board frame", FrameColor);
+        // One mesh for the frames and one for each shade of face: a handful of draws for the whole ring, and one
+        // colour cycle per shade.
+        var frames = new StadiumMeshBatch("Board frames");
+        var strong = new StadiumMeshBatch("Board faces strong");
+        var pale = new StadiumMeshBatch("Board faces pale");
         int index = 0;
         foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
         {
             // End walls face the court along z, side walls along x.
-            Row(boards, frame, new Vec3(0, 0, side * bounds.Y / 2), Vec3.UnitX, -side * Vec3.UnitZ, bounds.X, 6, ref index);
-            Row(boards, frame, new Vec3(side * bounds.X / 2, 0, 0), Vec3.UnitZ, -side * Vec3.UnitX, bounds.Y, 12, ref index);
+            Row(frames, strong, pale, new Vec3(0, 0, side * bounds.Y / 2), Vec3.UnitX, -side * Vec3.UnitZ, bounds.X, 6, ref index);
+            Row(frames, strong, pale, new Vec3(side * bounds.X / 2, 0, 0), Vec3.UnitZ, -side * Vec3.UnitX, bounds.Y, 12, ref index);
         }
+        Add(boards, frames, new Material("Board frame", FrameColor), null);
+        Add(boards, strong, new Material("Board face strong", Strong, Shaders.Unlit), Strong);
+        Add(boards, pale, new Material("Board face pale", Pale, Shaders.Unlit), Pale);
     }
 
-    private static void Row(Transform parent, Material frame, Vec3 wallFace, Vec3 along, Vec3 inward, float length,
-        int count, ref int index)
+    private static void Row(StadiumMeshBatch frames, StadiumMeshBatch strong, StadiumMeshBatch pale, Vec3 wallFace,
+        Vec3 along, Vec3 inward, float length, int count, ref int index)
     {
+        var cube = World.Current.Rendering.Primitives.Cube;
         float pitch = length / count;
         float width = pitch - Gap;
         float y = (CourtDimensions.WallHeight - 0.1f) / 2;
@@ -45,13 +53,22 @@ public static class StadiumDecorations
         for (int i = 0; i < count; i++, index++)
         {
             var centre = wallFace + along * ((i + 0.5f) * pitch - length / 2) + new Vec3(0, y, 0);
-            var back = Box("Board", centre + inward * 0.012f, new Vec3(width, BoardHeight + 2 * FrameMargin, 0.02f), frame, parent);
-            back.transform.localRotation = rotation;
-            var face = Box("Board face", centre + inward * 0.024f, new Vec3(width - 2 * FrameMargin, BoardHeight, 0.01f),
-                new Material("Board face", Strong, Shaders.Unlit), parent);
-            face.transform.localRotation = rotation;
-            var cycle = face.sceneObject.AddComponent<HueColorCycle>();
-            cycle.baseColor = index % 2 == 0 ? Strong : Pale;
+            frames.Add(cube, centre + inward * 0.012f, new Vec3(width, BoardHeight + 2 * FrameMargin, 0.02f), rotation, Color.White);
+            var faces = index % 2 == 0 ? strong : pale;
+            faces.Add(cube, centre + inward * 0.024f, new Vec3(width - 2 * FrameMargin, BoardHeight, 0.01f), rotation, Color.White);
+        }
+    }
+
+    /// <summary>The batch's meshes under the ring; a base colour gives each of them its colour cycle.</summary>
+    private static void Add(Transform parent, StadiumMeshBatch batch, Material material, Color? cycled)
+    {
+        foreach (var mesh in batch.Build())
+        {
+            var renderer = Primitive(mesh.name, mesh, Vec3.Zero, Vec3.One, material, parent);
+            if (cycled is not { } baseColor)
+                continue;
+            var cycle = renderer.sceneObject.AddComponent<HueColorCycle>();
+            cycle.baseColor = baseColor;
             cycle.colorLerpSpeed = HueSpeed;
         }
     }
