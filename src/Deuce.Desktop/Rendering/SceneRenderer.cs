@@ -19,6 +19,7 @@ internal sealed partial class SceneRenderer
     private readonly TrailRibbons trails = new();
     private readonly List<TransparentDraw> transparent = new();
     private readonly Comparison<TransparentDraw> farthestFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
+    private ViewFrustum frustum;
 
     public SceneRenderer(MeshCache meshes, ShaderLibrary shaders)
     {
@@ -41,6 +42,7 @@ internal sealed partial class SceneRenderer
         var projection = CameraProjection.For(camera.transform.position, camera.transform.rotation, camera.fieldOfView,
             camera.nearClipPlane, camera.farClipPlane, (float)viewport.Width / viewport.Height);
         SetLighting(rendering);
+        frustum = ViewFrustum.From(projection.View * projection.Projection);
         Begin3D(projection, viewport, renderScale);
         try
         {
@@ -126,8 +128,16 @@ internal sealed partial class SceneRenderer
 
     private unsafe void DrawOne(MeshRenderer renderer, EngineMaterial material, float depthBias)
     {
-        if (!meshes.TryGet(renderer.mesh!, out var uploaded))
+        if (!meshes.TryGet(renderer.mesh!, out var uploaded, out var centre, out var extents))
             return;
+        var model = renderer.transform.localToWorldMatrix;
+        // The net bends beyond its mesh's box in the shader; it is always in view anyway.
+        if (material.shader != Shaders.Net)
+        {
+            var box = ViewFrustum.WorldBox(centre, extents, model);
+            if (!frustum.Overlaps(box.Centre, box.Extents))
+                return;
+        }
         var program = shaders.For(material.shader);
         var overrides = renderer.propertyBlock;
         var color = material.color;
@@ -147,7 +157,7 @@ internal sealed partial class SceneRenderer
         var target = program.Material;
         // The raylib material is a struct over shared colour slots: set the colour before every draw.
         target.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToRaylib(color);
-        Raylib.DrawMesh(uploaded, target, Matrix4x4.Transpose(renderer.transform.localToWorldMatrix));
+        Raylib.DrawMesh(uploaded, target, Matrix4x4.Transpose(model));
     }
 
     private static void DrawGizmos(World world)
