@@ -70,6 +70,34 @@ public sealed class SceneDrawingTests
         AssertNear((128, 64, 0), image[tinted.X, tinted.Y], "vertex colours times the material");
     }
 
+    [SkippableFact]
+    public void A_cutout_picture_shows_its_opaque_texels_the_right_way_up_and_lets_its_clear_ones_through()
+    {
+        Skip.IfNot(DeuceProcess.HasDisplay, DeuceProcess.NoDisplayReason);
+        var (low, high, image) = window.Run(() =>
+        {
+            var stage = new TestStage(new Vec3(0, 0, -5), Vec3.Zero);
+            stage.Box(new Vec3(0, 0, 3), new Vec3(10, 10, 0.1f), TestStage.Unlit(Color.Red));
+            // The bottom row opaque white, the top row clear.
+            var picture = new Texture("Half", 2, 2) { repeat = false };
+            picture.SetPixel(0, 0, Color.White);
+            picture.SetPixel(1, 0, Color.White);
+            picture.SetPixel(0, 1, Color.Clear);
+            picture.SetPixel(1, 1, Color.Clear);
+            var material = new Material("Picture", Color.White, Shaders.Cutout);
+            material.SetTexture(Shaders.MainTex, picture);
+            var quad = new Mesh("Picture", [new(-0.5f, -0.5f, 0), new(-0.5f, 0.5f, 0), new(0.5f, 0.5f, 0), new(0.5f, -0.5f, 0)],
+                [-Vec3.UnitZ, -Vec3.UnitZ, -Vec3.UnitZ, -Vec3.UnitZ], [new(0, 0), new(0, 1), new(1, 1), new(1, 0)], [0, 1, 2, 0, 2, 3]);
+            stage.Add(quad, Vec3.Zero, new Vec3(2, 2, 1), material);
+            return (stage.Pixel(new Vec3(0, -0.5f, 0)), stage.Pixel(new Vec3(0, 0.5f, 0)), window.Draw(stage.World));
+        });
+
+        var opaque = image[low.X, low.Y];
+        // White in the scene's cool ambient light, not the red behind it.
+        Assert.True(opaque.G > 100 && opaque.B > 100, $"the opaque half shows {opaque}");
+        AssertNear((255, 0, 0), image[high.X, high.Y], "the clear half, showing what is behind it");
+    }
+
     // Paint, lines and shadows are laid millimetres apart; from across the court that is a few steps of the depth
     // buffer, so a shadow on the paint or a hair under it must still show whole rather than in patches.
     [SkippableTheory]

@@ -154,6 +154,10 @@ internal sealed partial class SceneRenderer
         {
             shaders.SetCourt(material);
         }
+        else if (material.shader == Shaders.Cutout)
+        {
+            shaders.SetCutout(material);
+        }
         var target = program.Material;
         // The raylib material is a struct over shared colour slots: set the colour before every draw.
         target.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToRaylib(color);

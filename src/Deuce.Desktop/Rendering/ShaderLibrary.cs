@@ -8,8 +8,9 @@ namespace Deuce.Desktop.Rendering;
 
 /// <summary>
 /// The programs the renderer draws with: Lit (Lambert from the scene's light, ambient and a little sky light), Net
-/// (Lit, bent by a displacement) and Unlit (the colour as it is), each behind a raylib material whose colour is set
-/// before every draw. All three multiply the material colour with the mesh's vertex colours and take a depth bias.
+/// (Lit, bent by a displacement), Court (Lit, painted by world position), Cutout (Lit, times a texture whose clear
+/// texels are not drawn) and Unlit (the colour as it is), each behind a raylib material whose colour is set before
+/// every draw. All three multiply the material colour with the mesh's vertex colours and take a depth bias.
 /// </summary>
 internal sealed class ShaderLibrary : IDisposable
 {
@@ -165,6 +166,57 @@ internal sealed class ShaderLibrary : IDisposable
         }
         """;
 
+    private const string CutoutVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matNormal;
+        uniform float depthBias;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out vec2 fragTexCoord;
+        void main()
+        {
+            fragNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
+            fragColor = vertexColor;
+            // The engine's textures count rows from the bottom, GL's from the top.
+            fragTexCoord = vec2(vertexTexCoord.x, 1.0 - vertexTexCoord.y);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            gl_Position.z -= depthBias * gl_Position.w;
+        }
+        """;
+
+    private const string CutoutFragment = """
+        #version 330
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 skyColor;
+        uniform vec3 groundColor;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 texel = texture(texture0, fragTexCoord);
+            // Mipmaps average the outline's alpha down: a low threshold keeps far figures whole.
+            if (texel.a < 0.4)
+                discard;
+            vec3 n = normalize(fragNormal);
+            float diffuse = max(dot(n, -lightDirection), 0.0);
+            vec3 hemisphere = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
+            vec3 light = mix(ambientColor, lightColor, diffuse) + hemisphere * 0.08;
+            vec4 albedo = colDiffuse * fragColor * vec4(texel.rgb, 1.0);
+            finalColor = vec4(albedo.rgb * light, albedo.a);
+        }
+        """;
+
     private const string UnlitVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -195,6 +247,7 @@ internal sealed class ShaderLibrary : IDisposable
     private readonly ShaderProgram net;
     private readonly ShaderProgram unlit;
     private readonly ShaderProgram court;
+    private readonly ShaderProgram cutout;
     private readonly UiTextures detailTextures = new();
 
     public ShaderLibrary(Log log)
@@ -205,6 +258,8 @@ internal sealed class ShaderLibrary : IDisposable
         net = ShaderProgram.TryLoad("Net", NetVertex, LitFragment, log, "the net is drawn flat") ?? lit;
         // Without its own program the court is drawn lit in its inner colour.
         court = ShaderProgram.TryLoad("Court", CourtVertex, CourtFragment, log, "the court is drawn in one colour") ?? lit;
+        // Without its own program a picture is drawn as its plain quad.
+        cutout = ShaderProgram.TryLoad("Cutout", CutoutVertex, CutoutFragment, log, "pictures are drawn as plain quads") ?? lit;
         HasLighting = lit.IsCustom;
     }
 
@@ -216,6 +271,7 @@ internal sealed class ShaderLibrary : IDisposable
         Shaders.Unlit => unlit,
         Shaders.Net => net,
         Shaders.Court => court,
+        Shaders.Cutout => cutout,
         _ => lit,
     };
 
@@ -227,6 +283,17 @@ internal sealed class ShaderLibrary : IDisposable
             net.SetLighting(direction, color, ambient, sky, ground);
         if (!ReferenceEquals(court, lit))
             court.SetLighting(direction, color, ambient, sky, ground);
+        if (!ReferenceEquals(cutout, lit))
+            cutout.SetLighting(direction, color, ambient, sky, ground);
+    }
+
+    /// <summary>Binds a cutout material's texture to the cutout program.</summary>
+    public void SetCutout(Deuce.Engine.Rendering.Material material)
+    {
+        if (ReferenceEquals(cutout, lit))
+            return;
+        var texture = material.GetTexture(Shaders.MainTex);
+        cutout.SetTexture(texture is null ? null : detailTextures.Get(texture));
     }
 
     /// <summary>Sets the court program's colours, rectangle and detail texture from a court material.</summary>
@@ -250,6 +317,8 @@ internal sealed class ShaderLibrary : IDisposable
         detailTextures.Dispose();
         if (!ReferenceEquals(court, lit))
             court.Dispose();
+        if (!ReferenceEquals(cutout, lit))
+            cutout.Dispose();
         if (!ReferenceEquals(net, lit))
             net.Dispose();
         lit.Dispose();
@@ -340,6 +409,10 @@ internal sealed class ShaderProgram : IDisposable
         // DrawMesh binds the albedo map's texture to the program's texture0.
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = detail ?? defaultTexture;
     }
+
+    /// <summary>The texture DrawMesh binds to the program's texture0; none draws as plain white.</summary>
+    public unsafe void SetTexture(Texture2D? texture) =>
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture ?? defaultTexture;
 
     public void SetDepthBias(float bias) => Set(depthBias, ref currentDepthBias, bias);
 
