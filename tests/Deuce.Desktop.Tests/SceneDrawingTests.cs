@@ -1,4 +1,6 @@
+using Deuce.Desktop.Rendering;
 using Deuce.Desktop.Tests.Support;
+using Deuce.Engine.Core;
 using Deuce.Engine.Math;
 using Deuce.Engine.Rendering;
 
@@ -68,6 +70,42 @@ public sealed class SceneDrawingTests
         AssertNear((128, 128, 128), image[plain.X, plain.Y], "the shared material");
         AssertNear((0, 255, 0), image[overridden.X, overridden.Y], "the renderer's own colour");
         AssertNear((128, 64, 0), image[tinted.X, tinted.Y], "vertex colours times the material");
+    }
+
+    // Small meshes are gathered into one draw in world space; a big one is drawn on its own. Both must light alike,
+    // turned and stretched.
+    [SkippableFact]
+    public void A_small_lit_mesh_gathered_with_others_lights_as_it_does_drawn_alone()
+    {
+        Skip.IfNot(DeuceProcess.HasDisplay, DeuceProcess.NoDisplayReason);
+        var (gathered, alone, spot) = window.Run(() =>
+        {
+            var small = window.Draw(SphereStage(padded: false, out _));
+            return (small, window.Draw(SphereStage(padded: true, out var pixel)), pixel);
+        });
+
+        var (r, g, b) = alone[spot.X, spot.Y];
+        Assert.True(r > 20, $"the sphere drawn alone is lit ({r}, {g}, {b})");
+        AssertNear((r, g, b), gathered[spot.X, spot.Y], "the gathered sphere against the one drawn alone");
+    }
+
+    private static World SphereStage(bool padded, out (int X, int Y) spot)
+    {
+        var stage = new TestStage(new Vec3(0, 0, -5), Vec3.Zero);
+        SceneKit.Sun(new Vec3(0.6f, -0.3f, 0.7f), Color.White, 1f);
+        var mesh = stage.Primitives.Sphere;
+        if (padded)
+        {
+            // The same sphere with unused vertices, past what is gathered.
+            int count = MeshBatcher.MaxMeshVertices + 1, extra = count - mesh.vertices.Length;
+            mesh = new Mesh("Big sphere", [.. mesh.vertices, .. new Vec3[extra]], [.. mesh.normals, .. Enumerable.Repeat(Vec3.UnitY, extra)],
+                new Vec2[count], mesh.indices);
+        }
+        var sphere = stage.Add(mesh, Vec3.Zero, new Vec3(0.8f, 1.4f, 0.5f), new Material("Lit", Color.White));
+        sphere.transform.localRotation = QuatMath.LookRotation(new Vec3(0.5f, 0.3f, -1f), Vec3.UnitY);
+        // Off the middle, where a stretched sphere's normals lean away from its axes.
+        spot = stage.Pixel(new Vec3(0.2f, 0.35f, -0.3f));
+        return stage.World;
     }
 
     [SkippableFact]

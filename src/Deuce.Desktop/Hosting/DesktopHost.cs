@@ -205,6 +205,7 @@ internal sealed class DesktopHost : IDisposable
             world.Rendering.RenderRequests.Host = null;
             renderTargets.Dispose();
         }
+        scene?.Dispose();
         shaders?.Dispose();
         meshes?.Dispose();
         Raylib.CloseWindow();

@@ -12,7 +12,7 @@ namespace Deuce.Desktop.Rendering;
 /// Draws the main camera's view of the world into the letterboxed viewport: the sky, the opaque renderers, then the
 /// blended ones from the farthest and the trails, and in developer mode the gizmo lines on top.
 /// </summary>
-internal sealed partial class SceneRenderer
+internal sealed partial class SceneRenderer : IDisposable
 {
     private readonly MeshCache meshes;
     private readonly ShaderLibrary shaders;
@@ -20,6 +20,9 @@ internal sealed partial class SceneRenderer
     private readonly List<TransparentDraw> transparent = new();
     private readonly Comparison<TransparentDraw> farthestFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
     private ViewFrustum frustum;
+    private Matrix4x4 view, projection, viewProjection;
+    private ShaderProgram? inUse;
+    private readonly MeshBatcher litBatch = new(), unlitBatch = new();
 
     public SceneRenderer(MeshCache meshes, ShaderLibrary shaders)
     {
@@ -42,7 +45,7 @@ internal sealed partial class SceneRenderer
         var projection = CameraProjection.For(camera.transform.position, camera.transform.rotation, camera.fieldOfView,
             camera.nearClipPlane, camera.farClipPlane, (float)viewport.Width / viewport.Height);
         SetLighting(rendering);
-        frustum = ViewFrustum.From(projection.View * projection.Projection);
+        SetCamera(projection);
         Begin3D(projection, viewport, renderScale);
         try
         {
@@ -71,9 +74,18 @@ internal sealed partial class SceneRenderer
         shaders.SetLighting(direction, color, ambient, RaylibConvert.Rgb(rendering.SkyTopColor), ambient * 0.6f);
     }
 
+    private void SetCamera(CameraProjection camera)
+    {
+        view = camera.View;
+        projection = camera.Projection;
+        viewProjection = view * projection;
+        frustum = ViewFrustum.From(viewProjection);
+    }
+
     /// <summary>Draws the opaque renderers and sets the blended ones aside with their depth.</summary>
     private void DrawOpaque(RenderingRegistry rendering, Camera camera)
     {
+        inUse = null;
         var renderers = rendering.Renderers;
         Vec3 eye = camera.transform.position, ahead = camera.transform.forward;
         for (int i = 0; i < renderers.Count; i++)
@@ -85,9 +97,64 @@ internal sealed partial class SceneRenderer
                 continue;
             if (material.transparent)
                 transparent.Add(new TransparentDraw(renderer, Vec3.Dot(renderer.transform.position - eye, ahead)));
-            else
+            else if (!TryBatch(renderer, material))
                 DrawOne(renderer, material, depthBias: 0f);
         }
+        DrawBatch(litBatch, Shaders.Lit);
+        DrawBatch(unlitBatch, Shaders.Unlit);
+        EndMeshDraws();
+    }
+
+    /// <summary>Gathers a small plain lit or unlit mesh into its program's batch; false for one drawn on its own.</summary>
+    private bool TryBatch(MeshRenderer renderer, EngineMaterial material)
+    {
+        var mesh = renderer.mesh!;
+        if (mesh.vertices.Length > MeshBatcher.MaxMeshVertices)
+            return false;
+        var batch = material.shader == Shaders.Lit ? litBatch : material.shader == Shaders.Unlit ? unlitBatch : null;
+        if (batch is null)
+            return false;
+        // Still asked of the cache: it checks the mesh and knows its box.
+        if (!meshes.TryGet(mesh, out _, out var centre, out var extents))
+            return true;
+        var model = renderer.transform.localToWorldMatrix;
+        var box = ViewFrustum.WorldBox(centre, extents, model);
+        if (!frustum.Overlaps(box.Centre, box.Extents))
+            return true;
+        if (!batch.Fits(mesh))
+            DrawBatch(batch, material.shader);
+        batch.Add(mesh, model, ColorOf(renderer, material));
+        return true;
+    }
+
+    private void DrawBatch(MeshBatcher batch, string shader)
+    {
+        if (batch.IsEmpty)
+            return;
+        var program = shaders.For(shader);
+        Use(program);
+        program.SetDepthBias(0f);
+        batch.Draw(program, viewProjection);
+    }
+
+    private void Use(ShaderProgram program)
+    {
+        if (ReferenceEquals(program, inUse))
+            return;
+        program.Use();
+        program.SetCamera(view, projection);
+        inUse = program;
+    }
+
+    private static Deuce.Engine.Math.Color ColorOf(MeshRenderer renderer, EngineMaterial material) =>
+        renderer.propertyBlock is { } overrides && overrides.TryGetColor(EngineMaterial.ColorProperty, out var own) ? own : material.color;
+
+    private void EndMeshDraws()
+    {
+        if (inUse is null)
+            return;
+        ShaderProgram.EndDraws();
+        inUse = null;
     }
 
     /// <summary>
@@ -109,6 +176,7 @@ internal sealed partial class SceneRenderer
                 CollectionsMarshal.AsSpan(transparent).Sort(farthestFirst);
                 foreach (var draw in transparent)
                     DrawOne(draw.Renderer, draw.Renderer.sharedMaterial!, ShaderLibrary.BlendedDepthBias);
+                EndMeshDraws();
             }
             if (anyTrail)
             {
@@ -139,10 +207,9 @@ internal sealed partial class SceneRenderer
                 return;
         }
         var program = shaders.For(material.shader);
+        Use(program);
         var overrides = renderer.propertyBlock;
-        var color = material.color;
-        if (overrides is not null && overrides.TryGetColor(EngineMaterial.ColorProperty, out var own))
-            color = own;
+        var color = ColorOf(renderer, material);
         program.SetDepthBias(depthBias);
         if (material.shader == Shaders.Net)
         {
@@ -158,10 +225,8 @@ internal sealed partial class SceneRenderer
         {
             shaders.SetCutout(material);
         }
-        var target = program.Material;
-        // The raylib material is a struct over shared colour slots: set the colour before every draw.
-        target.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToRaylib(color);
-        Raylib.DrawMesh(uploaded, target, Matrix4x4.Transpose(model));
+        var tint = RaylibConvert.ToRaylib(color);
+        program.Draw(uploaded, model, viewProjection, new Vector4(tint.R, tint.G, tint.B, tint.A) / 255f);
     }
 
     private static void DrawGizmos(World world)
@@ -219,6 +284,12 @@ internal sealed partial class SceneRenderer
         // Back to back-face culling, or every 2D draw after this disappears.
         Rlgl.SetCullFace(1);
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+
+    public void Dispose()
+    {
+        litBatch.Dispose();
+        unlitBatch.Dispose();
     }
 
     private readonly record struct TransparentDraw(MeshRenderer Renderer, float Depth);

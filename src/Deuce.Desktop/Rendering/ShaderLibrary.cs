@@ -3,6 +3,7 @@ using Deuce.Engine.Core;
 using Deuce.Engine.Rendering;
 using Raylib_cs;
 using RlMaterial = Raylib_cs.Material;
+using RlMesh = Raylib_cs.Mesh;
 
 namespace Deuce.Desktop.Rendering;
 
@@ -334,6 +335,7 @@ internal sealed class ShaderProgram : IDisposable
     private readonly RlMaterial material;
     private readonly int lightDirection = Missing, lightColor = Missing, ambientColor = Missing, skyColor = Missing, groundColor = Missing;
     private readonly int depthBias = Missing, displacement = Missing;
+    private readonly int mvp, model, normal, view, projectionLocation, colour;
     private readonly int innerColor = Missing, outerColor = Missing, innerHalfSize = Missing, detailScale = Missing;
     private readonly Texture2D defaultTexture;
     // Uniforms keep their value in the program: only changes are sent.
@@ -343,9 +345,16 @@ internal sealed class ShaderProgram : IDisposable
     {
         this.material = material;
         IsCustom = custom;
+        Shader shader = material.Shader;
+        // Raylib looks these up by name for every program it loads, its default one too.
+        mvp = shader.Locs[(int)ShaderLocationIndex.MatrixMvp];
+        model = shader.Locs[(int)ShaderLocationIndex.MatrixModel];
+        normal = shader.Locs[(int)ShaderLocationIndex.MatrixNormal];
+        view = shader.Locs[(int)ShaderLocationIndex.MatrixView];
+        projectionLocation = shader.Locs[(int)ShaderLocationIndex.MatrixProjection];
+        colour = shader.Locs[(int)ShaderLocationIndex.ColorDiffuse];
         if (!custom)
             return;
-        Shader shader = material.Shader;
         lightDirection = Raylib.GetShaderLocation(shader, "lightDirection");
         lightColor = Raylib.GetShaderLocation(shader, "lightColor");
         ambientColor = Raylib.GetShaderLocation(shader, "ambientColor");
@@ -406,11 +415,60 @@ internal sealed class ShaderProgram : IDisposable
         Raylib.SetShaderValue(shader, outerColor, outer, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(shader, innerHalfSize, halfSize, ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(shader, detailScale, scale > 0 ? scale : 1f, ShaderUniformDataType.Float);
-        // DrawMesh binds the albedo map's texture to the program's texture0.
+        // The albedo map's texture is bound to the program's texture0.
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = detail ?? defaultTexture;
     }
 
-    /// <summary>The texture DrawMesh binds to the program's texture0; none draws as plain white.</summary>
+    /// <summary>Makes this the program in use; call before setting its values and drawing with it.</summary>
+    public void Use() => Rlgl.EnableShader(material.Shader.Id);
+
+    /// <summary>The camera's matrices (row-vector form), for the programs that read them apart. In use only.</summary>
+    public void SetCamera(in Matrix4x4 viewMatrix, in Matrix4x4 projection)
+    {
+        if (view >= 0)
+            Rlgl.SetUniformMatrix(view, Matrix4x4.Transpose(viewMatrix));
+        if (projectionLocation >= 0)
+            Rlgl.SetUniformMatrix(projectionLocation, Matrix4x4.Transpose(projection));
+    }
+
+    /// <summary>
+    /// DrawMesh's work without its per-draw binding and unbinding of the program: on a software rasteriser switching
+    /// programs costs more than the draw. In use only; <see cref="EndDraws"/> after the last.
+    /// </summary>
+    public unsafe void Draw(in RlMesh mesh, in Matrix4x4 modelMatrix, in Matrix4x4 viewProjection, Vector4 tint) =>
+        Draw(mesh, modelMatrix, viewProjection, tint, mesh.TriangleCount * 3);
+
+    /// <summary>As <see cref="Draw(in RlMesh, in Matrix4x4, in Matrix4x4, Vector4)"/>, the mesh's first indices only.</summary>
+    public unsafe void Draw(in RlMesh mesh, in Matrix4x4 modelMatrix, in Matrix4x4 viewProjection, Vector4 tint, int indexCount)
+    {
+        // GL reads the uniforms column-major: a row-vector matrix goes up transposed, and the normal matrix, the
+        // inverse transpose, is then the plain inverse.
+        Rlgl.SetUniformMatrix(mvp, Matrix4x4.Transpose(modelMatrix * viewProjection));
+        if (normal >= 0)
+        {
+            Matrix4x4.Invert(modelMatrix, out var inverse);
+            Rlgl.SetUniformMatrix(normal, inverse);
+        }
+        if (model >= 0)
+            Rlgl.SetUniformMatrix(model, Matrix4x4.Transpose(modelMatrix));
+        if (colour >= 0)
+            Rlgl.SetUniform(colour, &tint, (int)ShaderUniformDataType.Vec4, 1);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(material.Maps[(int)MaterialMapIndex.Albedo].Texture.Id);
+        Rlgl.EnableVertexArray(mesh.VaoId);
+        Rlgl.DrawVertexArrayElements(0, indexCount, null);
+    }
+
+    /// <summary>Leaves GL as raylib's own drawing expects it after a run of <see cref="Draw"/>.</summary>
+    public static void EndDraws()
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+    }
+
+    /// <summary>The texture bound to the program's texture0; none draws as plain white.</summary>
     public unsafe void SetTexture(Texture2D? texture) =>
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture ?? defaultTexture;
 

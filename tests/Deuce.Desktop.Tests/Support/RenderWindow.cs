@@ -132,6 +132,7 @@ public sealed class RenderWindow : IDisposable
         Run(() =>
         {
             ui?.Dispose();
+            scene?.Dispose();
             shaders?.Dispose();
             meshes?.Dispose();
             Raylib.CloseWindow();
