@@ -336,6 +336,7 @@ internal sealed class ShaderProgram : IDisposable
     private readonly int lightDirection = Missing, lightColor = Missing, ambientColor = Missing, skyColor = Missing, groundColor = Missing;
     private readonly int depthBias = Missing, displacement = Missing;
     private readonly int mvp, model, normal, view, projectionLocation, colour;
+    private readonly bool samplesTexture = true;
     private readonly int innerColor = Missing, outerColor = Missing, innerHalfSize = Missing, detailScale = Missing;
     private readonly Texture2D defaultTexture;
     // Uniforms keep their value in the program: only changes are sent.
@@ -355,6 +356,8 @@ internal sealed class ShaderProgram : IDisposable
         colour = shader.Locs[(int)ShaderLocationIndex.ColorDiffuse];
         if (!custom)
             return;
+        // Binding a texture a program never reads still costs a software rasteriser dearly.
+        samplesTexture = Raylib.GetShaderLocation(shader, "texture0") >= 0;
         lightDirection = Raylib.GetShaderLocation(shader, "lightDirection");
         lightColor = Raylib.GetShaderLocation(shader, "lightColor");
         ambientColor = Raylib.GetShaderLocation(shader, "ambientColor");
@@ -453,8 +456,11 @@ internal sealed class ShaderProgram : IDisposable
             Rlgl.SetUniformMatrix(model, Matrix4x4.Transpose(modelMatrix));
         if (colour >= 0)
             Rlgl.SetUniform(colour, &tint, (int)ShaderUniformDataType.Vec4, 1);
-        Rlgl.ActiveTextureSlot(0);
-        Rlgl.EnableTexture(material.Maps[(int)MaterialMapIndex.Albedo].Texture.Id);
+        if (samplesTexture)
+        {
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(material.Maps[(int)MaterialMapIndex.Albedo].Texture.Id);
+        }
         Rlgl.EnableVertexArray(mesh.VaoId);
         Rlgl.DrawVertexArrayElements(0, indexCount, null);
     }

@@ -16,8 +16,8 @@ public sealed class StadiumPalette
     public Material posts = new("Posts", Color.Hex("#2B2F38"));
     public Material walls = new("Walls", Color.Hex("#23466E"));
     public Material floor = new("Floor", Color.Hex("#7C8A96"));
-    /// <summary>The seats' picture, coloured by the material (a world style recolours it).</summary>
-    public Material seats = Cutout("Seats", Color.Hex("#C9483B"), SeatTexture);
+    /// <summary>The seat in the crowd's atlas, coloured by the material (a world style recolours it).</summary>
+    public Material seats = Cutout("Seats", Color.Hex("#C9483B"), StadiumStands.CrowdAtlas);
     public Material stands = new("Stands", Color.Hex("#B7BEC7"));
 
     /// <summary>The boards' white rail along the top of the walls.</summary>
@@ -31,10 +31,6 @@ public sealed class StadiumPalette
 
     /// <summary>The lamps themselves, unlit so that they glow in every style.</summary>
     public Material lamps = new("Lamps", Color.Hex("#FFF6DA"), Shaders.Unlit);
-
-    private static Texture SeatTexture => seatTexture ??= StadiumSprites.Seat();
-
-    private static Texture? seatTexture;
 
     private static Material Cutout(string name, Color color, Texture texture)
     {

@@ -2,20 +2,25 @@ using Deuce.Engine.Math;
 using Deuce.Engine.Rendering;
 
 /// <summary>
-/// The pictures the stands are drawn with: an atlas of seated spectators in varied clothes (some cheering, arms up)
-/// and one seat that repeats along a row. A figure is one flat quad: thousands of them cost less than one detailed
+/// The pictures the stands are drawn with: one atlas of seated spectators in varied clothes (some cheering, arms up)
+/// and a seat. A figure or a seat is one flat quad: thousands of them cost less than one detailed
 /// player.
 /// </summary>
 public static class StadiumSprites
 {
     public const int CellWidth = 24, CellHeight = 36;
     public const int Columns = 8, CellRows = 8;
-    public const int Variants = Columns * CellRows;
+
+    /// <summary>The figures fill every cell but the last, which holds the seat.</summary>
+    public const int Variants = Columns * CellRows - 1;
 
     /// <summary>The last variants of the atlas are the cheering ones.</summary>
     public const int CheeringVariants = 10;
 
-    public const int SeatWidth = 32, SeatHeight = 32;
+    /// <summary>The seat's cell; its picture fills the cell's lower <see cref="SeatRows"/> rows.</summary>
+    public const int SeatCell = Variants;
+
+    public const int SeatRows = 32;
 
     private static readonly Color Empty = new(0.1f, 0.1f, 0.12f, 0f);
     private static readonly Color Outline = new(0.12f, 0.12f, 0.15f);
@@ -29,6 +34,7 @@ public static class StadiumSprites
         return (min, min + size);
     }
 
+    /// <summary>The figures and the seat, in one texture so that the stands draw without switching textures.</summary>
     public static Texture Crowd(Color[] shirts, Color[] skins, Color[] hair, Color[] legs)
     {
         var texture = new Texture("Crowd", Columns * CellWidth, CellRows * CellHeight) { repeat = false };
@@ -40,32 +46,31 @@ public static class StadiumSprites
             int column = i % Columns, row = i / Columns;
             Figure(texture, column * CellWidth, row * CellHeight, look);
         }
+        Seat(texture, SeatCell % Columns * CellWidth, SeatCell / Columns * CellHeight);
         return texture;
     }
 
     /// <summary>A seat seen from the front and a little above, white so the seats' material colours it; gaps are clear.</summary>
-    public static Texture Seat()
+    private static void Seat(Texture texture, int left, int bottom)
     {
-        var texture = new Texture("Seat", SeatWidth, SeatHeight);
-        for (int y = 0; y < SeatHeight; y++)
+        for (int y = 0; y < SeatRows; y++)
         {
-            for (int x = 0; x < SeatWidth; x++)
+            for (int x = 0; x < CellWidth; x++)
             {
-                float px = x + 0.5f - SeatWidth / 2f, py = y + 0.5f;
-                float half = SeatWidth * 0.4f;
+                float px = x + 0.5f - CellWidth / 2f, py = y + 0.5f;
+                float half = CellWidth * 0.4f;
                 Color c = Empty;
                 // The backrest, its top corners rounded.
-                bool back = py > 13 && py < 31 && MathF.Abs(px) < half - (py > 28 ? (py - 28) * 0.9f : 0);
+                bool back = py > 13 && py < 31 && MathF.Abs(px) < half - (py > 28 ? (py - 28) * 0.7f : 0);
                 // The seat cushion, a little wider than the backrest, lit on its top.
-                bool cushion = py < 14 && MathF.Abs(px) < half + 0.8f;
+                bool cushion = py < 14 && MathF.Abs(px) < half + 0.6f;
                 if (back)
                     c = Shade(0.78f + 0.12f * (py - 13) / 18f);
                 if (cushion)
                     c = py > 10 ? Shade(1f) : Shade(0.68f);
-                texture.SetPixel(x, y, c);
+                texture.SetPixel(left + x, bottom + y, c);
             }
         }
-        return texture;
     }
 
     private readonly record struct Look(Color Shirt, Color Skin, Color HairColor, Color Legs, bool Hair, bool LongHair, bool Cheering);

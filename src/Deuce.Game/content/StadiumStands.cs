@@ -100,24 +100,22 @@ public static class StadiumStands
         var right = Vec3.Cross(Vec3.UnitY, stand.outward);
         // Flat pictures take the light as if half turned up, like the tops and fronts of the shapes they stand for.
         var normal = Vec3.Normalize(toCourt + Vec3.UnitY * 0.8f);
+        var (seatMin, seatMax) = StadiumSprites.Cell(StadiumSprites.SeatCell);
+        seatMax.Y = seatMin.Y + (seatMax.Y - seatMin.Y) * StadiumSprites.SeatRows / StadiumSprites.CellHeight;
         for (int r = 0; r < Rows; r++)
         {
             float o = FirstRowOffset + r * RowDepth - 0.12f, floor = CourtDimensions.WallHeight + r * RowRise;
-            // A block of seats is one strip that repeats the seat picture, one picture a seat.
-            for (int blockStart = 0; blockStart < perRow; blockStart += SeatsPerBlock + 1)
-            {
-                int count = Math.Min(SeatsPerBlock, perRow - blockStart);
-                float middle = first + (blockStart + (count - 1) / 2f) * SeatPitch;
-                var centre = stand.At(middle, o + 0.1f, floor + SeatBackTop / 2);
-                seats.AddQuad(centre, right * (count * SeatPitch / 2), new Vec3(0, SeatBackTop / 2, 0), normal,
-                    Vec2.Zero, new Vec2(count, 1), Color.White);
-            }
             for (int i = 0; i < perRow; i++)
             {
                 if (i % (SeatsPerBlock + 1) == SeatsPerBlock)
                     continue;
+                float a = first + i * SeatPitch;
+                // A little shade apart from its neighbours.
+                float shade = 0.9f + 0.1f * random.Next();
+                seats.AddQuad(stand.At(a, o + 0.1f, floor + SeatBackTop / 2), right * (SeatPitch / 2), new Vec3(0, SeatBackTop / 2, 0),
+                    normal, seatMin, seatMax, new Color(shade, shade, shade));
                 if (random.Next() < Occupancy)
-                    Spectator(stand, crowd, right, normal, first + i * SeatPitch, o, floor, ref random);
+                    Spectator(stand, crowd, right, normal, a, o, floor, ref random);
             }
         }
     }
