@@ -21,6 +21,10 @@ internal sealed partial class SceneRenderer : IDisposable
     private readonly Comparison<TransparentDraw> farthestFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
     private ViewFrustum frustum;
     private Matrix4x4 view, projection, viewProjection;
+    private float pixelHeight;
+
+    // Below this many pixels across its radius a mesh's coarse stand-in looks the same.
+    private const float CoarseBelowPixels = 6f;
     private ShaderProgram? inUse;
     private readonly MeshBatcher litBatch = new(), unlitBatch = new();
 
@@ -45,7 +49,7 @@ internal sealed partial class SceneRenderer : IDisposable
         var projection = CameraProjection.For(camera.transform.position, camera.transform.rotation, camera.fieldOfView,
             camera.nearClipPlane, camera.farClipPlane, (float)viewport.Width / viewport.Height);
         SetLighting(rendering);
-        SetCamera(projection);
+        SetCamera(projection, viewport.Height * renderScale.Y);
         Begin3D(projection, viewport, renderScale);
         try
         {
@@ -74,8 +78,9 @@ internal sealed partial class SceneRenderer : IDisposable
         shaders.SetLighting(direction, color, ambient, RaylibConvert.Rgb(rendering.SkyTopColor), ambient * 0.6f);
     }
 
-    private void SetCamera(CameraProjection camera)
+    private void SetCamera(CameraProjection camera, float heightInPixels)
     {
+        pixelHeight = heightInPixels;
         view = camera.View;
         projection = camera.Projection;
         viewProjection = view * projection;
@@ -121,10 +126,19 @@ internal sealed partial class SceneRenderer : IDisposable
         var box = ViewFrustum.WorldBox(centre, extents, model);
         if (!frustum.Overlaps(box.Centre, box.Extents))
             return true;
+        if (mesh.coarse is { } coarse && PixelRadius(box.Centre, box.Extents) < CoarseBelowPixels)
+            mesh = coarse;
         if (!batch.Fits(mesh))
             DrawBatch(batch, material.shader);
         batch.Add(mesh, model, ColorOf(renderer, material));
         return true;
+    }
+
+    /// <summary>About how many framebuffer pixels the radius of a world box covers on screen.</summary>
+    private float PixelRadius(Vector3 centre, Vector3 extents)
+    {
+        float w = Vector4.Transform(new Vector4(centre, 1), viewProjection).W;
+        return w <= 0 ? float.MaxValue : extents.Length() * projection.M22 * pixelHeight / 2 / w;
     }
 
     private void DrawBatch(MeshBatcher batch, string shader)
