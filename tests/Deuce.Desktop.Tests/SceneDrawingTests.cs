@@ -109,6 +109,26 @@ public sealed class SceneDrawingTests
     }
 
     [SkippableFact]
+    public void The_sky_fills_what_the_surfaces_leave_bare_top_colour_above_horizon_colour()
+    {
+        Skip.IfNot(DeuceProcess.HasDisplay, DeuceProcess.NoDisplayReason);
+        var (box, image) = window.Run(() =>
+        {
+            var stage = new TestStage(new Vec3(0, 0, -5), Vec3.Zero);
+            stage.World.Rendering.SkyTopColor = Color.Blue;
+            stage.World.Rendering.SkyHorizonColor = Color.Red;
+            stage.Box(Vec3.Zero, new Vec3(1, 1, 0.01f), TestStage.Unlit(Color.Green));
+            return (stage.Pixel(Vec3.Zero), window.Draw(stage.World));
+        });
+
+        AssertNear((0, 255, 0), image[box.X, box.Y], "a surface in front of the sky");
+        var top = image[box.X, 1];
+        var bottom = image[box.X, RenderWindow.Height - 2];
+        Assert.True(top.B > 240 && top.R < 15, $"the top row shows {top}");
+        Assert.True(bottom.R > 240 && bottom.B < 15, $"the bottom row shows {bottom}");
+    }
+
+    [SkippableFact]
     public void A_cutout_picture_shows_its_opaque_texels_the_right_way_up_and_lets_its_clear_ones_through()
     {
         Skip.IfNot(DeuceProcess.HasDisplay, DeuceProcess.NoDisplayReason);

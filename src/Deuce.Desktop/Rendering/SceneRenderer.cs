@@ -9,8 +9,8 @@ using EngineMaterial = Deuce.Engine.Rendering.Material;
 namespace Deuce.Desktop.Rendering;
 
 /// <summary>
-/// Draws the main camera's view of the world into the letterboxed viewport: the sky, the opaque renderers, then the
-/// blended ones from the farthest and the trails, and in developer mode the gizmo lines on top.
+/// Draws the main camera's view of the world into the letterboxed viewport: the opaque renderers, the sky behind
+/// them, then the blended ones from the farthest and the trails, and in developer mode the gizmo lines on top.
 /// </summary>
 internal sealed partial class SceneRenderer : IDisposable
 {
@@ -40,11 +40,13 @@ internal sealed partial class SceneRenderer : IDisposable
         if (viewport.IsEmpty)
             return;
         var rendering = world.Rendering;
-        Raylib.DrawRectangleGradientV(viewport.X, viewport.Y, viewport.Width, viewport.Height,
-            RaylibConvert.ToRaylib(rendering.SkyTopColor), RaylibConvert.ToRaylib(rendering.SkyHorizonColor));
         var camera = rendering.MainCamera;
         if (camera is null)
+        {
+            Raylib.DrawRectangleGradientV(viewport.X, viewport.Y, viewport.Width, viewport.Height,
+                RaylibConvert.ToRaylib(rendering.SkyTopColor), RaylibConvert.ToRaylib(rendering.SkyHorizonColor));
             return;
+        }
 
         var projection = CameraProjection.For(camera.transform.position, camera.transform.rotation, camera.fieldOfView,
             camera.nearClipPlane, camera.farClipPlane, (float)viewport.Width / viewport.Height);
@@ -54,6 +56,7 @@ internal sealed partial class SceneRenderer : IDisposable
         try
         {
             DrawOpaque(rendering, camera);
+            DrawSky(rendering);
             DrawBlended(world, camera);
             if (drawGizmos)
                 DrawGizmos(world);
@@ -241,6 +244,41 @@ internal sealed partial class SceneRenderer : IDisposable
         }
         var tint = RaylibConvert.ToRaylib(color);
         program.Draw(uploaded, model, viewProjection, new Vector4(tint.R, tint.G, tint.B, tint.A) / 255f);
+    }
+
+    /// <summary>
+    /// The sky's gradient over the viewport, drawn after the opaque surfaces at the far plane: only the pixels they
+    /// left bare take it, where a backdrop drawn first would be painted over almost everywhere.
+    /// </summary>
+    private void DrawSky(RenderingRegistry rendering)
+    {
+        const float farDepth = 0.999999f;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        // Not pushed: a pushed model-view only moves the vertices, the batch still draws through the camera's view.
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableBackfaceCulling();
+        var top = RaylibConvert.ToRaylib(rendering.SkyTopColor);
+        var horizon = RaylibConvert.ToRaylib(rendering.SkyHorizonColor);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.Vertex3f(-1, 1, farDepth);
+        Rlgl.Color4ub(horizon.R, horizon.G, horizon.B, horizon.A);
+        Rlgl.Vertex3f(-1, -1, farDepth);
+        Rlgl.Vertex3f(1, -1, farDepth);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.Vertex3f(1, 1, farDepth);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(view));
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
     }
 
     private static void DrawGizmos(World world)
