@@ -129,6 +129,48 @@ public sealed class SceneDrawingTests
     }
 
     [SkippableFact]
+    public void The_smoothing_pass_softens_slanted_edges_and_keeps_everything_else_in_place()
+    {
+        Skip.IfNot(DeuceProcess.HasDisplay, DeuceProcess.NoDisplayReason);
+        var (direct, smoothed) = window.Run(() => (window.Draw(SlantStage()), window.DrawSmoothed(SlantStage())));
+
+        // Flat areas match pixel for pixel: above, inside and below the box (a flipped or shifted copy would not).
+        foreach (int y in (ReadOnlySpan<int>)[20, 140, 300, 460])
+        {
+            foreach (int x in (ReadOnlySpan<int>)[20, 135, 250])
+                AssertNear(Rgb(direct[x, y]), smoothed[x, y], $"pixel ({x}, {y})");
+        }
+        Assert.True(Blended(smoothed) > 2 * Blended(direct) + 10, $"{Blended(smoothed)} edge pixels blended, drawn straight {Blended(direct)}");
+    }
+
+    private static World SlantStage()
+    {
+        var stage = new TestStage(new Vec3(0, 0, -5), Vec3.Zero);
+        stage.World.Rendering.SkyTopColor = Color.Black;
+        stage.World.Rendering.SkyHorizonColor = Color.Black;
+        var box = stage.Box(new Vec3(0, 0.8f, 0), new Vec3(2.2f, 1.2f, 0.01f), TestStage.Unlit(Color.White));
+        box.transform.localRotation = QuatMath.LookRotation(Vec3.UnitZ, new Vec3(0.25f, 1, 0));
+        return stage.World;
+    }
+
+    /// <summary>Pixels neither black nor white in the upper half, where the box's slanted edges are.</summary>
+    private static int Blended(PngImage image)
+    {
+        int count = 0;
+        for (int y = 0; y < RenderWindow.Height / 2; y++)
+        {
+            for (int x = 0; x < RenderWindow.Width; x++)
+            {
+                if (image[x, y].G is > 30 and < 225)
+                    count++;
+            }
+        }
+        return count;
+    }
+
+    private static (int R, int G, int B) Rgb((byte R, byte G, byte B) c) => (c.R, c.G, c.B);
+
+    [SkippableFact]
     public void A_cutout_picture_shows_its_opaque_texels_the_right_way_up_and_lets_its_clear_ones_through()
     {
         Skip.IfNot(DeuceProcess.HasDisplay, DeuceProcess.NoDisplayReason);

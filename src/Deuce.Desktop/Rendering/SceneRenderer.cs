@@ -35,7 +35,14 @@ internal sealed partial class SceneRenderer : IDisposable
     }
 
     /// <param name="renderScale">Framebuffer pixels per window pixel (above 1 on high-dpi screens that report it).</param>
-    public void Draw(World world, PixelRect viewport, Vector2 renderScale, bool drawGizmos)
+    public void Draw(World world, PixelRect viewport, Vector2 renderScale, bool drawGizmos) =>
+        Draw(world, viewport, renderScale, Raylib.GetRenderHeight(), drawGizmos);
+
+    /// <summary>As <see cref="Draw(World, PixelRect, Vector2, bool)"/>, over the whole of the render texture in use.</summary>
+    public void DrawToTexture(World world, int width, int height, bool drawGizmos) =>
+        Draw(world, new PixelRect(0, 0, width, height), Vector2.One, height, drawGizmos);
+
+    private void Draw(World world, PixelRect viewport, Vector2 renderScale, int targetHeight, bool drawGizmos)
     {
         if (viewport.IsEmpty)
             return;
@@ -52,7 +59,7 @@ internal sealed partial class SceneRenderer : IDisposable
             camera.nearClipPlane, camera.farClipPlane, (float)viewport.Width / viewport.Height);
         SetLighting(rendering);
         SetCamera(projection, viewport.Height * renderScale.Y);
-        Begin3D(projection, viewport, renderScale);
+        Begin3D(projection, viewport, renderScale, targetHeight);
         try
         {
             DrawOpaque(rendering, camera);
@@ -295,10 +302,9 @@ internal sealed partial class SceneRenderer : IDisposable
     }
 
     /// <summary>BeginMode3D's work, but with our own matrices and the letterbox as the viewport.</summary>
-    private static void Begin3D(CameraProjection projection, PixelRect viewport, Vector2 renderScale)
+    private static void Begin3D(CameraProjection projection, PixelRect viewport, Vector2 renderScale, int renderHeight)
     {
         Rlgl.DrawRenderBatchActive();
-        int renderHeight = Raylib.GetRenderHeight();
         int x = (int)MathF.Round(viewport.X * renderScale.X), width = (int)MathF.Round(viewport.Width * renderScale.X);
         int height = (int)MathF.Round(viewport.Height * renderScale.Y);
         int top = (int)MathF.Round(viewport.Y * renderScale.Y);
