@@ -67,7 +67,7 @@ public sealed class HeadshotWindowTests
         var log = new Log();
         using var meshes = new MeshCache(log);
         using var shaders = new ShaderLibrary(log);
-        var scene = new SceneRenderer(meshes, shaders);
+        using var scene = new SceneRenderer(meshes, shaders);
         using var targets = new RenderTextureTargets(scene);
         using var ui = new UiRenderer(log, targets);
 

@@ -1,4 +1,6 @@
+using Deuce.Desktop.Rendering;
 using Deuce.Desktop.Tests.Support;
+using Deuce.Engine.Core;
 using Deuce.Engine.Math;
 using Deuce.Engine.Rendering;
 
@@ -68,6 +70,132 @@ public sealed class SceneDrawingTests
         AssertNear((128, 128, 128), image[plain.X, plain.Y], "the shared material");
         AssertNear((0, 255, 0), image[overridden.X, overridden.Y], "the renderer's own colour");
         AssertNear((128, 64, 0), image[tinted.X, tinted.Y], "vertex colours times the material");
+    }
+
+    // Small meshes are gathered into one draw in world space; a big one is drawn on its own. Both must light alike,
+    // turned and stretched.
+    [SkippableFact]
+    public void A_small_lit_mesh_gathered_with_others_lights_as_it_does_drawn_alone()
+    {
+        Skip.IfNot(DeuceProcess.HasDisplay, DeuceProcess.NoDisplayReason);
+        var (gathered, alone, spot) = window.Run(() =>
+        {
+            var small = window.Draw(SphereStage(padded: false, out _));
+            return (small, window.Draw(SphereStage(padded: true, out var pixel)), pixel);
+        });
+
+        var (r, g, b) = alone[spot.X, spot.Y];
+        Assert.True(r > 20, $"the sphere drawn alone is lit ({r}, {g}, {b})");
+        AssertNear((r, g, b), gathered[spot.X, spot.Y], "the gathered sphere against the one drawn alone");
+    }
+
+    private static World SphereStage(bool padded, out (int X, int Y) spot)
+    {
+        var stage = new TestStage(new Vec3(0, 0, -5), Vec3.Zero);
+        SceneKit.Sun(new Vec3(0.6f, -0.3f, 0.7f), Color.White, 1f);
+        var mesh = stage.Primitives.Sphere;
+        if (padded)
+        {
+            // The same sphere with unused vertices, past what is gathered.
+            int count = MeshBatcher.MaxMeshVertices + 1, extra = count - mesh.vertices.Length;
+            mesh = new Mesh("Big sphere", [.. mesh.vertices, .. new Vec3[extra]], [.. mesh.normals, .. Enumerable.Repeat(Vec3.UnitY, extra)],
+                new Vec2[count], mesh.indices);
+        }
+        var sphere = stage.Add(mesh, Vec3.Zero, new Vec3(0.8f, 1.4f, 0.5f), new Material("Lit", Color.White));
+        sphere.transform.localRotation = QuatMath.LookRotation(new Vec3(0.5f, 0.3f, -1f), Vec3.UnitY);
+        // Off the middle, where a stretched sphere's normals lean away from its axes.
+        spot = stage.Pixel(new Vec3(0.2f, 0.35f, -0.3f));
+        return stage.World;
+    }
+
+    [SkippableFact]
+    public void The_sky_fills_what_the_surfaces_leave_bare_top_colour_above_horizon_colour()
+    {
+        Skip.IfNot(DeuceProcess.HasDisplay, DeuceProcess.NoDisplayReason);
+        var (box, image) = window.Run(() =>
+        {
+            var stage = new TestStage(new Vec3(0, 0, -5), Vec3.Zero);
+            stage.World.Rendering.SkyTopColor = Color.Blue;
+            stage.World.Rendering.SkyHorizonColor = Color.Red;
+            stage.Box(Vec3.Zero, new Vec3(1, 1, 0.01f), TestStage.Unlit(Color.Green));
+            return (stage.Pixel(Vec3.Zero), window.Draw(stage.World));
+        });
+
+        AssertNear((0, 255, 0), image[box.X, box.Y], "a surface in front of the sky");
+        var top = image[box.X, 1];
+        var bottom = image[box.X, RenderWindow.Height - 2];
+        Assert.True(top.B > 240 && top.R < 15, $"the top row shows {top}");
+        Assert.True(bottom.R > 240 && bottom.B < 15, $"the bottom row shows {bottom}");
+    }
+
+    [SkippableFact]
+    public void The_smoothing_pass_softens_slanted_edges_and_keeps_everything_else_in_place()
+    {
+        Skip.IfNot(DeuceProcess.HasDisplay, DeuceProcess.NoDisplayReason);
+        var (direct, smoothed) = window.Run(() => (window.Draw(SlantStage()), window.DrawSmoothed(SlantStage())));
+
+        // Flat areas match pixel for pixel: above, inside and below the box (a flipped or shifted copy would not).
+        foreach (int y in (ReadOnlySpan<int>)[20, 140, 300, 460])
+        {
+            foreach (int x in (ReadOnlySpan<int>)[20, 135, 250])
+                AssertNear(Rgb(direct[x, y]), smoothed[x, y], $"pixel ({x}, {y})");
+        }
+        Assert.True(Blended(smoothed) > 2 * Blended(direct) + 10, $"{Blended(smoothed)} edge pixels blended, drawn straight {Blended(direct)}");
+    }
+
+    private static World SlantStage()
+    {
+        var stage = new TestStage(new Vec3(0, 0, -5), Vec3.Zero);
+        stage.World.Rendering.SkyTopColor = Color.Black;
+        stage.World.Rendering.SkyHorizonColor = Color.Black;
+        var box = stage.Box(new Vec3(0, 0.8f, 0), new Vec3(2.2f, 1.2f, 0.01f), TestStage.Unlit(Color.White));
+        box.transform.localRotation = QuatMath.LookRotation(Vec3.UnitZ, new Vec3(0.25f, 1, 0));
+        return stage.World;
+    }
+
+    /// <summary>Pixels neither black nor white in the upper half, where the box's slanted edges are.</summary>
+    private static int Blended(PngImage image)
+    {
+        int count = 0;
+        for (int y = 0; y < RenderWindow.Height / 2; y++)
+        {
+            for (int x = 0; x < RenderWindow.Width; x++)
+            {
+                if (image[x, y].G is > 30 and < 225)
+                    count++;
+            }
+        }
+        return count;
+    }
+
+    private static (int R, int G, int B) Rgb((byte R, byte G, byte B) c) => (c.R, c.G, c.B);
+
+    [SkippableFact]
+    public void A_cutout_picture_shows_its_opaque_texels_the_right_way_up_and_lets_its_clear_ones_through()
+    {
+        Skip.IfNot(DeuceProcess.HasDisplay, DeuceProcess.NoDisplayReason);
+        var (low, high, image) = window.Run(() =>
+        {
+            var stage = new TestStage(new Vec3(0, 0, -5), Vec3.Zero);
+            stage.Box(new Vec3(0, 0, 3), new Vec3(10, 10, 0.1f), TestStage.Unlit(Color.Red));
+            // The bottom row opaque white, the top row clear.
+            var picture = new Texture("Half", 2, 2) { repeat = false };
+            picture.SetPixel(0, 0, Color.White);
+            picture.SetPixel(1, 0, Color.White);
+            picture.SetPixel(0, 1, Color.Clear);
+            picture.SetPixel(1, 1, Color.Clear);
+            var material = new Material("Picture", Color.White, Shaders.Cutout);
+            material.SetTexture(Shaders.MainTex, picture);
+            var quad = new Mesh("Picture", [new(-0.5f, -0.5f, 0), new(-0.5f, 0.5f, 0), new(0.5f, 0.5f, 0), new(0.5f, -0.5f, 0)],
+                [-Vec3.UnitZ, -Vec3.UnitZ, -Vec3.UnitZ, -Vec3.UnitZ], [new(0, 0), new(0, 1), new(1, 1), new(1, 0)], [0, 1, 2, 0, 2, 3]);
+            stage.Add(quad, Vec3.Zero, new Vec3(2, 2, 1), material);
+            return (stage.Pixel(new Vec3(0, -0.5f, 0)), stage.Pixel(new Vec3(0, 0.5f, 0)), window.Draw(stage.World));
+        });
+
+        var opaque = image[low.X, low.Y];
+        // White in the scene's cool ambient light, not the red behind it.
+        Assert.True(opaque.G > 100 && opaque.B > 100, $"the opaque half shows {opaque}");
+        AssertNear((255, 0, 0), image[high.X, high.Y], "the clear half, showing what is behind it");
     }
 
     // Paint, lines and shadows are laid millimetres apart; from across the court that is a few steps of the depth

@@ -18,6 +18,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly MeshCache meshes;
     private readonly ShaderLibrary shaders;
     private readonly SceneRenderer scene;
+    private readonly SmoothedScene smoothed;
     private readonly RenderTextureTargets renderTargets;
     private readonly UiRenderer ui;
     private readonly PointerFeed pointerFeed = new();
@@ -51,6 +52,7 @@ internal sealed class DesktopHost : IDisposable
             meshes = new MeshCache(world.Log);
             shaders = new ShaderLibrary(world.Log);
             scene = new SceneRenderer(meshes, shaders);
+            smoothed = new SmoothedScene(world.Log);
             renderTargets = new RenderTextureTargets(scene);
             world.Rendering.RenderRequests.Host = renderTargets;
             ui = new UiRenderer(world.Log, renderTargets);
@@ -130,7 +132,7 @@ internal sealed class DesktopHost : IDisposable
             Raylib.ClearBackground(BarColor);
             if (!options.Bare)
             {
-                scene.Draw(world, viewport, RenderScale(), options.Developer);
+                smoothed.Draw(scene, world, viewport, RenderScale(), options.Developer);
                 ui.Draw(world, viewport);
             }
             frames++;
@@ -205,6 +207,8 @@ internal sealed class DesktopHost : IDisposable
             world.Rendering.RenderRequests.Host = null;
             renderTargets.Dispose();
         }
+        smoothed?.Dispose();
+        scene?.Dispose();
         shaders?.Dispose();
         meshes?.Dispose();
         Raylib.CloseWindow();

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 using Deuce.Engine.Core;
 using Raylib_cs;
@@ -18,6 +19,7 @@ internal sealed unsafe class MeshCache : IDisposable
     {
         public RlMesh Mesh;
         public int Version;
+        public Vector3 Centre, Extents;
         public long LastUsedFrame;
     }
 
@@ -32,7 +34,10 @@ internal sealed unsafe class MeshCache : IDisposable
     }
 
     /// <summary>The uploaded mesh, or false for a mesh with nothing to draw.</summary>
-    public bool TryGet(EngineMesh mesh, out RlMesh uploaded)
+    public bool TryGet(EngineMesh mesh, out RlMesh uploaded) => TryGet(mesh, out uploaded, out _, out _);
+
+    /// <summary>The uploaded mesh and the box around its vertices, or false for a mesh with nothing to draw.</summary>
+    public bool TryGet(EngineMesh mesh, out RlMesh uploaded, out Vector3 centre, out Vector3 extents)
     {
         ref Entry entry = ref CollectionsMarshal.GetValueRefOrAddDefault(entries, mesh, out bool exists);
         if (!exists || entry.Version != mesh.Version)
@@ -41,9 +46,12 @@ internal sealed unsafe class MeshCache : IDisposable
                 Unload(entry.Mesh);
             entry.Mesh = Upload(mesh);
             entry.Version = mesh.Version;
+            (entry.Centre, entry.Extents) = Bounds(mesh.vertices);
         }
         entry.LastUsedFrame = frame;
         uploaded = entry.Mesh;
+        centre = entry.Centre;
+        extents = entry.Extents;
         return uploaded.VaoId != 0 || uploaded.VboId != null;
     }
 
@@ -117,6 +125,19 @@ internal sealed unsafe class MeshCache : IDisposable
         }
         Raylib.UploadMesh(ref mesh, false);
         return mesh;
+    }
+
+    private static (Vector3 Centre, Vector3 Extents) Bounds(Vec3[] vertices)
+    {
+        if (vertices.Length == 0)
+            return (Vector3.Zero, Vector3.Zero);
+        Vector3 min = vertices[0], max = vertices[0];
+        foreach (var v in vertices)
+        {
+            min = Vector3.Min(min, v);
+            max = Vector3.Max(max, v);
+        }
+        return ((min + max) / 2, (max - min) / 2);
     }
 
     private static void CopyUpTo<T>(T[] source, Span<T> target, T fill)

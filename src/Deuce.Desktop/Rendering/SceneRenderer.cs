@@ -9,16 +9,24 @@ using EngineMaterial = Deuce.Engine.Rendering.Material;
 namespace Deuce.Desktop.Rendering;
 
 /// <summary>
-/// Draws the main camera's view of the world into the letterboxed viewport: the sky, the opaque renderers, then the
-/// blended ones from the farthest and the trails, and in developer mode the gizmo lines on top.
+/// Draws the main camera's view of the world into the letterboxed viewport: the opaque renderers, the sky behind
+/// them, then the blended ones from the farthest and the trails, and in developer mode the gizmo lines on top.
 /// </summary>
-internal sealed partial class SceneRenderer
+internal sealed partial class SceneRenderer : IDisposable
 {
     private readonly MeshCache meshes;
     private readonly ShaderLibrary shaders;
     private readonly TrailRibbons trails = new();
     private readonly List<TransparentDraw> transparent = new();
     private readonly Comparison<TransparentDraw> farthestFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
+    private ViewFrustum frustum;
+    private Matrix4x4 view, projection, viewProjection;
+    private float pixelHeight;
+
+    // Below this many pixels across its radius a mesh's coarse stand-in looks the same.
+    private const float CoarseBelowPixels = 6f;
+    private ShaderProgram? inUse;
+    private readonly MeshBatcher litBatch = new(), unlitBatch = new();
 
     public SceneRenderer(MeshCache meshes, ShaderLibrary shaders)
     {
@@ -27,24 +35,35 @@ internal sealed partial class SceneRenderer
     }
 
     /// <param name="renderScale">Framebuffer pixels per window pixel (above 1 on high-dpi screens that report it).</param>
-    public void Draw(World world, PixelRect viewport, Vector2 renderScale, bool drawGizmos)
+    public void Draw(World world, PixelRect viewport, Vector2 renderScale, bool drawGizmos) =>
+        Draw(world, viewport, renderScale, Raylib.GetRenderHeight(), drawGizmos);
+
+    /// <summary>As <see cref="Draw(World, PixelRect, Vector2, bool)"/>, over the whole of the render texture in use.</summary>
+    public void DrawToTexture(World world, int width, int height, bool drawGizmos) =>
+        Draw(world, new PixelRect(0, 0, width, height), Vector2.One, height, drawGizmos);
+
+    private void Draw(World world, PixelRect viewport, Vector2 renderScale, int targetHeight, bool drawGizmos)
     {
         if (viewport.IsEmpty)
             return;
         var rendering = world.Rendering;
-        Raylib.DrawRectangleGradientV(viewport.X, viewport.Y, viewport.Width, viewport.Height,
-            RaylibConvert.ToRaylib(rendering.SkyTopColor), RaylibConvert.ToRaylib(rendering.SkyHorizonColor));
         var camera = rendering.MainCamera;
         if (camera is null)
+        {
+            Raylib.DrawRectangleGradientV(viewport.X, viewport.Y, viewport.Width, viewport.Height,
+                RaylibConvert.ToRaylib(rendering.SkyTopColor), RaylibConvert.ToRaylib(rendering.SkyHorizonColor));
             return;
+        }
 
         var projection = CameraProjection.For(camera.transform.position, camera.transform.rotation, camera.fieldOfView,
             camera.nearClipPlane, camera.farClipPlane, (float)viewport.Width / viewport.Height);
         SetLighting(rendering);
-        Begin3D(projection, viewport, renderScale);
+        SetCamera(projection, viewport.Height * renderScale.Y);
+        Begin3D(projection, viewport, renderScale, targetHeight);
         try
         {
             DrawOpaque(rendering, camera);
+            DrawSky(rendering);
             DrawBlended(world, camera);
             if (drawGizmos)
                 DrawGizmos(world);
@@ -69,9 +88,19 @@ internal sealed partial class SceneRenderer
         shaders.SetLighting(direction, color, ambient, RaylibConvert.Rgb(rendering.SkyTopColor), ambient * 0.6f);
     }
 
+    private void SetCamera(CameraProjection camera, float heightInPixels)
+    {
+        pixelHeight = heightInPixels;
+        view = camera.View;
+        projection = camera.Projection;
+        viewProjection = view * projection;
+        frustum = ViewFrustum.From(viewProjection);
+    }
+
     /// <summary>Draws the opaque renderers and sets the blended ones aside with their depth.</summary>
     private void DrawOpaque(RenderingRegistry rendering, Camera camera)
     {
+        inUse = null;
         var renderers = rendering.Renderers;
         Vec3 eye = camera.transform.position, ahead = camera.transform.forward;
         for (int i = 0; i < renderers.Count; i++)
@@ -83,9 +112,73 @@ internal sealed partial class SceneRenderer
                 continue;
             if (material.transparent)
                 transparent.Add(new TransparentDraw(renderer, Vec3.Dot(renderer.transform.position - eye, ahead)));
-            else
+            else if (!TryBatch(renderer, material))
                 DrawOne(renderer, material, depthBias: 0f);
         }
+        DrawBatch(litBatch, Shaders.Lit);
+        DrawBatch(unlitBatch, Shaders.Unlit);
+        EndMeshDraws();
+    }
+
+    /// <summary>Gathers a small plain lit or unlit mesh into its program's batch; false for one drawn on its own.</summary>
+    private bool TryBatch(MeshRenderer renderer, EngineMaterial material)
+    {
+        var mesh = renderer.mesh!;
+        if (mesh.vertices.Length > MeshBatcher.MaxMeshVertices)
+            return false;
+        var batch = material.shader == Shaders.Lit ? litBatch : material.shader == Shaders.Unlit ? unlitBatch : null;
+        if (batch is null)
+            return false;
+        // Still asked of the cache: it checks the mesh and knows its box.
+        if (!meshes.TryGet(mesh, out _, out var centre, out var extents))
+            return true;
+        var model = renderer.transform.localToWorldMatrix;
+        var box = ViewFrustum.WorldBox(centre, extents, model);
+        if (!frustum.Overlaps(box.Centre, box.Extents))
+            return true;
+        if (mesh.coarse is { } coarse && PixelRadius(box.Centre, box.Extents) < CoarseBelowPixels)
+            mesh = coarse;
+        if (!batch.Fits(mesh))
+            DrawBatch(batch, material.shader);
+        batch.Add(mesh, model, ColorOf(renderer, material));
+        return true;
+    }
+
+    /// <summary>About how many framebuffer pixels the radius of a world box covers on screen.</summary>
+    private float PixelRadius(Vector3 centre, Vector3 extents)
+    {
+        float w = Vector4.Transform(new Vector4(centre, 1), viewProjection).W;
+        return w <= 0 ? float.MaxValue : extents.Length() * projection.M22 * pixelHeight / 2 / w;
+    }
+
+    private void DrawBatch(MeshBatcher batch, string shader)
+    {
+        if (batch.IsEmpty)
+            return;
+        var program = shaders.For(shader);
+        Use(program);
+        program.SetDepthBias(0f);
+        batch.Draw(program, viewProjection);
+    }
+
+    private void Use(ShaderProgram program)
+    {
+        if (ReferenceEquals(program, inUse))
+            return;
+        program.Use();
+        program.SetCamera(view, projection);
+        inUse = program;
+    }
+
+    private static Deuce.Engine.Math.Color ColorOf(MeshRenderer renderer, EngineMaterial material) =>
+        renderer.propertyBlock is { } overrides && overrides.TryGetColor(EngineMaterial.ColorProperty, out var own) ? own : material.color;
+
+    private void EndMeshDraws()
+    {
+        if (inUse is null)
+            return;
+        ShaderProgram.EndDraws();
+        inUse = null;
     }
 
     /// <summary>
@@ -107,6 +200,7 @@ internal sealed partial class SceneRenderer
                 CollectionsMarshal.AsSpan(transparent).Sort(farthestFirst);
                 foreach (var draw in transparent)
                     DrawOne(draw.Renderer, draw.Renderer.sharedMaterial!, ShaderLibrary.BlendedDepthBias);
+                EndMeshDraws();
             }
             if (anyTrail)
             {
@@ -126,13 +220,20 @@ internal sealed partial class SceneRenderer
 
     private unsafe void DrawOne(MeshRenderer renderer, EngineMaterial material, float depthBias)
     {
-        if (!meshes.TryGet(renderer.mesh!, out var uploaded))
+        if (!meshes.TryGet(renderer.mesh!, out var uploaded, out var centre, out var extents))
             return;
+        var model = renderer.transform.localToWorldMatrix;
+        // The net bends beyond its mesh's box in the shader; it is always in view anyway.
+        if (material.shader != Shaders.Net)
+        {
+            var box = ViewFrustum.WorldBox(centre, extents, model);
+            if (!frustum.Overlaps(box.Centre, box.Extents))
+                return;
+        }
         var program = shaders.For(material.shader);
+        Use(program);
         var overrides = renderer.propertyBlock;
-        var color = material.color;
-        if (overrides is not null && overrides.TryGetColor(EngineMaterial.ColorProperty, out var own))
-            color = own;
+        var color = ColorOf(renderer, material);
         program.SetDepthBias(depthBias);
         if (material.shader == Shaders.Net)
         {
@@ -144,10 +245,47 @@ internal sealed partial class SceneRenderer
         {
             shaders.SetCourt(material);
         }
-        var target = program.Material;
-        // The raylib material is a struct over shared colour slots: set the colour before every draw.
-        target.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToRaylib(color);
-        Raylib.DrawMesh(uploaded, target, Matrix4x4.Transpose(renderer.transform.localToWorldMatrix));
+        else if (material.shader == Shaders.Cutout)
+        {
+            shaders.SetCutout(material);
+        }
+        var tint = RaylibConvert.ToRaylib(color);
+        program.Draw(uploaded, model, viewProjection, new Vector4(tint.R, tint.G, tint.B, tint.A) / 255f);
+    }
+
+    /// <summary>
+    /// The sky's gradient over the viewport, drawn after the opaque surfaces at the far plane: only the pixels they
+    /// left bare take it, where a backdrop drawn first would be painted over almost everywhere.
+    /// </summary>
+    private void DrawSky(RenderingRegistry rendering)
+    {
+        const float farDepth = 0.999999f;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        // Not pushed: a pushed model-view only moves the vertices, the batch still draws through the camera's view.
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableBackfaceCulling();
+        var top = RaylibConvert.ToRaylib(rendering.SkyTopColor);
+        var horizon = RaylibConvert.ToRaylib(rendering.SkyHorizonColor);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.Vertex3f(-1, 1, farDepth);
+        Rlgl.Color4ub(horizon.R, horizon.G, horizon.B, horizon.A);
+        Rlgl.Vertex3f(-1, -1, farDepth);
+        Rlgl.Vertex3f(1, -1, farDepth);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.Vertex3f(1, 1, farDepth);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(view));
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
     }
 
     private static void DrawGizmos(World world)
@@ -164,10 +302,9 @@ internal sealed partial class SceneRenderer
     }
 
     /// <summary>BeginMode3D's work, but with our own matrices and the letterbox as the viewport.</summary>
-    private static void Begin3D(CameraProjection projection, PixelRect viewport, Vector2 renderScale)
+    private static void Begin3D(CameraProjection projection, PixelRect viewport, Vector2 renderScale, int renderHeight)
     {
         Rlgl.DrawRenderBatchActive();
-        int renderHeight = Raylib.GetRenderHeight();
         int x = (int)MathF.Round(viewport.X * renderScale.X), width = (int)MathF.Round(viewport.Width * renderScale.X);
         int height = (int)MathF.Round(viewport.Height * renderScale.Y);
         int top = (int)MathF.Round(viewport.Y * renderScale.Y);
@@ -205,6 +342,12 @@ internal sealed partial class SceneRenderer
         // Back to back-face culling, or every 2D draw after this disappears.
         Rlgl.SetCullFace(1);
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+
+    public void Dispose()
+    {
+        litBatch.Dispose();
+        unlitBatch.Dispose();
     }
 
     private readonly record struct TransparentDraw(MeshRenderer Renderer, float Depth);

@@ -3,13 +3,15 @@ using Deuce.Engine.Core;
 using Deuce.Engine.Rendering;
 using Raylib_cs;
 using RlMaterial = Raylib_cs.Material;
+using RlMesh = Raylib_cs.Mesh;
 
 namespace Deuce.Desktop.Rendering;
 
 /// <summary>
 /// The programs the renderer draws with: Lit (Lambert from the scene's light, ambient and a little sky light), Net
-/// (Lit, bent by a displacement) and Unlit (the colour as it is), each behind a raylib material whose colour is set
-/// before every draw. All three multiply the material colour with the mesh's vertex colours and take a depth bias.
+/// (Lit, bent by a displacement), Court (Lit, painted by world position), Cutout (Lit, times a texture whose clear
+/// texels are not drawn) and Unlit (the colour as it is), each behind a raylib material whose colour is set before
+/// every draw. All three multiply the material colour with the mesh's vertex colours and take a depth bias.
 /// </summary>
 internal sealed class ShaderLibrary : IDisposable
 {
@@ -165,6 +167,57 @@ internal sealed class ShaderLibrary : IDisposable
         }
         """;
 
+    private const string CutoutVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matNormal;
+        uniform float depthBias;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out vec2 fragTexCoord;
+        void main()
+        {
+            fragNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
+            fragColor = vertexColor;
+            // The engine's textures count rows from the bottom, GL's from the top.
+            fragTexCoord = vec2(vertexTexCoord.x, 1.0 - vertexTexCoord.y);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            gl_Position.z -= depthBias * gl_Position.w;
+        }
+        """;
+
+    private const string CutoutFragment = """
+        #version 330
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 skyColor;
+        uniform vec3 groundColor;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 texel = texture(texture0, fragTexCoord);
+            // Mipmaps average the outline's alpha down: a low threshold keeps far figures whole.
+            if (texel.a < 0.4)
+                discard;
+            vec3 n = normalize(fragNormal);
+            float diffuse = max(dot(n, -lightDirection), 0.0);
+            vec3 hemisphere = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
+            vec3 light = mix(ambientColor, lightColor, diffuse) + hemisphere * 0.08;
+            vec4 albedo = colDiffuse * fragColor * vec4(texel.rgb, 1.0);
+            finalColor = vec4(albedo.rgb * light, albedo.a);
+        }
+        """;
+
     private const string UnlitVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -195,6 +248,7 @@ internal sealed class ShaderLibrary : IDisposable
     private readonly ShaderProgram net;
     private readonly ShaderProgram unlit;
     private readonly ShaderProgram court;
+    private readonly ShaderProgram cutout;
     private readonly UiTextures detailTextures = new();
 
     public ShaderLibrary(Log log)
@@ -205,6 +259,8 @@ internal sealed class ShaderLibrary : IDisposable
         net = ShaderProgram.TryLoad("Net", NetVertex, LitFragment, log, "the net is drawn flat") ?? lit;
         // Without its own program the court is drawn lit in its inner colour.
         court = ShaderProgram.TryLoad("Court", CourtVertex, CourtFragment, log, "the court is drawn in one colour") ?? lit;
+        // Without its own program a picture is drawn as its plain quad.
+        cutout = ShaderProgram.TryLoad("Cutout", CutoutVertex, CutoutFragment, log, "pictures are drawn as plain quads") ?? lit;
         HasLighting = lit.IsCustom;
     }
 
@@ -216,6 +272,7 @@ internal sealed class ShaderLibrary : IDisposable
         Shaders.Unlit => unlit,
         Shaders.Net => net,
         Shaders.Court => court,
+        Shaders.Cutout => cutout,
         _ => lit,
     };
 
@@ -227,6 +284,17 @@ internal sealed class ShaderLibrary : IDisposable
             net.SetLighting(direction, color, ambient, sky, ground);
         if (!ReferenceEquals(court, lit))
             court.SetLighting(direction, color, ambient, sky, ground);
+        if (!ReferenceEquals(cutout, lit))
+            cutout.SetLighting(direction, color, ambient, sky, ground);
+    }
+
+    /// <summary>Binds a cutout material's texture to the cutout program.</summary>
+    public void SetCutout(Deuce.Engine.Rendering.Material material)
+    {
+        if (ReferenceEquals(cutout, lit))
+            return;
+        var texture = material.GetTexture(Shaders.MainTex);
+        cutout.SetTexture(texture is null ? null : detailTextures.Get(texture));
     }
 
     /// <summary>Sets the court program's colours, rectangle and detail texture from a court material.</summary>
@@ -250,6 +318,8 @@ internal sealed class ShaderLibrary : IDisposable
         detailTextures.Dispose();
         if (!ReferenceEquals(court, lit))
             court.Dispose();
+        if (!ReferenceEquals(cutout, lit))
+            cutout.Dispose();
         if (!ReferenceEquals(net, lit))
             net.Dispose();
         lit.Dispose();
@@ -265,6 +335,8 @@ internal sealed class ShaderProgram : IDisposable
     private readonly RlMaterial material;
     private readonly int lightDirection = Missing, lightColor = Missing, ambientColor = Missing, skyColor = Missing, groundColor = Missing;
     private readonly int depthBias = Missing, displacement = Missing;
+    private readonly int mvp, model, normal, view, projectionLocation, colour;
+    private readonly bool samplesTexture = true;
     private readonly int innerColor = Missing, outerColor = Missing, innerHalfSize = Missing, detailScale = Missing;
     private readonly Texture2D defaultTexture;
     // Uniforms keep their value in the program: only changes are sent.
@@ -274,9 +346,18 @@ internal sealed class ShaderProgram : IDisposable
     {
         this.material = material;
         IsCustom = custom;
+        Shader shader = material.Shader;
+        // Raylib looks these up by name for every program it loads, its default one too.
+        mvp = shader.Locs[(int)ShaderLocationIndex.MatrixMvp];
+        model = shader.Locs[(int)ShaderLocationIndex.MatrixModel];
+        normal = shader.Locs[(int)ShaderLocationIndex.MatrixNormal];
+        view = shader.Locs[(int)ShaderLocationIndex.MatrixView];
+        projectionLocation = shader.Locs[(int)ShaderLocationIndex.MatrixProjection];
+        colour = shader.Locs[(int)ShaderLocationIndex.ColorDiffuse];
         if (!custom)
             return;
-        Shader shader = material.Shader;
+        // Binding a texture a program never reads still costs a software rasteriser dearly.
+        samplesTexture = Raylib.GetShaderLocation(shader, "texture0") >= 0;
         lightDirection = Raylib.GetShaderLocation(shader, "lightDirection");
         lightColor = Raylib.GetShaderLocation(shader, "lightColor");
         ambientColor = Raylib.GetShaderLocation(shader, "ambientColor");
@@ -337,9 +418,65 @@ internal sealed class ShaderProgram : IDisposable
         Raylib.SetShaderValue(shader, outerColor, outer, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(shader, innerHalfSize, halfSize, ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(shader, detailScale, scale > 0 ? scale : 1f, ShaderUniformDataType.Float);
-        // DrawMesh binds the albedo map's texture to the program's texture0.
+        // The albedo map's texture is bound to the program's texture0.
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = detail ?? defaultTexture;
     }
+
+    /// <summary>Makes this the program in use; call before setting its values and drawing with it.</summary>
+    public void Use() => Rlgl.EnableShader(material.Shader.Id);
+
+    /// <summary>The camera's matrices (row-vector form), for the programs that read them apart. In use only.</summary>
+    public void SetCamera(in Matrix4x4 viewMatrix, in Matrix4x4 projection)
+    {
+        if (view >= 0)
+            Rlgl.SetUniformMatrix(view, Matrix4x4.Transpose(viewMatrix));
+        if (projectionLocation >= 0)
+            Rlgl.SetUniformMatrix(projectionLocation, Matrix4x4.Transpose(projection));
+    }
+
+    /// <summary>
+    /// DrawMesh's work without its per-draw binding and unbinding of the program: on a software rasteriser switching
+    /// programs costs more than the draw. In use only; <see cref="EndDraws"/> after the last.
+    /// </summary>
+    public unsafe void Draw(in RlMesh mesh, in Matrix4x4 modelMatrix, in Matrix4x4 viewProjection, Vector4 tint) =>
+        Draw(mesh, modelMatrix, viewProjection, tint, mesh.TriangleCount * 3);
+
+    /// <summary>As <see cref="Draw(in RlMesh, in Matrix4x4, in Matrix4x4, Vector4)"/>, the mesh's first indices only.</summary>
+    public unsafe void Draw(in RlMesh mesh, in Matrix4x4 modelMatrix, in Matrix4x4 viewProjection, Vector4 tint, int indexCount)
+    {
+        // GL reads the uniforms column-major: a row-vector matrix goes up transposed, and the normal matrix, the
+        // inverse transpose, is then the plain inverse.
+        Rlgl.SetUniformMatrix(mvp, Matrix4x4.Transpose(modelMatrix * viewProjection));
+        if (normal >= 0)
+        {
+            Matrix4x4.Invert(modelMatrix, out var inverse);
+            Rlgl.SetUniformMatrix(normal, inverse);
+        }
+        if (model >= 0)
+            Rlgl.SetUniformMatrix(model, Matrix4x4.Transpose(modelMatrix));
+        if (colour >= 0)
+            Rlgl.SetUniform(colour, &tint, (int)ShaderUniformDataType.Vec4, 1);
+        if (samplesTexture)
+        {
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(material.Maps[(int)MaterialMapIndex.Albedo].Texture.Id);
+        }
+        Rlgl.EnableVertexArray(mesh.VaoId);
+        Rlgl.DrawVertexArrayElements(0, indexCount, null);
+    }
+
+    /// <summary>Leaves GL as raylib's own drawing expects it after a run of <see cref="Draw"/>.</summary>
+    public static void EndDraws()
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+    }
+
+    /// <summary>The texture bound to the program's texture0; none draws as plain white.</summary>
+    public unsafe void SetTexture(Texture2D? texture) =>
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture ?? defaultTexture;
 
     public void SetDepthBias(float bias) => Set(depthBias, ref currentDepthBias, bias);
 

@@ -99,6 +99,15 @@ public static class Shaders
     /// along the ground in world space, one repeat every "_DetailScale" metres.
     /// </summary>
     public const string Court = "Court";
+
+    /// <summary>
+    /// Lit, times the texture "_MainTex" at the mesh's uvs ((0, 0) its bottom-left pixel); texels less than half
+    /// opaque are not drawn, so a flat quad can show a figure's outline. Drawn with the opaque surfaces.
+    /// </summary>
+    public const string Cutout = "Cutout";
+
+    /// <summary>The texture the <see cref="Cutout"/> shader reads.</summary>
+    public const string MainTex = "_MainTex";
 }
 
 /// <summary>The material properties that the <see cref="Shaders.Court"/> shader reads.</summary>

@@ -26,6 +26,12 @@ public sealed class Mesh
     /// <summary>Optional per-vertex colours multiplied with the material colour.</summary>
     public Deuce.Engine.Math.Color[]? colors { get; set; }
 
+    /// <summary>
+    /// A stand-in with fewer triangles, the same shape at the same size, that the renderer may draw instead when the
+    /// mesh covers only a few pixels.
+    /// </summary>
+    public Mesh? coarse { get; set; }
+
     public int Version { get; private set; }
 
     public void MarkChanged() => Version++;

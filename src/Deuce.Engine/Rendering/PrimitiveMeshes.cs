@@ -9,14 +9,20 @@ public sealed class PrimitiveMeshes
     public Mesh Cube => cube ??= MeshBuilder.Box("Cube");
 
     /// <summary>A sphere of diameter 1.</summary>
-    public Mesh Sphere => sphere ??= MeshBuilder.Sphere("Sphere", 16, 24);
+    public Mesh Sphere => sphere ??= WithCoarse(MeshBuilder.Sphere("Sphere", 10, 14), MeshBuilder.Sphere("Coarse sphere", 5, 8));
 
     /// <summary>A cylinder of diameter 1 and height 1 along y.</summary>
-    public Mesh Cylinder => cylinder ??= MeshBuilder.Cylinder("Cylinder", 20);
+    public Mesh Cylinder => cylinder ??= WithCoarse(MeshBuilder.Cylinder("Cylinder", 14), MeshBuilder.Cylinder("Coarse cylinder", 8));
 
     /// <summary>A 1 x 1 square in the xz plane facing +y.</summary>
     public Mesh Quad => quad ??= MeshBuilder.Quad("Quad");
 
     /// <summary>A disc of diameter 1 in the xz plane facing +y.</summary>
     public Mesh Disc => disc ??= MeshBuilder.Disc("Disc", 24);
+
+    private static Mesh WithCoarse(Mesh mesh, Mesh coarse)
+    {
+        mesh.coarse = coarse;
+        return mesh;
+    }
 }

@@ -86,7 +86,7 @@ public static class BallTemplate
     /// <summary>A sphere of diameter 1 in felt yellow, crossed by the two-lobed seam of a tennis ball.</summary>
     internal static Mesh BuildBallMesh()
     {
-        var mesh = MeshBuilder.Sphere("Ball", 24, 32);
+        var mesh = MeshBuilder.Sphere("Ball", 12, 16);
         Span<Vec3> seam = stackalloc Vec3[96];
         // The classic seam: a closed curve on the unit sphere, (a cos t + b cos 3t, a sin t − b sin 3t, 2√(ab) sin 2t)
         // with a + b = 1, which splits the sphere into two equal halves.

@@ -92,7 +92,7 @@ public static class StadiumBuilder
     /// <summary>A fine grid (it bends in the shader) coloured as net below and tape along the top.</summary>
     private static Mesh NetSheet(StadiumPalette palette)
     {
-        const int columns = 64, rows = 32;
+        const int columns = 32, rows = 16;
         var mesh = MeshBuilder.Grid("Net sheet", columns, rows);
         float tapeFrom = 1f - TapeHeight / CourtDimensions.NetSize.Y;
         var colors = new Color[mesh.vertices.Length];

@@ -43,6 +43,36 @@ public sealed class StadiumMeshBatch
 
     public void Add(Mesh shape, Vec3 position, Vec3 scale, Color color) => Add(shape, position, scale, Quat.Identity, color);
 
+    /// <summary>
+    /// Adds a flat rectangle around <paramref name="centre"/> (half its sides along <paramref name="right"/> and
+    /// <paramref name="up"/>), its front towards <paramref name="normal"/>, showing the texture from uv
+    /// <paramref name="uvMin"/> at its bottom left to <paramref name="uvMax"/> at its top right.
+    /// </summary>
+    public void AddQuad(Vec3 centre, Vec3 right, Vec3 up, Vec3 normal, Vec2 uvMin, Vec2 uvMax, Color color)
+    {
+        if (vertices.Count + 4 > MaxVertices)
+            Close();
+        ushort start = (ushort)vertices.Count;
+        vertices.Add(centre - right - up);
+        vertices.Add(centre - right + up);
+        vertices.Add(centre + right + up);
+        vertices.Add(centre + right - up);
+        uvs.Add(uvMin);
+        uvs.Add(new Vec2(uvMin.X, uvMax.Y));
+        uvs.Add(uvMax);
+        uvs.Add(new Vec2(uvMax.X, uvMin.Y));
+        for (int i = 0; i < 4; i++)
+        {
+            normals.Add(normal);
+            colors.Add(color);
+        }
+        // Wound so that the front is the side the normal points to.
+        bool flip = Vec3.Dot(Vec3.Cross(up, right), normal) < 0;
+        ReadOnlySpan<ushort> order = flip ? [0, 2, 1, 0, 3, 2] : [0, 1, 2, 0, 2, 3];
+        foreach (ushort i in order)
+            indices.Add((ushort)(start + i));
+    }
+
     /// <summary>The finished meshes; the batch is empty afterwards.</summary>
     public List<Mesh> Build()
     {

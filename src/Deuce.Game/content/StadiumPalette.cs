@@ -16,20 +16,28 @@ public sealed class StadiumPalette
     public Material posts = new("Posts", Color.Hex("#2B2F38"));
     public Material walls = new("Walls", Color.Hex("#23466E"));
     public Material floor = new("Floor", Color.Hex("#7C8A96"));
-    public Material seats = new("Seats", Color.Hex("#C9483B"));
+    /// <summary>The seat in the crowd's atlas, coloured by the material (a world style recolours it).</summary>
+    public Material seats = Cutout("Seats", Color.Hex("#C9483B"), StadiumStands.CrowdAtlas);
     public Material stands = new("Stands", Color.Hex("#B7BEC7"));
 
     /// <summary>The boards' white rail along the top of the walls.</summary>
     public Material wallRail = new("WallRail", Color.Hex("#EEF1F4"));
 
-    /// <summary>The spectators: white, so that their vertex colours show as they are.</summary>
-    public Material crowd = new("Crowd", Color.White);
+    /// <summary>The spectators: white, so that their pictures show as they are.</summary>
+    public Material crowd = Cutout("Crowd", Color.White, StadiumStands.CrowdAtlas);
 
     /// <summary>The floodlight masts and frames.</summary>
     public Material masts = new("Masts", Color.Hex("#9AA3AD"));
 
     /// <summary>The lamps themselves, unlit so that they glow in every style.</summary>
     public Material lamps = new("Lamps", Color.Hex("#FFF6DA"), Shaders.Unlit);
+
+    private static Material Cutout(string name, Color color, Texture texture)
+    {
+        var material = new Material(name, color, Shaders.Cutout);
+        material.SetTexture(Shaders.MainTex, texture);
+        return material;
+    }
 
     private static Material CourtMaterial(Color inner, Color outer)
     {

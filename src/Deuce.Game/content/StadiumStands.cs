@@ -5,8 +5,8 @@ using static SceneKit;
 
 /// <summary>
 /// The stands on all four sides: stepped tiers, a back wall, rows of seats with aisles and a seated crowd in varied
-/// colours. Each kind is merged into a few meshes (see <see cref="StadiumMeshBatch"/>), so the whole crowd is a
-/// handful of draws.
+/// colours. Seats and spectators are flat pictures (see <see cref="StadiumSprites"/>), and each kind is merged into
+/// one mesh per stand (see <see cref="StadiumMeshBatch"/>): the whole crowd is a few draws of a few thousand vertices.
 /// </summary>
 public static class StadiumStands
 {
@@ -19,7 +19,14 @@ public static class StadiumStands
 
     private const float SeatPitch = 0.6f;
     private const int SeatsPerBlock = 12;
-    private const float SeatHeight = 0.4f;
+
+    /// <summary>From the row's floor to the top of a seat's backrest.</summary>
+    private const float SeatBackTop = 0.82f;
+
+    // A figure's picture: as wide as its seat, from just above the row's floor to the top of the head.
+    private const float FigureWidth = SeatPitch;
+    private const float FigureHeight = FigureWidth * StadiumSprites.CellHeight / StadiumSprites.CellWidth;
+    private const float FigureBottom = 0.22f;
 
     /// <summary>The share of seats taken; the same seats every time.</summary>
     private const float Occupancy = 0.78f;
@@ -34,8 +41,6 @@ public static class StadiumStands
     /// <summary>A stand's frame: its centre on the ground at the wall, the direction along it and away from the court.</summary>
     private readonly record struct Side(Vec3 wall, Vec3 along, Vec3 outward, float length, float seatedHalfLength)
     {
-        public Quat facing => QuatMath.LookRotation(-outward, Vec3.UnitY);
-
         public Vec3 At(float a, float o, float y) => wall + along * a + outward * o + new Vec3(0, y, 0);
     }
 
@@ -43,12 +48,8 @@ public static class StadiumStands
     {
         var bounds = CourtDimensions.Bounds;
         var root = Group("Stands", parent).transform;
-        var steps = new StadiumMeshBatch("Stand steps");
-        var seats = new StadiumMeshBatch("Seats");
-        var crowd = new StadiumMeshBatch("Crowd");
         var cube = World.Current.Rendering.Primitives.Cube;
-        var head = MeshBuilder.Sphere("Spectator head", 4, 6);
-        var random = new Hash(20240611);
+        var random = new StadiumHash(20240611);
 
         foreach (float s in (ReadOnlySpan<float>)[-1f, 1f])
         {
@@ -58,15 +59,18 @@ public static class StadiumStands
             var end = new Side(new Vec3(0, 0, s * bounds.Y / 2), Vec3.UnitX, new Vec3(0, 0, s), bounds.X + 4, bounds.X / 2 + 0.6f);
             foreach (var stand in (ReadOnlySpan<Side>)[side, end])
             {
+                // Meshes of their own per stand, so that the renderer skips a stand out of view.
+                var steps = new StadiumMeshBatch("Stand steps");
+                var seats = new StadiumMeshBatch("Seats");
+                var crowd = new StadiumMeshBatch("Crowd");
                 Tiers(stand, steps, cube);
                 BackWall(stand, palette, root);
-                Seating(stand, seats, crowd, cube, head, ref random);
+                Seating(stand, seats, crowd, ref random);
+                Add(root, "Stand steps", steps, palette.stands);
+                Add(root, "Seats", seats, palette.seats);
+                Add(root, "Crowd", crowd, palette.crowd);
             }
         }
-
-        Add(root, "Stand steps", steps, palette.stands);
-        Add(root, "Seats", seats, palette.seats);
-        Add(root, "Crowd", crowd, palette.crowd);
     }
 
     private static void Tiers(Side stand, StadiumMeshBatch steps, Mesh cube)
@@ -88,11 +92,16 @@ public static class StadiumStands
         Box("Stand back rail", stand.At(0, o, height + 0.05f), Extent(stand, stand.length + 0.6f, 0.1f, 0.36f), palette.wallRail, parent);
     }
 
-    private static void Seating(Side stand, StadiumMeshBatch seats, StadiumMeshBatch crowd, Mesh cube, Mesh head, ref Hash random)
+    private static void Seating(Side stand, StadiumMeshBatch seats, StadiumMeshBatch crowd, ref StadiumHash random)
     {
-        var facing = stand.facing;
         int perRow = (int)(stand.seatedHalfLength * 2 / SeatPitch);
         float first = -(perRow - 1) * SeatPitch / 2;
+        var toCourt = -stand.outward;
+        var right = Vec3.Cross(Vec3.UnitY, stand.outward);
+        // Flat pictures take the light as if half turned up, like the tops and fronts of the shapes they stand for.
+        var normal = Vec3.Normalize(toCourt + Vec3.UnitY * 0.8f);
+        var (seatMin, seatMax) = StadiumSprites.Cell(StadiumSprites.SeatCell);
+        seatMax.Y = seatMin.Y + (seatMax.Y - seatMin.Y) * StadiumSprites.SeatRows / StadiumSprites.CellHeight;
         for (int r = 0; r < Rows; r++)
         {
             float o = FirstRowOffset + r * RowDepth - 0.12f, floor = CourtDimensions.WallHeight + r * RowRise;
@@ -101,40 +110,29 @@ public static class StadiumStands
                 if (i % (SeatsPerBlock + 1) == SeatsPerBlock)
                     continue;
                 float a = first + i * SeatPitch;
-                // A seat is a block and a backrest; a little shade apart from its neighbours.
-                var shade = new Color(1f, 1f, 1f) * (0.9f + 0.1f * random.Next());
-                shade.a = 1f;
-                seats.Add(cube, stand.At(a, o - 0.04f, floor + SeatHeight / 2), new Vec3(0.48f, SeatHeight, 0.42f), facing, shade);
-                seats.Add(cube, stand.At(a, o + 0.2f, floor + SeatHeight + 0.2f), new Vec3(0.48f, 0.42f, 0.07f), facing, shade);
+                // A little shade apart from its neighbours.
+                float shade = 0.9f + 0.1f * random.Next();
+                seats.AddQuad(stand.At(a, o + 0.1f, floor + SeatBackTop / 2), right * (SeatPitch / 2), new Vec3(0, SeatBackTop / 2, 0),
+                    normal, seatMin, seatMax, new Color(shade, shade, shade));
                 if (random.Next() < Occupancy)
-                    Spectator(stand, crowd, cube, head, a, o, floor + SeatHeight, ref random);
+                    Spectator(stand, crowd, right, normal, a, o, floor, ref random);
             }
         }
     }
 
-    /// <summary>A seated figure: thighs, body, arms (some raised in a cheer), head and hair.</summary>
-    private static void Spectator(Side stand, StadiumMeshBatch crowd, Mesh cube, Mesh head, float a, float o, float seat, ref Hash random)
+    /// <summary>A seated figure, one quad showing a picture from the atlas, a little lit or shaded against its neighbours.</summary>
+    private static void Spectator(Side stand, StadiumMeshBatch crowd, Vec3 right, Vec3 normal, float a, float o, float floor, ref StadiumHash random)
     {
-        var facing = stand.facing;
-        var shirt = random.Pick(Shirts);
-        var skin = random.Pick(Skins);
-        float lean = (random.Next() - 0.5f) * 0.12f;
-        float along = a + lean;
-        crowd.Add(cube, stand.At(along, o - 0.18f, seat + 0.08f), new Vec3(0.36f, 0.15f, 0.4f), facing, random.Pick(Legs));
-        crowd.Add(cube, stand.At(along, o + 0.04f, seat + 0.3f), new Vec3(0.38f, 0.46f, 0.24f), facing, shirt);
         bool cheering = random.Next() < 0.14f;
-        foreach (float arm in (ReadOnlySpan<float>)[-1f, 1f])
-        {
-            if (cheering)
-                crowd.Add(cube, stand.At(along + arm * 0.22f, o + 0.02f, seat + 0.72f), new Vec3(0.1f, 0.46f, 0.1f), facing, skin);
-            else
-                crowd.Add(cube, stand.At(along + arm * 0.23f, o - 0.02f, seat + 0.28f), new Vec3(0.1f, 0.4f, 0.13f), facing, shirt);
-        }
-        float size = 0.22f + random.Next() * 0.03f;
-        var top = stand.At(along, o + 0.03f, seat + 0.53f + size / 2);
-        crowd.Add(head, top, new Vec3(size, size * 1.08f, size), facing, skin);
-        if (random.Next() < 0.8f)
-            crowd.Add(head, top + new Vec3(0, size * 0.22f, 0) + stand.outward * 0.02f, new Vec3(size * 1.06f, size * 0.7f, size * 1.06f), facing, random.Pick(Hair));
+        int variant = cheering
+            ? StadiumSprites.Variants - 1 - (int)(random.Next() * StadiumSprites.CheeringVariants)
+            : (int)(random.Next() * (StadiumSprites.Variants - StadiumSprites.CheeringVariants));
+        var (uvMin, uvMax) = StadiumSprites.Cell(variant);
+        float lean = (random.Next() - 0.5f) * 0.12f;
+        float shade = 0.9f + 0.1f * random.Next();
+        var centre = stand.At(a + lean, o - 0.05f, floor + FigureBottom + FigureHeight / 2);
+        crowd.AddQuad(centre, right * (FigureWidth / 2), new Vec3(0, FigureHeight / 2, 0), normal, uvMin, uvMax,
+            new Color(shade, shade, shade));
     }
 
     /// <summary>A box's size for a stand: length along it, height, depth away from the court.</summary>
@@ -147,21 +145,10 @@ public static class StadiumStands
             Primitive(name, mesh, Vec3.Zero, Vec3.One, material, parent);
     }
 
+    /// <summary>The crowd's pictures, painted once.</summary>
+    public static Texture CrowdAtlas => crowdAtlas ??= StadiumSprites.Crowd(Shirts, Skins, Hair, Legs);
+
+    private static Texture? crowdAtlas;
+
     private static Color[] Hexes(params string[] hexes) => Array.ConvertAll(hexes, Color.Hex);
-
-    /// <summary>A fixed sequence of numbers in [0, 1): the crowd looks the same every run and draws nothing from the game's random source.</summary>
-    private struct Hash(uint state)
-    {
-        private uint state = state;
-
-        public float Next()
-        {
-            state ^= state << 13;
-            state ^= state >> 17;
-            state ^= state << 5;
-            return (state >> 8) / (float)(1 << 24);
-        }
-
-        public T Pick<T>(T[] items) => items[Math.Min((int)(Next() * items.Length), items.Length - 1)];
-    }
 }

@@ -30,6 +30,7 @@ public sealed class RenderWindow : IDisposable
     private MeshCache? meshes;
     private ShaderLibrary? shaders;
     private SceneRenderer? scene;
+    private SmoothedScene? smoothed;
     private UiRenderer? ui;
 
     public RenderWindow()
@@ -68,19 +69,29 @@ public sealed class RenderWindow : IDisposable
         return image!;
     }
 
+    /// <summary>As <see cref="Draw"/>, the scene going through the game's edge-smoothing pass. Window thread only.</summary>
+    internal PngImage DrawSmoothed(World world)
+    {
+        DrawFrame(world, capture: true, out var image, smooth: true);
+        return image!;
+    }
+
     /// <summary>Draws one frame without reading it back. Window thread only.</summary>
     internal void DrawOnly(World world) => DrawFrame(world, capture: false, out _);
 
     private int dumps;
 
-    private unsafe void DrawFrame(World world, bool capture, out PngImage? image)
+    private unsafe void DrawFrame(World world, bool capture, out PngImage? image, bool smooth = false)
     {
         image = null;
         world.Rendering.ScreenWidth = Width;
         world.Rendering.ScreenHeight = Height;
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black);
-        scene!.Draw(world, new PixelRect(0, 0, Width, Height), Vector2.One, drawGizmos: false);
+        if (smooth)
+            smoothed!.Draw(scene!, world, new PixelRect(0, 0, Width, Height), Vector2.One, drawGizmos: false);
+        else
+            scene!.Draw(world, new PixelRect(0, 0, Width, Height), Vector2.One, drawGizmos: false);
         ui!.Draw(world, new PixelRect(0, 0, Width, Height));
         if (capture)
         {
@@ -111,6 +122,7 @@ public sealed class RenderWindow : IDisposable
         meshes = new MeshCache(log);
         shaders = new ShaderLibrary(log);
         scene = new SceneRenderer(meshes, shaders);
+        smoothed = new SmoothedScene(log);
         ui = new UiRenderer(log);
         // A shader that does not compile falls back quietly in the game; here it must fail loudly.
         var warnings = log.Recent.Where(entry => entry.Level != LogLevel.Info).Select(entry => entry.Message).ToList();
@@ -132,6 +144,8 @@ public sealed class RenderWindow : IDisposable
         Run(() =>
         {
             ui?.Dispose();
+            smoothed?.Dispose();
+            scene?.Dispose();
             shaders?.Dispose();
             meshes?.Dispose();
             Raylib.CloseWindow();
