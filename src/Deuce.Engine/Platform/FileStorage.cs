@@ -4,10 +4,16 @@ namespace Deuce.Engine.Platform;
 public sealed class FileStorage : IStorage
 {
     private readonly string folder;
+    private readonly bool durable;
 
-    public FileStorage(string folder)
+    /// <param name="durable">
+    /// Whether each write waits until its bytes are on the disk. Only a folder that is thrown away afterwards (a
+    /// simulation's) does without: the waits of many writers queue on the disk's journal.
+    /// </param>
+    public FileStorage(string folder, bool durable = true)
     {
         this.folder = Path.GetFullPath(folder);
+        this.durable = durable;
     }
 
     public string Location => folder;
@@ -38,7 +44,7 @@ public sealed class FileStorage : IStorage
         using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
         {
             stream.Write(data);
-            stream.Flush(flushToDisk: true);
+            stream.Flush(flushToDisk: durable);
         }
         File.Move(temporary, target, overwrite: true);
     }

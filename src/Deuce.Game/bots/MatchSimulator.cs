@@ -77,7 +77,8 @@ public static class MatchSimulator
     /// <summary>One whole match in a fresh world whose save file lives in <paramref name="folder"/>.</summary>
     public static MatchResult Play(ulong seed, string folder, SimulationOptions options, Func<double>? clock = null)
     {
-        var result = Play(seed, options, new FileStorage(folder), clock);
+        // A temporary folder is deleted at the end of the run: its files need not wait for the disk.
+        var result = Play(seed, options, new FileStorage(folder, durable: options.dataDirectory is not null), clock);
         result.dataFolder = folder;
         return result;
     }

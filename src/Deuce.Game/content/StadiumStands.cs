@@ -46,31 +46,58 @@ public static class StadiumStands
 
     public static void Build(Transform parent, StadiumPalette palette)
     {
-        var bounds = CourtDimensions.Bounds;
         var root = Group("Stands", parent).transform;
-        var cube = World.Current.Rendering.Primitives.Cube;
-        var random = new StadiumHash(20240611);
+        var shapes = standShapes.Value;
+        var stands = Stands();
+        for (int i = 0; i < stands.Length; i++)
+        {
+            BackWall(stands[i], palette, root);
+            // Meshes of their own per stand, so that the renderer skips a stand out of view.
+            Add(root, "Stand steps", shapes[i].steps, palette.stands);
+            Add(root, "Seats", shapes[i].seats, palette.seats);
+            Add(root, "Crowd", shapes[i].crowd, palette.crowd);
+        }
+    }
 
+    /// <summary>
+    /// Side stands run along the court; end stands sit behind the baselines. Seats stop short of the corners, where
+    /// the tiers meet, and leave an aisle every block.
+    /// </summary>
+    private static Side[] Stands()
+    {
+        var bounds = CourtDimensions.Bounds;
+        var stands = new Side[4];
+        int n = 0;
         foreach (float s in (ReadOnlySpan<float>)[-1f, 1f])
         {
-            // Side stands run along the court; end stands sit behind the baselines. Seats stop short of the corners,
-            // where the tiers meet, and leave an aisle every block.
-            var side = new Side(new Vec3(s * bounds.X / 2, 0, 0), Vec3.UnitZ, new Vec3(s, 0, 0), bounds.Y + 4, bounds.Y / 2 + 0.6f);
-            var end = new Side(new Vec3(0, 0, s * bounds.Y / 2), Vec3.UnitX, new Vec3(0, 0, s), bounds.X + 4, bounds.X / 2 + 0.6f);
-            foreach (var stand in (ReadOnlySpan<Side>)[side, end])
-            {
-                // Meshes of their own per stand, so that the renderer skips a stand out of view.
-                var steps = new StadiumMeshBatch("Stand steps");
-                var seats = new StadiumMeshBatch("Seats");
-                var crowd = new StadiumMeshBatch("Crowd");
-                Tiers(stand, steps, cube);
-                BackWall(stand, palette, root);
-                Seating(stand, seats, crowd, ref random);
-                Add(root, "Stand steps", steps, palette.stands);
-                Add(root, "Seats", seats, palette.seats);
-                Add(root, "Crowd", crowd, palette.crowd);
-            }
+            stands[n++] = new Side(new Vec3(s * bounds.X / 2, 0, 0), Vec3.UnitZ, new Vec3(s, 0, 0), bounds.Y + 4, bounds.Y / 2 + 0.6f);
+            stands[n++] = new Side(new Vec3(0, 0, s * bounds.Y / 2), Vec3.UnitX, new Vec3(0, 0, s), bounds.X + 4, bounds.X / 2 + 0.6f);
         }
+        return stands;
+    }
+
+    private sealed record StandShapes(List<Mesh> steps, List<Mesh> seats, List<Mesh> crowd);
+
+    // Every world's stands are the same shapes from the same fixed sequence, so they are made once per process and
+    // shared: never edit their meshes.
+    private static readonly Lazy<StandShapes[]> standShapes = new(BuildShapes);
+
+    private static StandShapes[] BuildShapes()
+    {
+        var cube = World.Current.Rendering.Primitives.Cube;
+        var random = new StadiumHash(20240611);
+        var stands = Stands();
+        var shapes = new StandShapes[stands.Length];
+        for (int i = 0; i < stands.Length; i++)
+        {
+            var steps = new StadiumMeshBatch("Stand steps");
+            var seats = new StadiumMeshBatch("Seats");
+            var crowd = new StadiumMeshBatch("Crowd");
+            Tiers(stands[i], steps, cube);
+            Seating(stands[i], seats, crowd, ref random);
+            shapes[i] = new StandShapes(steps.Build(), seats.Build(), crowd.Build());
+        }
+        return shapes;
     }
 
     private static void Tiers(Side stand, StadiumMeshBatch steps, Mesh cube)
@@ -139,16 +166,16 @@ public static class StadiumStands
     private static Vec3 Extent(Side stand, float length, float height, float depth) =>
         stand.along.X != 0 ? new Vec3(length, height, depth) : new Vec3(depth, height, length);
 
-    private static void Add(Transform parent, string name, StadiumMeshBatch batch, Material material)
+    private static void Add(Transform parent, string name, List<Mesh> meshes, Material material)
     {
-        foreach (var mesh in batch.Build())
+        foreach (var mesh in meshes)
             Primitive(name, mesh, Vec3.Zero, Vec3.One, material, parent);
     }
 
     /// <summary>The crowd's pictures, painted once.</summary>
-    public static Texture CrowdAtlas => crowdAtlas ??= StadiumSprites.Crowd(Shirts, Skins, Hair, Legs);
+    public static Texture CrowdAtlas => crowdAtlas.Value;
 
-    private static Texture? crowdAtlas;
+    private static readonly Lazy<Texture> crowdAtlas = new(() => StadiumSprites.Crowd(Shirts, Skins, Hair, Legs));
 
     private static Color[] Hexes(params string[] hexes) => Array.ConvertAll(hexes, Color.Hex);
 }
