@@ -44,14 +44,7 @@ public static partial class MatchScreensBuilder
         using (World.Current.Construct())
         {
             var (root, main) = ScreenKit.Screen("Gameplay Screen", GameplayOrder);
-            // Outside the scaled main panel, so the touch area never shrinks during a fade.
-            var panelObject = new SceneObject("Input Panel", root.transform);
-            panelObject.AddComponent<RectTransform>().Stretch();
-            var surface = panelObject.AddComponent<Image>();
-            // Invisible, but it must take the pointer's hits.
-            surface.color = Color.Clear;
-            surface.raycastTarget = true;
-            var panel = panelObject.AddComponent<InputPanel>();
+            var panel = ScreenKit.InputPanel(root);
 
             var feverCaption = WidgetFactory.CreateLabel(main.transform, "FEVER", new Vec2(0f, -795f), new Vec2(400f, 56f), 44f);
             feverCaption.color = WidgetFactory.TextLight.WithAlpha(0.85f);

@@ -25,6 +25,20 @@ public static class ScreenKit
         return (root, main);
     }
 
+    /// <summary>
+    /// The full-screen touch surface of a play screen: outside the scaled main panel, so the touch area never shrinks
+    /// during a fade, and invisible, but it takes the pointer's hits.
+    /// </summary>
+    public static InputPanel InputPanel(SceneObject root)
+    {
+        var panelObject = new SceneObject("Input Panel", root.transform);
+        panelObject.AddComponent<RectTransform>().Stretch();
+        var surface = panelObject.AddComponent<Image>();
+        surface.color = Color.Clear;
+        surface.raycastTarget = true;
+        return panelObject.AddComponent<InputPanel>();
+    }
+
     /// <summary>The cover, up from the first frame so that a scene is never seen before it is set up.</summary>
     public static TransitionScreen BuildTransition(int order)
     {

@@ -60,14 +60,7 @@ public static class TutorialScreensBuilder
         using (World.Current.Construct())
         {
             var (root, main) = ScreenKit.Screen("Tutorial Gameplay Screen", GameplayOrder);
-            // Outside the scaled main panel, so the touch area never shrinks during a fade.
-            var panelObject = new SceneObject("Input Panel", root.transform);
-            panelObject.AddComponent<RectTransform>().Stretch();
-            var surface = panelObject.AddComponent<Image>();
-            // Invisible, but it must take the pointer's hits.
-            surface.color = Color.Clear;
-            surface.raycastTarget = true;
-            var panel = panelObject.AddComponent<InputPanel>();
+            var panel = ScreenKit.InputPanel(root);
 
             var bubble = new SceneObject("Objective", main.transform);
             var bubbleRect = bubble.AddComponent<RectTransform>();

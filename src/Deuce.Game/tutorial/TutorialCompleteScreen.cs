@@ -17,7 +17,7 @@ public class TutorialCompleteScreen : Viewport
         base.Awake();
     }
 
-    public void NextLevel() => TutorialPersistentScreen.Leave(this, 1);
+    public void NextLevel() => TransitionScreen.LoadBehindCover(this, 1);
 
     protected override void OnStartShow() { }
 

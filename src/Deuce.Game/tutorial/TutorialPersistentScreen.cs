@@ -11,15 +11,7 @@ public class TutorialPersistentScreen : Viewport
         base.Awake();
     }
 
-    public void GoHome() => Leave(this, 0);
-
-    /// <summary>Into another scene behind the cover; a second press while the load runs loads nothing more.</summary>
-    public static void Leave(Viewport screen, int sceneBuildIndex)
-    {
-        ApplicationManager.Instance?.LoadScene(sceneBuildIndex);
-        screen.Hide(TutorialUIManager.TransitionDuration);
-        GetViewport<TransitionScreen>().Show(TutorialUIManager.TransitionDuration);
-    }
+    public void GoHome() => TransitionScreen.LoadBehindCover(this, 0);
 
     protected override void OnStartShow() { }
 

@@ -34,9 +34,7 @@ public class WaitingForServeScreen : Viewport, IUpdate
     {
         var game = GameManager.Instance;
         World.Analytics.GameFinished(false, HomeScore(game?.userTeam?.score ?? 0, game?.opponentTeam?.score ?? 0));
-        ApplicationManager.Instance?.LoadScene(0);
-        Hide(GameUIManager.TransitionDuration);
-        GetViewport<TransitionScreen>().Show(GameUIManager.TransitionDuration);
+        TransitionScreen.LoadBehindCover(this, 0);
     }
 
     protected override void OnStartShow() => scoreboard?.UpdateScoreTexts(false);

@@ -31,13 +31,8 @@ public class WinScreen : Viewport
 
     public void Leave() => LeaveMatch(this);
 
-    /// <summary>Back to the menu behind the cover; a second press while the load runs loads nothing more.</summary>
-    public static void LeaveMatch(Viewport screen)
-    {
-        ApplicationManager.Instance?.LoadScene(0);
-        screen.Hide(GameUIManager.TransitionDuration);
-        GetViewport<TransitionScreen>().Show(GameUIManager.TransitionDuration);
-    }
+    /// <summary>Back to the menu behind the cover.</summary>
+    public static void LeaveMatch(Viewport screen) => TransitionScreen.LoadBehindCover(screen, 0);
 
     protected override void OnStartShow()
     {
