@@ -120,12 +120,21 @@ internal sealed class ShaderLibrary : IDisposable
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform float depthBias;
-        out vec3 fragNormal;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 skyColor;
+        uniform vec3 groundColor;
+        out vec3 fragLight;
         out vec4 fragColor;
         out vec3 fragWorld;
         void main()
         {
-            fragNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
+            // The ground is flat: its light is the same at every corner as at every pixel.
+            vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            float diffuse = max(dot(n, -lightDirection), 0.0);
+            vec3 hemisphere = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
+            fragLight = mix(ambientColor, lightColor, diffuse) + hemisphere * 0.08;
             fragColor = vertexColor;
             fragWorld = (matModel * vec4(vertexPosition, 1.0)).xyz;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -135,15 +144,10 @@ internal sealed class ShaderLibrary : IDisposable
 
     private const string CourtFragment = """
         #version 330
-        in vec3 fragNormal;
+        in vec3 fragLight;
         in vec4 fragColor;
         in vec3 fragWorld;
         uniform sampler2D texture0;
-        uniform vec3 lightDirection;
-        uniform vec3 lightColor;
-        uniform vec3 ambientColor;
-        uniform vec3 skyColor;
-        uniform vec3 groundColor;
         uniform vec4 innerColor;
         uniform vec4 outerColor;
         uniform vec2 innerHalfSize;
@@ -158,12 +162,8 @@ internal sealed class ShaderLibrary : IDisposable
             float inside = 1.0 - smoothstep(-blur, blur, edge);
             vec4 base = mix(outerColor, innerColor, inside);
             vec3 detail = texture(texture0, p / detailScale).rgb;
-            vec3 n = normalize(fragNormal);
-            float diffuse = max(dot(n, -lightDirection), 0.0);
-            vec3 hemisphere = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
-            vec3 light = mix(ambientColor, lightColor, diffuse) + hemisphere * 0.08;
             vec4 albedo = base * vec4(detail, 1.0) * fragColor;
-            finalColor = vec4(albedo.rgb * light, albedo.a);
+            finalColor = vec4(albedo.rgb * fragLight, albedo.a);
         }
         """;
 
@@ -176,12 +176,21 @@ internal sealed class ShaderLibrary : IDisposable
         uniform mat4 mvp;
         uniform mat4 matNormal;
         uniform float depthBias;
-        out vec3 fragNormal;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 skyColor;
+        uniform vec3 groundColor;
+        out vec3 fragLight;
         out vec4 fragColor;
         out vec2 fragTexCoord;
         void main()
         {
-            fragNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
+            // Each picture is a flat quad: lit at its corners it is lit the same all over.
+            vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            float diffuse = max(dot(n, -lightDirection), 0.0);
+            vec3 hemisphere = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
+            fragLight = mix(ambientColor, lightColor, diffuse) + hemisphere * 0.08;
             fragColor = vertexColor;
             // The engine's textures count rows from the bottom, GL's from the top.
             fragTexCoord = vec2(vertexTexCoord.x, 1.0 - vertexTexCoord.y);
@@ -192,16 +201,11 @@ internal sealed class ShaderLibrary : IDisposable
 
     private const string CutoutFragment = """
         #version 330
-        in vec3 fragNormal;
+        in vec3 fragLight;
         in vec4 fragColor;
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 lightDirection;
-        uniform vec3 lightColor;
-        uniform vec3 ambientColor;
-        uniform vec3 skyColor;
-        uniform vec3 groundColor;
         out vec4 finalColor;
         void main()
         {
@@ -209,12 +213,8 @@ internal sealed class ShaderLibrary : IDisposable
             // Mipmaps average the outline's alpha down: a low threshold keeps far figures whole.
             if (texel.a < 0.4)
                 discard;
-            vec3 n = normalize(fragNormal);
-            float diffuse = max(dot(n, -lightDirection), 0.0);
-            vec3 hemisphere = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
-            vec3 light = mix(ambientColor, lightColor, diffuse) + hemisphere * 0.08;
             vec4 albedo = colDiffuse * fragColor * vec4(texel.rgb, 1.0);
-            finalColor = vec4(albedo.rgb * light, albedo.a);
+            finalColor = vec4(albedo.rgb * fragLight, albedo.a);
         }
         """;
 

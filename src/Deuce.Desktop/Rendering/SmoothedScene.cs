@@ -83,12 +83,15 @@ internal sealed class SmoothedScene : IDisposable
         Raylib.ClearBackground(Color.Black);
         scene.DrawToTexture(world, width, height, drawGizmos);
         Raylib.EndTextureMode();
+        // The scene is opaque: blending would only read back every one of the window's samples to no effect.
+        Rlgl.DisableColorBlend();
         Raylib.BeginShaderMode(smooth);
         Raylib.SetShaderValue(smooth, texelLocation, new Vector2(1f / width, 1f / height), ShaderUniformDataType.Vec2);
         // Render textures are stored upside down.
         Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, width, -height),
             new Rectangle(viewport.X, viewport.Y, viewport.Width, viewport.Height), Vector2.Zero, 0f, Color.White);
         Raylib.EndShaderMode();
+        Rlgl.EnableColorBlend();
     }
 
     /// <summary>A texture of the size, made anew when the viewport changes size; false when none could be made.</summary>
