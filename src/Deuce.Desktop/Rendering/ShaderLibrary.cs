@@ -23,6 +23,24 @@ internal sealed class ShaderLibrary : IDisposable
     // both grow with the square of the distance, so it stays a few millimetres across the court.
     public const float BlendedDepthBias = 4e-6f;
 
+    private const string Version = "#version 330\n";
+
+    // The one light of the scene, the same whether a shader lights each pixel or, for flat surfaces, each corner.
+    private const string SceneLight = """
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 skyColor;
+        uniform vec3 groundColor;
+        vec3 sceneLight(vec3 n)
+        {
+            float diffuse = max(dot(n, -lightDirection), 0.0);
+            vec3 hemisphere = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
+            return mix(ambientColor, lightColor, diffuse) + hemisphere * 0.08;
+        }
+
+        """;
+
     private const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -86,23 +104,14 @@ internal sealed class ShaderLibrary : IDisposable
 
     // A surface facing the light shows the light's colour times its own, one facing away the ambient: the colours
     // the game picks are what a lit court looks like, not a base that lighting brightens further.
-    private const string LitFragment = """
-        #version 330
+    private const string LitFragment = Version + SceneLight + """
         in vec3 fragNormal;
         in vec4 fragColor;
         uniform vec4 colDiffuse;
-        uniform vec3 lightDirection;
-        uniform vec3 lightColor;
-        uniform vec3 ambientColor;
-        uniform vec3 skyColor;
-        uniform vec3 groundColor;
         out vec4 finalColor;
         void main()
         {
-            vec3 n = normalize(fragNormal);
-            float diffuse = max(dot(n, -lightDirection), 0.0);
-            vec3 hemisphere = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
-            vec3 light = mix(ambientColor, lightColor, diffuse) + hemisphere * 0.08;
+            vec3 light = sceneLight(normalize(fragNormal));
             vec4 albedo = colDiffuse * fragColor;
             finalColor = vec4(albedo.rgb * light, albedo.a);
         }
@@ -111,8 +120,7 @@ internal sealed class ShaderLibrary : IDisposable
     // The court's ground: its world position picks the colour (inside or outside the court's rectangle, the edge
     // smoothed over a pixel) and places the detail texture, so the pattern lies still under a moving camera and does
     // not stretch with the box.
-    private const string CourtVertex = """
-        #version 330
+    private const string CourtVertex = Version + SceneLight + """
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
@@ -120,21 +128,13 @@ internal sealed class ShaderLibrary : IDisposable
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform float depthBias;
-        uniform vec3 lightDirection;
-        uniform vec3 lightColor;
-        uniform vec3 ambientColor;
-        uniform vec3 skyColor;
-        uniform vec3 groundColor;
         out vec3 fragLight;
         out vec4 fragColor;
         out vec3 fragWorld;
         void main()
         {
             // The ground is flat: its light is the same at every corner as at every pixel.
-            vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
-            float diffuse = max(dot(n, -lightDirection), 0.0);
-            vec3 hemisphere = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
-            fragLight = mix(ambientColor, lightColor, diffuse) + hemisphere * 0.08;
+            fragLight = sceneLight(normalize((matNormal * vec4(vertexNormal, 0.0)).xyz));
             fragColor = vertexColor;
             fragWorld = (matModel * vec4(vertexPosition, 1.0)).xyz;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -167,8 +167,7 @@ internal sealed class ShaderLibrary : IDisposable
         }
         """;
 
-    private const string CutoutVertex = """
-        #version 330
+    private const string CutoutVertex = Version + SceneLight + """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -176,21 +175,13 @@ internal sealed class ShaderLibrary : IDisposable
         uniform mat4 mvp;
         uniform mat4 matNormal;
         uniform float depthBias;
-        uniform vec3 lightDirection;
-        uniform vec3 lightColor;
-        uniform vec3 ambientColor;
-        uniform vec3 skyColor;
-        uniform vec3 groundColor;
         out vec3 fragLight;
         out vec4 fragColor;
         out vec2 fragTexCoord;
         void main()
         {
             // Each picture is a flat quad: lit at its corners it is lit the same all over.
-            vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
-            float diffuse = max(dot(n, -lightDirection), 0.0);
-            vec3 hemisphere = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
-            fragLight = mix(ambientColor, lightColor, diffuse) + hemisphere * 0.08;
+            fragLight = sceneLight(normalize((matNormal * vec4(vertexNormal, 0.0)).xyz));
             fragColor = vertexColor;
             // The engine's textures count rows from the bottom, GL's from the top.
             fragTexCoord = vec2(vertexTexCoord.x, 1.0 - vertexTexCoord.y);

@@ -4,7 +4,7 @@ using Orvo.Essential;
 /// <summary>The tutorial scene's screen coordinator: shows and hides the tutorial's screens as its state moves on.</summary>
 public class TutorialUIManager : Behaviour
 {
-    public const float TransitionDuration = 0.4f;
+    public const float TransitionDuration = TransitionScreen.Duration;
 
     /// <summary>Raised once by <see cref="Initialize"/>; the instruction screen wires its button then.</summary>
     public readonly Signal OnInitialize = new();

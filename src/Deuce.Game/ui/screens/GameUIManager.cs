@@ -4,7 +4,7 @@ using Orvo.Essential;
 /// <summary>The match scene's screen coordinator: shows and hides the in-game screens as the game state moves on.</summary>
 public class GameUIManager : Behaviour
 {
-    public const float TransitionDuration = 0.4f;
+    public const float TransitionDuration = TransitionScreen.Duration;
 
     /// <summary>Raised once by <see cref="Initialize"/>; screens subscribe when they are created.</summary>
     public readonly Signal OnInitialize = new();
