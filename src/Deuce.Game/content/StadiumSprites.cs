@@ -2,56 +2,77 @@ using Deuce.Engine.Math;
 using Deuce.Engine.Rendering;
 
 /// <summary>
-/// The pictures the stands are drawn with: one atlas of seated spectators in varied clothes (some cheering, arms up)
-/// and a seat. A figure or a seat is one flat quad: thousands of them cost less than one detailed
-/// player.
+/// The pictures the stands are drawn with, in one texture so that they draw without switching textures: strips of a
+/// block of seated spectators in varied clothes (some cheering, arms up), each figure leaning and lit a little apart
+/// from its neighbours, and one strip of the block's seats. A block of seats or of its crowd is one flat quad: on a
+/// software rasteriser every triangle costs, however small, and a stand of single figures was thousands of them.
 /// </summary>
 public static class StadiumSprites
 {
+    /// <summary>One seat's place in a strip, in texels.</summary>
     public const int CellWidth = 24, CellHeight = 36;
-    public const int Columns = 8, CellRows = 8;
 
-    /// <summary>The figures fill every cell but the last, which holds the seat.</summary>
-    public const int Variants = Columns * CellRows - 1;
+    /// <summary>Seats in a block, side by side in a strip.</summary>
+    public const int SeatsPerStrip = 12;
 
-    /// <summary>The last variants of the atlas are the cheering ones.</summary>
-    public const int CheeringVariants = 10;
-
-    /// <summary>The seat's cell; its picture fills the cell's lower <see cref="SeatRows"/> rows.</summary>
-    public const int SeatCell = Variants;
+    /// <summary>Different crowds to pick from; the seats' strip comes after them.</summary>
+    public const int CrowdStrips = 31;
 
     public const int SeatRows = 32;
+
+    public const int Width = SeatsPerStrip * CellWidth;
+    public const int Height = (CrowdStrips + 1) * CellHeight;
+
+    /// <summary>The share of seats taken; the same seats every time.</summary>
+    public const float Occupancy = 0.78f;
+
+    private const float CheeringShare = 0.14f;
+
+    /// <summary>How far a figure may sit off its seat's middle, in texels.</summary>
+    private const float MaxLean = 1.5f;
 
     private static readonly Color Empty = new(0.1f, 0.1f, 0.12f, 0f);
     private static readonly Color Outline = new(0.12f, 0.12f, 0.15f);
 
-    /// <summary>Where variant <paramref name="index"/> lies in the atlas, as uvs from its bottom left to its top right.</summary>
-    public static (Vec2 min, Vec2 max) Cell(int index)
+    /// <summary>The uvs of the first <paramref name="seats"/> seats of crowd strip <paramref name="index"/>, bottom left to top right.</summary>
+    public static (Vec2 min, Vec2 max) Crowd(int index, int seats) => StripUvs(index, seats, CellHeight);
+
+    /// <summary>The uvs of the first <paramref name="seats"/> seats of the seats' strip, up to the backrests' top.</summary>
+    public static (Vec2 min, Vec2 max) Seats(int seats) => StripUvs(CrowdStrips, seats, SeatRows);
+
+    private static (Vec2 min, Vec2 max) StripUvs(int strip, int seats, int rows)
     {
-        int column = index % Columns, row = index / Columns;
-        var size = new Vec2(1f / Columns, 1f / CellRows);
-        var min = new Vec2(column * size.X, row * size.Y);
-        return (min, min + size);
+        float bottom = (float)strip * CellHeight / Height;
+        return (new Vec2(0, bottom), new Vec2((float)Math.Clamp(seats, 0, SeatsPerStrip) / SeatsPerStrip, bottom + (float)rows / Height));
     }
 
-    /// <summary>The figures and the seat, in one texture so that the stands draw without switching textures.</summary>
-    public static Texture Crowd(Color[] shirts, Color[] skins, Color[] hair, Color[] legs)
+    /// <summary>The crowds and the seats, painted from a fixed sequence: the same pictures every run.</summary>
+    public static Texture Paint(Color[] shirts, Color[] skins, Color[] hair, Color[] legs)
     {
-        var texture = new Texture("Crowd", Columns * CellWidth, CellRows * CellHeight) { repeat = false };
+        var texture = new Texture("Crowd", Width, Height) { repeat = false };
+        Array.Fill(texture.pixels, Empty);
         var random = new StadiumHash(7919);
-        for (int i = 0; i < Variants; i++)
+        var filled = new bool[CellWidth + 2 * (int)MathF.Ceiling(MaxLean) + 2, CellHeight];
+        for (int strip = 0; strip < CrowdStrips; strip++)
         {
-            var look = new Look(random.Pick(shirts), random.Pick(skins), random.Pick(hair), random.Pick(legs),
-                Hair: random.Next() < 0.85f, LongHair: random.Next() < 0.35f, Cheering: i >= Variants - CheeringVariants);
-            int column = i % Columns, row = i / Columns;
-            Figure(texture, column * CellWidth, row * CellHeight, look);
+            for (int seat = 0; seat < SeatsPerStrip; seat++)
+            {
+                if (random.Next() >= Occupancy)
+                    continue;
+                var look = new Look(random.Pick(shirts), random.Pick(skins), random.Pick(hair), random.Pick(legs),
+                    Hair: random.Next() < 0.85f, LongHair: random.Next() < 0.35f, Cheering: random.Next() < CheeringShare,
+                    Shade: 0.9f + 0.1f * random.Next());
+                float middle = (seat + 0.5f) * CellWidth + (random.Next() * 2 - 1) * MaxLean;
+                Figure(texture, middle, strip * CellHeight, look, filled);
+            }
         }
-        Seat(texture, SeatCell % Columns * CellWidth, SeatCell / Columns * CellHeight);
+        for (int seat = 0; seat < SeatsPerStrip; seat++)
+            Seat(texture, seat * CellWidth, CrowdStrips * CellHeight, 0.9f + 0.1f * random.Next());
         return texture;
     }
 
     /// <summary>A seat seen from the front and a little above, white so the seats' material colours it; gaps are clear.</summary>
-    private static void Seat(Texture texture, int left, int bottom)
+    private static void Seat(Texture texture, int left, int bottom, float shade)
     {
         for (int y = 0; y < SeatRows; y++)
         {
@@ -65,35 +86,45 @@ public static class StadiumSprites
                 // The seat cushion, a little wider than the backrest, lit on its top.
                 bool cushion = py < 14 && MathF.Abs(px) < half + 0.6f;
                 if (back)
-                    c = Shade(0.78f + 0.12f * (py - 13) / 18f);
+                    c = Shade(shade * (0.78f + 0.12f * (py - 13) / 18f));
                 if (cushion)
-                    c = py > 10 ? Shade(1f) : Shade(0.68f);
+                    c = Shade(shade * (py > 10 ? 1f : 0.68f));
                 texture.SetPixel(left + x, bottom + y, c);
             }
         }
     }
 
-    private readonly record struct Look(Color Shirt, Color Skin, Color HairColor, Color Legs, bool Hair, bool LongHair, bool Cheering);
+    private readonly record struct Look(Color Shirt, Color Skin, Color HairColor, Color Legs, bool Hair, bool LongHair, bool Cheering, float Shade);
 
-    private static void Figure(Texture texture, int left, int bottom, Look look)
+    /// <summary>
+    /// Paints a figure over what its strip holds, around <paramref name="middle"/> (texels from the strip's left); a
+    /// neighbour leaning in keeps its pixels, and the dark rim only fills what is still clear.
+    /// </summary>
+    private static void Figure(Texture texture, float middle, int bottom, Look look, bool[,] filled)
     {
-        var filled = new bool[CellWidth, CellHeight];
+        int width = filled.GetLength(0);
+        int left = (int)MathF.Floor(middle) - width / 2;
         for (int y = 0; y < CellHeight; y++)
         {
-            for (int x = 0; x < CellWidth; x++)
+            for (int i = 0; i < width; i++)
             {
-                var c = FigureTexel(x + 0.5f - CellWidth / 2f, y + 0.5f, look);
-                filled[x, y] = c.a > 0;
-                texture.SetPixel(left + x, bottom + y, c);
+                int x = left + i;
+                var c = FigureTexel(x + 0.5f - middle, y + 0.5f, look);
+                filled[i, y] = c.a > 0 && x >= 0 && x < Width;
+                if (filled[i, y])
+                    texture.SetPixel(x, bottom + y, Tint(c, look.Shade));
             }
         }
         // A dark rim keeps each figure apart from its neighbours and the seats when it is drawn small.
         for (int y = 1; y < CellHeight - 1; y++)
         {
-            for (int x = 1; x < CellWidth - 1; x++)
+            for (int i = 1; i < width - 1; i++)
             {
-                if (!filled[x, y] && (filled[x - 1, y] || filled[x + 1, y] || filled[x, y - 1] || filled[x, y + 1]))
-                    texture.SetPixel(left + x, bottom + y, Outline);
+                int x = left + i;
+                if (filled[i, y] || x < 0 || x >= Width || texture.GetPixel(x, bottom + y).a > 0)
+                    continue;
+                if (filled[i - 1, y] || filled[i + 1, y] || filled[i, y - 1] || filled[i, y + 1])
+                    texture.SetPixel(x, bottom + y, Outline);
             }
         }
     }

@@ -5,8 +5,8 @@ using static SceneKit;
 
 /// <summary>
 /// The stands on all four sides: stepped tiers, a back wall, rows of seats with aisles and a seated crowd in varied
-/// colours. Seats and spectators are flat pictures (see <see cref="StadiumSprites"/>), and each kind is merged into
-/// one mesh per stand (see <see cref="StadiumMeshBatch"/>): the whole crowd is a few draws of a few thousand vertices.
+/// colours. Each block of seats, and the crowd on it, is one flat picture (see <see cref="StadiumSprites"/>), and each
+/// kind is merged into one mesh per stand (see <see cref="StadiumMeshBatch"/>): the whole crowd is a few hundred quads.
 /// </summary>
 public static class StadiumStands
 {
@@ -18,18 +18,14 @@ public static class StadiumStands
     public const float FirstRowOffset = 1.2f;
 
     private const float SeatPitch = 0.6f;
-    private const int SeatsPerBlock = 12;
+    private const int SeatsPerBlock = StadiumSprites.SeatsPerStrip;
 
     /// <summary>From the row's floor to the top of a seat's backrest.</summary>
     private const float SeatBackTop = 0.82f;
 
-    // A figure's picture: as wide as its seat, from just above the row's floor to the top of the head.
-    private const float FigureWidth = SeatPitch;
-    private const float FigureHeight = FigureWidth * StadiumSprites.CellHeight / StadiumSprites.CellWidth;
+    // A crowd's picture: a figure as wide as its seat, from just above the row's floor to the top of the head.
+    private const float FigureHeight = SeatPitch * StadiumSprites.CellHeight / StadiumSprites.CellWidth;
     private const float FigureBottom = 0.22f;
-
-    /// <summary>The share of seats taken; the same seats every time.</summary>
-    private const float Occupancy = 0.78f;
 
     private static readonly Color[] Shirts = Hexes(
         "#E63946", "#F8F9FA", "#457B9D", "#1D3557", "#F4A261", "#2A9D8F", "#E9C46A", "#8E5BB5",
@@ -119,6 +115,10 @@ public static class StadiumStands
         Box("Stand back rail", stand.At(0, o, height + 0.05f), Extent(stand, stand.length + 0.6f, 0.1f, 0.36f), palette.wallRail, parent);
     }
 
+    /// <summary>
+    /// Every block of a row is two pictures, its seats and, just in front, its crowd, picked from the painted strips
+    /// and turned either way round so that neighbouring blocks rarely look alike.
+    /// </summary>
     private static void Seating(Side stand, StadiumMeshBatch seats, StadiumMeshBatch crowd, ref StadiumHash random)
     {
         int perRow = (int)(stand.seatedHalfLength * 2 / SeatPitch);
@@ -127,40 +127,28 @@ public static class StadiumStands
         var right = Vec3.Cross(Vec3.UnitY, stand.outward);
         // Flat pictures take the light as if half turned up, like the tops and fronts of the shapes they stand for.
         var normal = Vec3.Normalize(toCourt + Vec3.UnitY * 0.8f);
-        var (seatMin, seatMax) = StadiumSprites.Cell(StadiumSprites.SeatCell);
-        seatMax.Y = seatMin.Y + (seatMax.Y - seatMin.Y) * StadiumSprites.SeatRows / StadiumSprites.CellHeight;
         for (int r = 0; r < Rows; r++)
         {
             float o = FirstRowOffset + r * RowDepth - 0.12f, floor = CourtDimensions.WallHeight + r * RowRise;
-            for (int i = 0; i < perRow; i++)
+            // An aisle after every block.
+            for (int start = 0; start < perRow; start += SeatsPerBlock + 1)
             {
-                if (i % (SeatsPerBlock + 1) == SeatsPerBlock)
-                    continue;
-                float a = first + i * SeatPitch;
-                // A little shade apart from its neighbours.
-                float shade = 0.9f + 0.1f * random.Next();
-                seats.AddQuad(stand.At(a, o + 0.1f, floor + SeatBackTop / 2), right * (SeatPitch / 2), new Vec3(0, SeatBackTop / 2, 0),
-                    normal, seatMin, seatMax, new Color(shade, shade, shade));
-                if (random.Next() < Occupancy)
-                    Spectator(stand, crowd, right, normal, a, o, floor, ref random);
+                int count = Math.Min(SeatsPerBlock, perRow - start);
+                float a = first + (start + (count - 1) / 2f) * SeatPitch;
+                var half = right * (SeatPitch * count / 2);
+                var (seatMin, seatMax) = Mirrored(StadiumSprites.Seats(count), random.Next() < 0.5f);
+                seats.AddQuad(stand.At(a, o + 0.1f, floor + SeatBackTop / 2), half, new Vec3(0, SeatBackTop / 2, 0),
+                    normal, seatMin, seatMax, Color.White);
+                int strip = Math.Min((int)(random.Next() * StadiumSprites.CrowdStrips), StadiumSprites.CrowdStrips - 1);
+                var (crowdMin, crowdMax) = Mirrored(StadiumSprites.Crowd(strip, count), random.Next() < 0.5f);
+                crowd.AddQuad(stand.At(a, o - 0.05f, floor + FigureBottom + FigureHeight / 2), half,
+                    new Vec3(0, FigureHeight / 2, 0), normal, crowdMin, crowdMax, Color.White);
             }
         }
     }
 
-    /// <summary>A seated figure, one quad showing a picture from the atlas, a little lit or shaded against its neighbours.</summary>
-    private static void Spectator(Side stand, StadiumMeshBatch crowd, Vec3 right, Vec3 normal, float a, float o, float floor, ref StadiumHash random)
-    {
-        bool cheering = random.Next() < 0.14f;
-        int variant = cheering
-            ? StadiumSprites.Variants - 1 - (int)(random.Next() * StadiumSprites.CheeringVariants)
-            : (int)(random.Next() * (StadiumSprites.Variants - StadiumSprites.CheeringVariants));
-        var (uvMin, uvMax) = StadiumSprites.Cell(variant);
-        float lean = (random.Next() - 0.5f) * 0.12f;
-        float shade = 0.9f + 0.1f * random.Next();
-        var centre = stand.At(a + lean, o - 0.05f, floor + FigureBottom + FigureHeight / 2);
-        crowd.AddQuad(centre, right * (FigureWidth / 2), new Vec3(0, FigureHeight / 2, 0), normal, uvMin, uvMax,
-            new Color(shade, shade, shade));
-    }
+    private static (Vec2 min, Vec2 max) Mirrored((Vec2 min, Vec2 max) uvs, bool mirror) =>
+        mirror ? (new Vec2(uvs.max.X, uvs.min.Y), new Vec2(uvs.min.X, uvs.max.Y)) : uvs;
 
     /// <summary>A box's size for a stand: length along it, height, depth away from the court.</summary>
     private static Vec3 Extent(Side stand, float length, float height, float depth) =>
@@ -175,7 +163,7 @@ public static class StadiumStands
     /// <summary>The crowd's pictures, painted once.</summary>
     public static Texture CrowdAtlas => crowdAtlas.Value;
 
-    private static readonly Lazy<Texture> crowdAtlas = new(() => StadiumSprites.Crowd(Shirts, Skins, Hair, Legs));
+    private static readonly Lazy<Texture> crowdAtlas = new(() => StadiumSprites.Paint(Shirts, Skins, Hair, Legs));
 
     private static Color[] Hexes(params string[] hexes) => Array.ConvertAll(hexes, Color.Hex);
 }
