@@ -23,8 +23,10 @@ internal sealed partial class SceneRenderer : IDisposable
     private Matrix4x4 view, projection, viewProjection;
     private float pixelHeight;
 
-    // Below this many pixels across its radius a mesh's coarse stand-in looks the same.
-    private const float CoarseBelowPixels = 6f;
+    // Measured on the half-diagonal of a mesh's box, about 1.7 times a round part's radius: the coarse stand-ins have
+    // 8 sides around, whose outline strays from a circle by under 8 % of the radius, so below some 6.5 pixels of radius
+    // (11 of half-diagonal) it strays by under half a pixel and looks the same.
+    private const float CoarseBelowPixels = 11f;
     private ShaderProgram? inUse;
     private readonly MeshBatcher litBatch = new(), unlitBatch = new();
 
