@@ -23,10 +23,9 @@ internal sealed partial class SceneRenderer : IDisposable
     private Matrix4x4 view, projection, viewProjection;
     private float pixelHeight;
 
-    // Measured on the half-diagonal of a mesh's box, about 1.7 times a round part's radius: the coarse stand-ins have
-    // 8 sides around, whose outline strays from a circle by under 8 % of the radius, so below some 6.5 pixels of radius
-    // (11 of half-diagonal) it strays by under half a pixel and looks the same.
-    private const float CoarseBelowPixels = 11f;
+    // The coarse stand-ins have 8 sides around, whose outline strays from a circle by under 8 % of its radius: below
+    // some 6.5 pixels of radius it strays by under half a pixel and looks the same.
+    private const float CoarseBelowPixels = 6.5f;
     private ShaderProgram? inUse;
     private readonly MeshBatcher litBatch = new(), unlitBatch = new();
 
@@ -138,7 +137,7 @@ internal sealed partial class SceneRenderer : IDisposable
         var box = ViewFrustum.WorldBox(centre, extents, model);
         if (!frustum.Overlaps(box.Centre, box.Extents))
             return true;
-        if (mesh.coarse is { } coarse && PixelRadius(box.Centre, box.Extents) < CoarseBelowPixels)
+        if (mesh.coarse is { } coarse && PixelSize(box.Centre, RoundRadius(extents, model)) < CoarseBelowPixels)
             mesh = coarse;
         if (!batch.Fits(mesh))
             DrawBatch(batch, material.shader);
@@ -146,11 +145,23 @@ internal sealed partial class SceneRenderer : IDisposable
         return true;
     }
 
-    /// <summary>About how many framebuffer pixels the radius of a world box covers on screen.</summary>
-    private float PixelRadius(Vector3 centre, Vector3 extents)
+    /// <summary>About how many framebuffer pixels a world length at a point covers on screen.</summary>
+    private float PixelSize(Vector3 at, float length)
     {
-        float w = Vector4.Transform(new Vector4(centre, 1), viewProjection).W;
-        return w <= 0 ? float.MaxValue : extents.Length() * projection.M22 * pixelHeight / 2 / w;
+        float w = Vector4.Transform(new Vector4(at, 1), viewProjection).W;
+        return w <= 0 ? float.MaxValue : length * projection.M22 * pixelHeight / 2 / w;
+    }
+
+    /// <summary>
+    /// The radius of a round part's outline in world units: the middle one of its box's half-sizes, as scaled, which is
+    /// a sphere's radius, a limb's (not its length) and a disc's (not its thickness).
+    /// </summary>
+    private static float RoundRadius(Vector3 extents, in Matrix4x4 model)
+    {
+        float x = extents.X * new Vector3(model.M11, model.M12, model.M13).Length();
+        float y = extents.Y * new Vector3(model.M21, model.M22, model.M23).Length();
+        float z = extents.Z * new Vector3(model.M31, model.M32, model.M33).Length();
+        return MathF.Max(MathF.Min(x, y), MathF.Min(MathF.Max(x, y), z));
     }
 
     private void DrawBatch(MeshBatcher batch, string shader)
