@@ -156,7 +156,7 @@ internal sealed partial class SceneRenderer : IDisposable
     /// The radius of a round part's outline in world units: the middle one of its box's half-sizes, as scaled, which is
     /// a sphere's radius, a limb's (not its length) and a disc's (not its thickness).
     /// </summary>
-    private static float RoundRadius(Vector3 extents, in Matrix4x4 model)
+    internal static float RoundRadius(Vector3 extents, in Matrix4x4 model)
     {
         float x = extents.X * new Vector3(model.M11, model.M12, model.M13).Length();
         float y = extents.Y * new Vector3(model.M21, model.M22, model.M23).Length();

@@ -139,7 +139,7 @@ public static class StadiumStands
                 var (seatMin, seatMax) = Mirrored(StadiumSprites.Seats(count), random.Next() < 0.5f);
                 seats.AddQuad(stand.At(a, o + 0.1f, floor + SeatBackTop / 2), half, new Vec3(0, SeatBackTop / 2, 0),
                     normal, seatMin, seatMax, Color.White);
-                int strip = Math.Min((int)(random.Next() * StadiumSprites.CrowdStrips), StadiumSprites.CrowdStrips - 1);
+                int strip = (int)(random.Next() * StadiumSprites.CrowdStrips);
                 var (crowdMin, crowdMax) = Mirrored(StadiumSprites.Crowd(strip, count), random.Next() < 0.5f);
                 crowd.AddQuad(stand.At(a, o - 0.05f, floor + FigureBottom + FigureHeight / 2), half,
                     new Vec3(0, FigureHeight / 2, 0), normal, crowdMin, crowdMax, Color.White);
