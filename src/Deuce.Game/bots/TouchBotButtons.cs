@@ -4,9 +4,9 @@ using Deuce.Engine.UI;
 using Orvo.Essential;
 
 /// <summary>
-/// The touch bot's reading of the tutorial's screens: once a button it waits for shows (an instruction's
-/// confirmation, the completion's way into the match), it reads for a moment and taps the button's middle, as a
-/// person would. It never touches while the bot's finger is on the court.
+/// The touch bot's reading of the screens between its rallies: once a button it waits for shows (the menu's PLAY, a
+/// tutorial instruction's confirmation, the tutorial's way into the match, a finished match's CONTINUE), it reads for
+/// a moment and taps the button's middle, as a person would. It never touches while the bot's finger is on the court.
 /// </summary>
 public sealed class TouchBotButtons : Behaviour, IUpdate
 {
@@ -25,7 +25,18 @@ public sealed class TouchBotButtons : Behaviour, IUpdate
     private Vec2 finger;
     private bool down;
 
+    // Which scene it reads, found once its scene is built: looking up a manager the scene lacks searches every object.
+    private TutorialManager? tutorial;
+    private bool inMenu, inMatch;
+
     protected override void Awake() => bot ??= GetComponent<TouchBot>();
+
+    protected override void Start()
+    {
+        tutorial = TutorialManager.Instance;
+        inMatch = tutorial is null && GameManager.Instance is not null;
+        inMenu = tutorial is null && !inMatch && MenuManager.Instance is not null;
+    }
 
     public void Update()
     {
@@ -59,18 +70,30 @@ public sealed class TouchBotButtons : Behaviour, IUpdate
     }
 
     /// <summary>The button a person would press now, or none.</summary>
-    private static UIButton? Wanted()
+    private UIButton? Wanted()
     {
-        if (TutorialManager.Instance is not { } tutorial)
-            return null;
-        UIButton? button = tutorial.tutorialState switch
+        UIButton? button = null;
+        if (tutorial is not null)
         {
-            TutorialState.Instruction => Viewport.GetViewport<TutorialInstructionScreen>().gotItButton,
-            TutorialState.Completed => Viewport.GetViewport<TutorialCompleteScreen>().nextLevelButton,
-            _ => null,
-        };
+            button = tutorial.tutorialState switch
+            {
+                TutorialState.Instruction => Viewport.GetViewport<TutorialInstructionScreen>().gotItButton,
+                TutorialState.Completed => Viewport.GetViewport<TutorialCompleteScreen>().nextLevelButton,
+                _ => null,
+            };
+        }
+        else if (inMenu)
+        {
+            button = Shown(Viewport.GetViewport<MapScreen>())?.m_PlayButton;
+        }
+        else if (inMatch)
+        {
+            button = Shown(Viewport.GetViewport<WinScreen>())?.nextLevelButton ?? Shown(Viewport.GetViewport<LoseScreen>())?.nextLevelButton;
+        }
         return button is not null && button.sceneObject.activeInHierarchy && Interactive(button) ? button : null;
     }
+
+    private static T? Shown<T>(T screen) where T : Viewport => screen.IsShow && screen.sceneObject.activeInHierarchy ? screen : null;
 
     private static bool Interactive(UIButton button)
     {

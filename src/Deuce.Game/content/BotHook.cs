@@ -3,6 +3,10 @@ using Deuce.Engine.Core;
 /// <summary>Puts the touch bot on the user's side of the match when the run asks for autoplay.</summary>
 public static class BotHook
 {
+    /// <summary>Where the bot has no side to play (the menu), only its reading of the screen's buttons.</summary>
+    public static TouchBotButtons? BuildReader() =>
+        DeuceApp.Options.autoplay ? new SceneObject("Touch Bot").AddComponent<TouchBotButtons>() : null;
+
     public static TouchBot? Build()
     {
         if (!DeuceApp.Options.autoplay)

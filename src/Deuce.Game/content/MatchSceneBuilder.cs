@@ -16,6 +16,6 @@ public static class MatchSceneBuilder
         WorldStyles.BuildManager(palette);
         MatchFlowBuilder.Build(court).recordingWorldStyle = WorldStyles.Get(WorldStyles.Recording);
         StadiumLights.Sun();
-        BotHook.Build();
+        BotHook.Build()?.sceneObject.AddComponent<TouchBotButtons>();
     }
 }

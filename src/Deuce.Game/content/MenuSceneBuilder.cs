@@ -29,5 +29,6 @@ public static class MenuSceneBuilder
         manager.avatar = player.avatar;
 
         MenuScreensBuilder.Build();
+        BotHook.BuildReader();
     }
 }

@@ -64,6 +64,28 @@ public sealed class TouchBotSceneTests : IDisposable
     }
 
     [Fact]
+    public void AfterTheMatchTheBotReadsItsEndAndGoesThroughTheMenuIntoTheNextMatch()
+    {
+        var world = Match(seed: 5);
+        var match = GameManager.Instance!;
+        Until(world, "the end of the match", () => match.gameState is GameState.Completed or GameState.Failed, MatchFrames);
+
+        Until(world, "the menu after the bot's CONTINUE",
+            () => world.Scenes.activeSceneIndex == GameContent.MenuScene && MenuManager.Instance is not null, 60 * 20);
+        Until(world, "the next match after the bot's PLAY", () => world.Scenes.activeSceneIndex == GameContent.MatchScene
+            && GameManager.Instance is { } next && next != match && world.Scenes.FindObjectOfType<TouchBot>() is not null, 60 * 20);
+    }
+
+    [Fact]
+    public void OnANewPlayersMenuTheBotsPlayOpensTheTutorial()
+    {
+        var world = DeuceApp.Create(new AppOptions { startScene = GameContent.MenuScene, seed = 1, autoplay = true }, new FileStorage(folder));
+
+        Until(world, "the tutorial", () => world.Scenes.activeSceneIndex == GameContent.TutorialScene
+            && TutorialManager.Instance is not null, 60 * 20);
+    }
+
+    [Fact]
     public void WithNothingBehindThePanelTheBotsTapsTossNothing()
     {
         var world = Match(seed: 2);
