@@ -1,3 +1,5 @@
+using Deuce.Engine.Core;
+
 /// <summary>How much the desktop draws: Auto picks by the graphics device, High is the full picture, Low the light one.</summary>
 public enum GraphicsLevel
 {
@@ -32,4 +34,32 @@ public sealed class DeviceSettings
     public bool pauseOnFocusLoss = true;
 
     public GraphicsLevel graphics = GraphicsLevel.Auto;
+
+    /// <summary>The current world's record: every reader and writer (the settings screen, the mixer, the desktop) shares it.</summary>
+    public static DeviceSettings Current
+    {
+        get => World.Current.ClassState<Holder>().settings;
+        set => World.Current.ClassState<Holder>().settings = value;
+    }
+
+    /// <summary>Raised after a setting changed, so that the mixer and the window follow at once.</summary>
+    public static Signal Changed => World.Current.ClassState<Holder>().changed;
+
+    /// <summary>Keeps the current record; what keeps it (the file beside the save) is attached by the app.</summary>
+    public static void SaveCurrent()
+    {
+        var holder = World.Current.ClassState<Holder>();
+        holder.save?.Invoke(holder.settings);
+        holder.changed.Raise();
+    }
+
+    /// <summary>Attaches what keeps the record when it changes.</summary>
+    public static void KeepWith(Action<DeviceSettings> save) => World.Current.ClassState<Holder>().save = save;
+
+    private sealed class Holder
+    {
+        public DeviceSettings settings = new();
+        public Action<DeviceSettings>? save;
+        public readonly Signal changed = new();
+    }
 }
