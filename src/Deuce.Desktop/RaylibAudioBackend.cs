@@ -17,6 +17,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     private readonly Dictionary<AudioClip, ClipVoices?> clips = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<long, Voice> voicesByHandle = new();
     private readonly bool deviceReady;
+    private readonly float[] groupVolumes = [1f, 1f, 1f];
     private long lastHandle;
     private bool disposed;
 
@@ -30,10 +31,10 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public bool IsDeviceReady => deviceReady && !disposed;
 
-    public AudioHandle Play(AudioClip clip, float volume, float pitch)
+    public AudioHandle Play(AudioClip clip, float volume, float pitch, AudioGroup group = AudioGroup.Effects)
     {
-        // A still or silent playback would only hold a voice.
-        if (!IsDeviceReady || pitch <= 0f || volume <= 0f || clip.samples.Length == 0)
+        // A still playback would only hold a voice. A silent one still plays: it may be the start of a fade.
+        if (!IsDeviceReady || pitch <= 0f || clip.samples.Length == 0)
             return AudioHandle.None;
         var voices = VoicesOf(clip);
         if (voices is null)
@@ -42,8 +43,10 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         var voice = voices.Take();
         voicesByHandle.Remove(voice.Handle);
         voice.Handle = ++lastHandle;
+        voice.Group = group;
+        voice.Volume = volume;
         voicesByHandle[voice.Handle] = voice;
-        Raylib.SetSoundVolume(voice.Sound, volume);
+        Raylib.SetSoundVolume(voice.Sound, volume * groupVolumes[(int)group]);
         Raylib.SetSoundPitch(voice.Sound, pitch);
         Raylib.PlaySound(voice.Sound);
         return new AudioHandle(voice.Handle);
@@ -55,6 +58,24 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
             return;
         // The handle map only holds a voice's latest play, so this stops that play and not a later one.
         Raylib.StopSound(voice.Sound);
+    }
+
+    public void SetVolume(AudioHandle handle, float volume)
+    {
+        if (!IsDeviceReady || !voicesByHandle.TryGetValue(handle.id, out var voice))
+            return;
+        voice.Volume = volume;
+        Raylib.SetSoundVolume(voice.Sound, volume * groupVolumes[(int)voice.Group]);
+    }
+
+    public void SetGroupVolume(AudioGroup group, float linear)
+    {
+        groupVolumes[(int)group] = System.Math.Clamp(linear, 0f, 1f);
+        if (!IsDeviceReady)
+            return;
+        foreach (var voice in voicesByHandle.Values)
+            if (voice.Group == group)
+                Raylib.SetSoundVolume(voice.Sound, voice.Volume * groupVolumes[(int)group]);
     }
 
     public void SetMasterVolume(float linear)
@@ -109,6 +130,11 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         public long Handle { get; set; }
 
         public long StartedAt { get; set; }
+
+        public AudioGroup Group { get; set; }
+
+        /// <summary>The playback's own volume, before its group's gain.</summary>
+        public float Volume { get; set; }
     }
 
     /// <summary>The loaded sound of one clip and its aliases.</summary>

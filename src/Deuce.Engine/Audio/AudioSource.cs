@@ -3,9 +3,9 @@ using Deuce.Engine.Core;
 namespace Deuce.Engine.Audio;
 
 /// <summary>
-/// Plays clips through the world's backend. Pitch and volume apply when a playback starts. Playback state follows real
-/// time, as the device does, so it reads the same headless and on the desktop. Disabling or destroying the source stops
-/// what it plays.
+/// Plays clips through the world's backend. Pitch applies when a playback starts; volume also while it plays, for
+/// fades. Playback state follows real time, as the device does, so it reads the same headless and on the desktop.
+/// Disabling or destroying the source stops what it still plays.
 /// </summary>
 public sealed class AudioSource : Behaviour
 {
@@ -15,6 +15,11 @@ public sealed class AudioSource : Behaviour
     private bool playing;
     private double startedAt;
     private double duration;
+    private double period;
+
+    // The previous turn of a loop, still ringing out its tail over the current one.
+    private AudioHandle tail;
+    private double tailEndsAt;
     private List<(AudioHandle Handle, double EndsAt)>? oneShots;
 
     public AudioClip? clip;
@@ -24,11 +29,25 @@ public sealed class AudioSource : Behaviour
 
     public bool playOnAwake;
 
-    /// <summary>0..1.</summary>
+    /// <summary>The mixer group whose volume this source's sounds follow.</summary>
+    public AudioGroup outputGroup = AudioGroup.Effects;
+
+    /// <summary>0..1; a change reaches the clip that is playing.</summary>
     public float volume
     {
         get => volumeValue;
-        set => volumeValue = float.IsNaN(value) ? 0f : System.Math.Clamp(value, 0f, 1f);
+        set
+        {
+            float clamped = float.IsNaN(value) ? 0f : System.Math.Clamp(value, 0f, 1f);
+            if (clamped == volumeValue)
+                return;
+            volumeValue = clamped;
+            if (!playing)
+                return;
+            World.Audio.Backend.SetVolume(handle, clamped);
+            if (tail.IsValid)
+                World.Audio.Backend.SetVolume(tail, clamped);
+        }
     }
 
     public bool loop
@@ -67,8 +86,8 @@ public sealed class AudioSource : Behaviour
             if (oneShots[i].EndsAt <= now)
                 oneShots.RemoveAt(i);
         float gain = System.Math.Clamp(volumeValue * volumeScale, 0f, 1f);
-        var started = World.Audio.Backend.Play(oneShot, gain, pitch);
-        oneShots.Add((started, now + DurationOf(oneShot, pitch)));
+        var started = World.Audio.Backend.Play(oneShot, gain, pitch, outputGroup);
+        oneShots.Add((started, now + DurationOf(oneShot.length, pitch)));
     }
 
     /// <summary>Stops the clip and every one-shot of this source.</summary>
@@ -77,8 +96,10 @@ public sealed class AudioSource : Behaviour
         StopMain();
         if (oneShots is null)
             return;
-        foreach (var (oneShot, _) in oneShots)
-            World.Audio.Backend.Stop(oneShot);
+        double now = Time.RealTimeExact;
+        foreach (var (oneShot, endsAt) in oneShots)
+            if (endsAt > now)
+                World.Audio.Backend.Stop(oneShot);
         oneShots.Clear();
     }
 
@@ -90,33 +111,45 @@ public sealed class AudioSource : Behaviour
 
     protected override void OnDisable() => Stop();
 
-    /// <summary>Restarts a looping clip that has come to its end; false once the loop is over for good.</summary>
+    /// <summary>Starts a looping clip again when its loop comes round; false once the loop is over for good.</summary>
     internal bool ContinueLoop()
     {
         if (IsDestroyed || !playing || !loopValue || clip is null)
             return false;
-        if (Time.RealTimeExact - startedAt >= duration)
+        if (Time.RealTimeExact - startedAt >= period)
+        {
+            // The turn that ends rings out its tail on its own, under the next one.
+            tail = handle;
+            tailEndsAt = startedAt + duration;
             StartMain(clip);
+        }
         return true;
     }
 
     private void StartMain(AudioClip playedClip)
     {
-        handle = World.Audio.Backend.Play(playedClip, volumeValue, pitch);
+        handle = World.Audio.Backend.Play(playedClip, volumeValue, pitch, outputGroup);
         playing = true;
         startedAt = Time.RealTimeExact;
-        duration = DurationOf(playedClip, pitch);
+        duration = DurationOf(playedClip.length, pitch);
+        period = DurationOf(playedClip.loopLength, pitch);
     }
 
     private void StopMain()
     {
-        if (playing)
+        // A playback that has run its length is left to end on the device: the device starts a sound a buffer after
+        // the call, so a stop sent when the clip is due to end cuts its tail, or all of a short click.
+        double now = Time.RealTimeExact;
+        if (playing && now - startedAt < duration)
             World.Audio.Backend.Stop(handle);
+        if (tail.IsValid && now < tailEndsAt)
+            World.Audio.Backend.Stop(tail);
         playing = false;
         handle = AudioHandle.None;
+        tail = AudioHandle.None;
     }
 
     // A pitch of zero holds the playback still: it never ends by itself.
-    private static double DurationOf(AudioClip playedClip, float playedPitch) =>
-        playedPitch == 0f ? double.PositiveInfinity : playedClip.length / (double)MathF.Abs(playedPitch);
+    private static double DurationOf(float seconds, float playedPitch) =>
+        playedPitch == 0f ? double.PositiveInfinity : seconds / (double)MathF.Abs(playedPitch);
 }

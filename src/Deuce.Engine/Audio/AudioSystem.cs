@@ -13,7 +13,7 @@ public sealed class AudioSystem : IWorldStepper
     internal AudioSystem(World world)
     {
         this.world = world;
-        Mixer = new AudioMixer(linear => backend.SetMasterVolume(linear));
+        Mixer = new AudioMixer(linear => backend.SetMasterVolume(linear), (group, linear) => backend.SetGroupVolume(group, linear));
     }
 
     public AudioMixer Mixer { get; }
@@ -28,10 +28,12 @@ public sealed class AudioSystem : IWorldStepper
             if (backend is RecordingAudioBackend recording && recording.Clock is null)
                 recording.Clock = world.Time;
             backend.SetMasterVolume(Mixer.masterLinear);
+            foreach (var group in Enum.GetValues<AudioGroup>())
+                backend.SetGroupVolume(group, Mixer.GroupLinear(group));
         }
     }
 
-    /// <summary>Backends have no looping of their own: looping sources are restarted here when their clip ends.</summary>
+    /// <summary>Backends have no looping of their own: looping sources are restarted here when their loop comes round.</summary>
     internal void WatchLoop(AudioSource source)
     {
         if (!looping.Contains(source))

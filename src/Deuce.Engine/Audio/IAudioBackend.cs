@@ -11,26 +11,41 @@ public readonly record struct AudioHandle(long id)
 /// <summary>Where sounds go: the desktop's device, nowhere, or a record for tests.</summary>
 public interface IAudioBackend
 {
-    /// <summary>Starts the clip from its beginning; volume 0..1, pitch a speed factor.</summary>
-    AudioHandle Play(AudioClip clip, float volume, float pitch);
+    /// <summary>Starts the clip from its beginning; volume 0..1 (before its group's gain), pitch a speed factor.</summary>
+    AudioHandle Play(AudioClip clip, float volume, float pitch, AudioGroup group = AudioGroup.Effects);
 
     /// <summary>Stops a playback; a finished or unknown one is ignored.</summary>
     void Stop(AudioHandle handle);
 
+    /// <summary>Changes the volume of a playback that is still going, as for a fade.</summary>
+    void SetVolume(AudioHandle handle, float volume);
+
     /// <summary>Linear gain over every playback, 0 silent, 1 full.</summary>
     void SetMasterVolume(float linear);
+
+    /// <summary>Linear gain over the playbacks of one group, under the master gain.</summary>
+    void SetGroupVolume(AudioGroup group, float linear);
 }
 
 /// <summary>Plays nothing: the headless default.</summary>
 public sealed class SilentAudioBackend : IAudioBackend
 {
-    public AudioHandle Play(AudioClip clip, float volume, float pitch) => AudioHandle.None;
+    public AudioHandle Play(AudioClip clip, float volume, float pitch, AudioGroup group = AudioGroup.Effects) =>
+        AudioHandle.None;
 
     public void Stop(AudioHandle handle)
     {
     }
 
+    public void SetVolume(AudioHandle handle, float volume)
+    {
+    }
+
     public void SetMasterVolume(float linear)
+    {
+    }
+
+    public void SetGroupVolume(AudioGroup group, float linear)
     {
     }
 }

@@ -5,13 +5,16 @@ namespace Deuce.Engine.Audio;
 /// <summary>One playback as a recording backend saw it.</summary>
 public sealed class AudioPlayback
 {
-    internal AudioPlayback(AudioHandle handle, AudioClip clip, float volume, float pitch, float time)
+    internal AudioPlayback(AudioHandle handle, AudioClip clip, float volume, float pitch, float time, AudioGroup group,
+        float gain)
     {
         this.handle = handle;
         this.clip = clip;
         this.volume = volume;
         this.pitch = pitch;
         this.time = time;
+        this.group = group;
+        this.gain = gain;
     }
 
     public AudioHandle handle { get; }
@@ -20,7 +23,22 @@ public sealed class AudioPlayback
 
     public string clipName => clip.name;
 
+    /// <summary>The source's volume when it started.</summary>
     public float volume { get; }
+
+    public AudioGroup group { get; }
+
+    /// <summary>The master and group gains over it when it started.</summary>
+    public float gain { get; }
+
+    /// <summary>What the listener hears at the start: the volume under the master and group gains.</summary>
+    public float audibleVolume => volume * gain;
+
+    /// <summary>Volume changes while it played, as (scaled game time, volume).</summary>
+    public List<(float Time, float Volume)> volumeChanges { get; } = new();
+
+    /// <summary>The volume it has now.</summary>
+    public float currentVolume => volumeChanges.Count > 0 ? volumeChanges[^1].Volume : volume;
 
     public float pitch { get; }
 
@@ -28,6 +46,9 @@ public sealed class AudioPlayback
     public float time { get; }
 
     public bool stopped { get; internal set; }
+
+    /// <summary>Scaled game time of the stop, or NaN.</summary>
+    public float stoppedAt { get; internal set; } = float.NaN;
 
     public override string ToString() => $"{clipName} v{volume} p{pitch} @{time}";
 }
@@ -50,21 +71,46 @@ public sealed class RecordingAudioBackend : IAudioBackend
     /// <summary>The last linear master volume set.</summary>
     public float MasterVolume { get; private set; } = 1f;
 
-    public AudioHandle Play(AudioClip clip, float volume, float pitch)
+    private readonly float[] groupVolumes = [1f, 1f, 1f];
+
+    /// <summary>The last linear volume set for a group.</summary>
+    public float GroupVolume(AudioGroup group) => groupVolumes[(int)group];
+
+    public AudioHandle Play(AudioClip clip, float volume, float pitch, AudioGroup group = AudioGroup.Effects)
     {
         var handle = new AudioHandle(++nextHandle);
-        Playbacks.Add(new AudioPlayback(handle, clip, volume, pitch, Clock?.time ?? 0f));
+        Playbacks.Add(new AudioPlayback(handle, clip, volume, pitch, Clock?.time ?? 0f, group,
+            MasterVolume * GroupVolume(group)));
         return handle;
     }
 
     public void Stop(AudioHandle handle)
     {
-        foreach (var playback in Playbacks)
-            if (playback.handle == handle)
-                playback.stopped = true;
+        if (Find(handle) is { stopped: false } playback)
+        {
+            playback.stopped = true;
+            playback.stoppedAt = Clock?.time ?? 0f;
+        }
+    }
+
+    public void SetVolume(AudioHandle handle, float volume)
+    {
+        if (Find(handle) is { stopped: false } playback)
+            playback.volumeChanges.Add((Clock?.time ?? 0f, volume));
     }
 
     public void SetMasterVolume(float linear) => MasterVolume = linear;
+
+    public void SetGroupVolume(AudioGroup group, float linear) => groupVolumes[(int)group] = linear;
+
+    private AudioPlayback? Find(AudioHandle handle)
+    {
+        // Handles count up from 1 in order of play.
+        long index = handle.id - 1;
+        if (index >= 0 && index < Playbacks.Count && Playbacks[(int)index].handle == handle)
+            return Playbacks[(int)index];
+        return Playbacks.Find(p => p.handle == handle);
+    }
 
     /// <summary>The playbacks of one clip name, in order.</summary>
     public List<AudioPlayback> Of(string clipName) => Playbacks.FindAll(p => p.clipName == clipName);

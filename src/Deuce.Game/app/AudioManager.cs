@@ -34,6 +34,7 @@ public class AudioManager : Singleton<AudioManager>
     protected override void Start()
     {
         UpdateVolume();
+        DeviceSettings.Changed.AddListener(UpdateVolume);
         // Generates the clips now rather than in the middle of the first sound.
         _ = AudioClipManager.Instance;
     }
@@ -62,12 +63,39 @@ public class AudioManager : Singleton<AudioManager>
             PlayClip(clip, settings);
     }
 
-    /// <summary>Full master volume while sounds are on (and the run is not muted), silence otherwise.</summary>
+    protected override void OnDestroy()
+    {
+        DeviceSettings.Changed.RemoveListener(UpdateVolume);
+        base.OnDestroy();
+    }
+
+    /// <summary>
+    /// The device's master volume while sounds are on (and the run is not muted), silence otherwise; each group at its
+    /// own volume under it.
+    /// </summary>
     public void UpdateVolume()
     {
+        if (masterMixer is null)
+            return;
+        var settings = DeviceSettings.Current;
         bool audible = ApplicationManager.applicationData.playerData.soundsOn && !DeuceApp.Options.mute;
-        masterMixer?.SetFloat(AudioMixer.MasterVolume, audible ? FullDb : SilentDb);
+        masterMixer.SetFloat(AudioMixer.MasterVolume, audible ? VolumeDb(settings.masterVolume) : SilentDb);
+        masterMixer.SetFloat(AudioMixer.EffectsVolume, VolumeDb(settings.effectsVolume));
+        masterMixer.SetFloat(AudioMixer.CrowdVolume, VolumeDb(settings.crowdVolume));
+        masterMixer.SetFloat(AudioMixer.MusicVolume, VolumeDb(settings.musicVolume));
     }
+
+    /// <summary>
+    /// The gain of a volume setting of 0 to 100. Squared, because loudness is heard by ratio: half way down the slider
+    /// then sounds about half as loud, where a linear gain would barely change until the very end.
+    /// </summary>
+    public static float VolumeGain(int setting)
+    {
+        float x = System.Math.Clamp(setting, 0, DeviceSettings.MaxVolume) / (float)DeviceSettings.MaxVolume;
+        return x * x;
+    }
+
+    public static float VolumeDb(int setting) => AudioMixer.LinearToDb(VolumeGain(setting));
 
     private AudioSource NewSource()
     {

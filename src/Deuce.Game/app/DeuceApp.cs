@@ -10,6 +10,7 @@ public static class DeuceApp
         var world = new World(options.seed) { Storage = storage };
         world.ClassState<AppOptionsHolder>().options = options;
         platform?.Invoke(world);
+        DeviceSettingsStore.Attach(world);
         GameContent.Register(world);
         world.Scenes.LoadScene(options.startScene);
         return world;

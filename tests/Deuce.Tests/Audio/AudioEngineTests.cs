@@ -37,7 +37,7 @@ public class AudioEngineTests
     }
 
     [Theory]
-    [InlineData("musicVolume", -10f)]
+    [InlineData("reverbVolume", -10f)]
     [InlineData("masterVolume", float.NaN)]
     public void UnknownParametersAndNonNumbersAreRefused(string name, float value)
     {

@@ -1,0 +1,193 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using System.Text.Unicode;
+using Deuce.Engine.Core;
+using Deuce.Engine.Platform;
+
+/// <summary>
+/// Reads and writes <see cref="DeviceSettings.FileName"/> beside the save file. A file that cannot be read is kept
+/// aside under a name no earlier one holds, and the defaults are used; storage failures are logged once and the game
+/// carries on with the settings in memory.
+/// </summary>
+public sealed class DeviceSettingsStore
+{
+    public const string CorruptFileName = DeviceSettings.FileName + ".corrupt";
+
+    /// <summary>Larger files are not read at all: real settings are a few hundred bytes.</summary>
+    public const int MaxFileBytes = 64 * 1024;
+
+    /// <summary>Window coordinates beyond this are not a place on any desktop.</summary>
+    public const int MaxWindowCoordinate = 32768;
+
+    public const int MinWindowSide = 100;
+    public const int MaxWindowSide = 16384;
+
+    private readonly IStorage storage;
+    private readonly Log log;
+    private bool failing;
+
+    // An unreadable file that could not be set aside: no save may replace it.
+    private bool unreadablePending;
+
+    public DeviceSettingsStore(IStorage storage, Log log)
+    {
+        this.storage = storage;
+        this.log = log;
+    }
+
+    /// <summary>Reads the settings of this world's folder, attaches this store to keep them, and makes them current.</summary>
+    public static DeviceSettings Attach(World world)
+    {
+        var store = new DeviceSettingsStore(world.Storage, world.Log);
+        var settings = store.Load();
+        DeviceSettings.Current = settings;
+        DeviceSettings.KeepWith(store.Save);
+        return settings;
+    }
+
+    public DeviceSettings Load()
+    {
+        try
+        {
+            long length = storage.Length(DeviceSettings.FileName);
+            if (length < 0)
+                return new DeviceSettings();
+            DeviceSettings? settings = null;
+            string problem;
+            if (length > MaxFileBytes)
+                problem = $"it is {length} bytes, more than the {MaxFileBytes} allowed";
+            else
+                settings = Parse(storage.ReadAllBytes(DeviceSettings.FileName), out problem);
+            if (settings is not null)
+                return Normalise(settings);
+
+            unreadablePending = true;
+            SetAside(out string? keptAs);
+            log.Warning($"The settings file {DeviceSettings.FileName} in {storage.Location} cannot be read ({problem}); "
+                + (keptAs is not null ? $"it is kept as {keptAs} and the defaults are used" : "the defaults are used"));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Not read is not bad: the defaults must not replace it.
+            unreadablePending = true;
+            ReportFailure("read", e);
+        }
+        return new DeviceSettings();
+    }
+
+    public void Save(DeviceSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        if (unreadablePending && !SetAside(out _))
+            return;
+        try
+        {
+            storage.WriteAtomic(DeviceSettings.FileName, JsonSerializer.SerializeToUtf8Bytes(settings, DeviceSettingsJson.Default.DeviceSettings));
+            Recovered();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            ReportFailure("write", e);
+        }
+    }
+
+    /// <summary>Brings every value into its range; the record is changed in place and returned.</summary>
+    public static DeviceSettings Normalise(DeviceSettings settings)
+    {
+        settings.masterVolume = Math.Clamp(settings.masterVolume, 0, DeviceSettings.MaxVolume);
+        settings.effectsVolume = Math.Clamp(settings.effectsVolume, 0, DeviceSettings.MaxVolume);
+        settings.crowdVolume = Math.Clamp(settings.crowdVolume, 0, DeviceSettings.MaxVolume);
+        settings.musicVolume = Math.Clamp(settings.musicVolume, 0, DeviceSettings.MaxVolume);
+        // A size only counts whole: one side alone, or one too small to use, means the default window.
+        if (settings.windowWidth < MinWindowSide || settings.windowHeight < MinWindowSide)
+            settings.windowWidth = settings.windowHeight = 0;
+        settings.windowWidth = Math.Min(settings.windowWidth, MaxWindowSide);
+        settings.windowHeight = Math.Min(settings.windowHeight, MaxWindowSide);
+        if (settings.windowX is not { } x || settings.windowY is not { } y
+            || Math.Abs(x) > MaxWindowCoordinate || Math.Abs(y) > MaxWindowCoordinate)
+            settings.windowX = settings.windowY = null;
+        if (!Enum.IsDefined(settings.graphics))
+            settings.graphics = GraphicsLevel.Auto;
+        return settings;
+    }
+
+    private static DeviceSettings? Parse(ReadOnlySpan<byte> bytes, out string problem)
+    {
+        if (bytes.StartsWith("\uFEFF"u8))
+            bytes = bytes[3..];
+        if (!Utf8.IsValid(bytes))
+        {
+            problem = "it is not UTF-8 text";
+            return null;
+        }
+        try
+        {
+            var settings = JsonSerializer.Deserialize(bytes, DeviceSettingsJson.Default.DeviceSettings);
+            problem = settings is null ? "it holds null, not an object" : "";
+            return settings;
+        }
+        catch (JsonException e)
+        {
+            problem = e.Message;
+            return null;
+        }
+    }
+
+    /// <summary>Moves the unreadable file to the first free aside name; false when it is still in the way.</summary>
+    private bool SetAside(out string? keptAs)
+    {
+        keptAs = null;
+        try
+        {
+            if (!storage.Exists(DeviceSettings.FileName))
+            {
+                unreadablePending = false;
+                return true;
+            }
+            string aside = CorruptFileName;
+            // An earlier bad file is evidence too: never replace it.
+            for (int n = 1; storage.Exists(aside); n++)
+                aside = $"{CorruptFileName}.{n}";
+            storage.Move(DeviceSettings.FileName, aside);
+            unreadablePending = false;
+            keptAs = aside;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            ReportFailure($"set aside as {CorruptFileName}", e);
+            return false;
+        }
+    }
+
+    private void ReportFailure(string action, Exception e)
+    {
+        if (failing)
+            return;
+        failing = true;
+        log.Error($"Cannot {action} the settings file {DeviceSettings.FileName} in {storage.Location}: {e.Message}; settings are kept in memory only");
+    }
+
+    private void Recovered()
+    {
+        if (!failing)
+            return;
+        failing = false;
+        log.Info($"The settings file {DeviceSettings.FileName} in {storage.Location} is written again");
+    }
+}
+
+/// <summary>The settings file's JSON contract: indented, fields by their own names, the graphics level as its word.</summary>
+[JsonSourceGenerationOptions(
+    WriteIndented = true,
+    NewLine = "\n",
+    IncludeFields = true,
+    UseStringEnumConverter = true,
+    ReadCommentHandling = JsonCommentHandling.Disallow,
+    AllowTrailingCommas = false,
+    NumberHandling = JsonNumberHandling.Strict,
+    UnmappedMemberHandling = JsonUnmappedMemberHandling.Skip)]
+[JsonSerializable(typeof(DeviceSettings))]
+internal sealed partial class DeviceSettingsJson : JsonSerializerContext
+{
+}
