@@ -12,6 +12,9 @@ public class ApplicationManager : Singleton<ApplicationManager>
 
     public bool recordingMode;
 
+    /// <summary>Raised when a scene load is accepted, with its build index, as the transition starts to cover the view.</summary>
+    public readonly Signal<int> OnLoadScene = new();
+
     /// <summary>The player data store, fetched from the packed assets on first use.</summary>
     public static ApplicationData applicationData
     {
@@ -35,6 +38,7 @@ public class ApplicationManager : Singleton<ApplicationManager>
         if (loadingScene)
             return;
         StartRoutine(HandleLoadScene(buildIndex));
+        OnLoadScene.Raise(buildIndex);
     }
 
     private IEnumerator<Wait> HandleLoadScene(int buildIndex)

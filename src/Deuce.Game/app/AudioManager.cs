@@ -28,6 +28,9 @@ public class AudioManager : Singleton<AudioManager>
     /// <summary>Copied for every playback; its pitch and volume apply when a call gives no settings.</summary>
     public Template<AudioSource>? sourceTemplate;
 
+    /// <summary>The menu's music, which lives with the manager across scenes.</summary>
+    public MusicPlayer? music;
+
     // Its own source, so that a sound's pitch never shifts the match's random sequence.
     private readonly GameRandom pitchRandom = new(0x5EEDA0D1UL);
 

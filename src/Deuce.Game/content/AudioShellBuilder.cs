@@ -10,6 +10,7 @@ public static class AudioShellBuilder
         var obj = new SceneObject("AudioManager");
         var manager = obj.AddComponent<AudioManager>();
         manager.masterMixer = world.Audio.Mixer;
+        manager.music = obj.AddComponent<MusicPlayer>();
         manager.sourceTemplate = new Template<AudioSource>("AudioSource",
             static () => new SceneObject("AudioSource").AddComponent<AudioSource>());
         return manager;

@@ -1,3 +1,4 @@
+using Deuce.Engine.Core;
 using Deuce.Engine.Math;
 
 /// <summary>Scene 1: the match.</summary>
@@ -16,6 +17,7 @@ public static class MatchSceneBuilder
         WorldStyles.BuildManager(palette);
         MatchFlowBuilder.Build(court).recordingWorldStyle = WorldStyles.Get(WorldStyles.Recording);
         StadiumLights.Sun();
+        new SceneObject("Crowd").AddComponent<CrowdAudio>();
         BotHook.Build()?.sceneObject.AddComponent<TouchBotButtons>();
     }
 }

@@ -1,3 +1,4 @@
+using Deuce.Engine.Core;
 using Deuce.Engine.Math;
 
 /// <summary>Scene 2: the tutorial.</summary>
@@ -17,5 +18,6 @@ public static class TutorialSceneBuilder
         // The bot also reads the instructions and takes the way into the match.
         BotHook.Build()?.sceneObject.AddComponent<TouchBotButtons>();
         StadiumLights.Sun();
+        new SceneObject("Crowd").AddComponent<CrowdAudio>();
     }
 }

@@ -25,6 +25,12 @@ public static class SoundLibrary
     public const string Toss = "toss";
     public const string RacketHit = "racket hit";
 
+    // The stadium's long sounds, on the crowd's and the music's sources.
+    public const string CrowdBed = "crowd";
+    public const string CrowdApplause = "crowd applause";
+    public const string CrowdOoh = "crowd ooh";
+    public const string MenuMusic = "menu music";
+
     private static readonly (string Name, Func<float[]> Make)[] Recipes =
     [
         (Applause, SoundRecipes.Applause),
@@ -46,6 +52,18 @@ public static class SoundLibrary
 
     private static readonly Lazy<Dictionary<string, AudioClip>> Clips = new(Synthesize);
 
+    // One at a time: the menu needs only its music, the match only the crowd.
+    private static readonly Dictionary<string, Lazy<AudioClip>> StadiumClips = new(StringComparer.Ordinal)
+    {
+        [CrowdBed] = new(static () => new AudioClip(CrowdBed, StadiumRecipes.CrowdBed(), SoundSynth.SampleRate, StadiumRecipes.CrowdLoop)),
+        [CrowdApplause] = new(static () => new AudioClip(CrowdApplause, StadiumRecipes.CrowdApplause(), SoundSynth.SampleRate)),
+        [CrowdOoh] = new(static () => new AudioClip(CrowdOoh, StadiumRecipes.CrowdOoh(), SoundSynth.SampleRate)),
+        [MenuMusic] = new(static () => new AudioClip(MenuMusic, StadiumRecipes.MenuMusic(), SoundSynth.SampleRate, StadiumRecipes.MusicLoop)),
+    };
+
+    /// <summary>The long loops and the crowd's reactions, made on first use.</summary>
+    public static IReadOnlyList<string> StadiumClipNames { get; } = [CrowdBed, CrowdApplause, CrowdOoh, MenuMusic];
+
     /// <summary>The clips the audio manager's registry holds, in registry order.</summary>
     public static IReadOnlyList<string> ManagerClipNames { get; } =
         [Applause, CameraSwoop, Win, Fail, FeverHit, PowerUp, HitTarget, Click, ScorePop];
@@ -55,10 +73,19 @@ public static class SoundLibrary
 
     /// <summary>The clip of that name; throws for a name the library does not make.</summary>
     public static AudioClip Get(string name) =>
-        Clips.Value.TryGetValue(name, out var clip) ? clip : throw new KeyNotFoundException($"no sound named '{name}'");
+        TryGet(name, out var clip) ? clip : throw new KeyNotFoundException($"no sound named '{name}'");
 
-    public static bool TryGet(string name, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out AudioClip? clip) =>
-        Clips.Value.TryGetValue(name, out clip);
+    public static bool TryGet(string name, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out AudioClip? clip)
+    {
+        if (Clips.Value.TryGetValue(name, out clip))
+            return true;
+        if (StadiumClips.TryGetValue(name, out var made))
+        {
+            clip = made.Value;
+            return true;
+        }
+        return false;
+    }
 
     /// <summary>The registry's clips, freshly listed in registry order.</summary>
     public static AudioClip[] ManagerClips()

@@ -64,6 +64,56 @@ internal static class SoundSynth
     }
 
     /// <summary>
+    /// A held note for pads: a sine with two soft harmonics and a slow chorus, rising over attack seconds and falling
+    /// over release seconds after length seconds.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static void Pad(float[] buffer, float freq, float amp, float start, float length, float attack, float release)
+    {
+        const float dt = 1f / SampleRate;
+        int first = (int)(start * SampleRate);
+        int hold = (int)(length * SampleRate);
+        int attackSamples = System.Math.Max(1, (int)(attack * SampleRate));
+        int releaseSamples = System.Math.Max(1, (int)(release * SampleRate));
+        int last = System.Math.Min(buffer.Length, first + hold + releaseSamples);
+        var table = SineTable;
+        float p1 = 0f, p2 = 0f, p3 = 0f, chorus = 0f;
+        for (int i = first; i < last; i++)
+        {
+            int n = i - first;
+            float g = 1f;
+            if (n < attackSamples)
+                g = 0.5f - 0.5f * MathF.Cos(MathF.PI * n / attackSamples);
+            if (n >= hold)
+                g *= 0.5f + 0.5f * MathF.Cos(MathF.PI * (n - hold) / releaseSamples);
+            // A slow drift between two copies of the note: the width of an ensemble, not a vibrato.
+            float drift = 0.0015f * Lookup(table, chorus);
+            buffer[i] += amp * g * (0.5f * Lookup(table, p1) + 0.5f * Lookup(table, p2) + 0.12f * Lookup(table, p3));
+            p1 = Wrap(p1 + freq * (1f + drift) * dt);
+            p2 = Wrap(p2 + freq * (1f - drift) * dt);
+            p3 = Wrap(p3 + 2f * freq * dt);
+            chorus = Wrap(chorus + 0.23f * dt);
+        }
+    }
+
+    /// <summary>
+    /// Shapes a loop of loopLength seconds with a tail after it: the head rises and the tail falls on equal-power curves,
+    /// so that where one turn's tail sounds under the next turn's head the level stays the same.
+    /// </summary>
+    public static float[] LoopCrossfade(float[] buffer, float loopLength)
+    {
+        int loop = (int)MathF.Round(loopLength * SampleRate);
+        int tail = buffer.Length - loop;
+        for (int i = 0; i < tail; i++)
+        {
+            float x = (i + 0.5f) / tail;
+            buffer[i] *= MathF.Sin(0.5f * MathF.PI * x);
+            buffer[loop + i] *= MathF.Cos(0.5f * MathF.PI * x);
+        }
+        return buffer;
+    }
+
+    /// <summary>
     /// Noise through a resonant filter whose cutoff may move; both shapes take seconds since the start. They are read
     /// at a control rate, every <see cref="ControlBlock"/> samples, and the level is interpolated in between.
     /// </summary>

@@ -14,6 +14,10 @@ public class AudioManagerTests
         return (app, backend);
     }
 
+    /// <summary>The effects played: the crowd murmurs in every match on a group of its own.</summary>
+    private static List<AudioPlayback> Effects(RecordingAudioBackend backend) =>
+        backend.Playbacks.FindAll(p => p.group == AudioGroup.Effects);
+
     /// <summary>The playback sources the manager made (the ball, net and players carry sources of their own).</summary>
     private static List<AudioSource> Sources(World world)
     {
@@ -52,12 +56,12 @@ public class AudioManagerTests
         manager.PlayClip(TwoSeconds);
         app.Tick();
         Assert.Empty(Sources(app.World));
-        Assert.Empty(backend.Playbacks);
+        Assert.Empty(Effects(backend));
 
         ApplicationManager.ToggleSounds();
         manager.PlayClip("click");
         Assert.Single(Sources(app.World));
-        Assert.Equal("click", Assert.Single(backend.Playbacks).clipName);
+        Assert.Equal("click", Assert.Single(Effects(backend)).clipName);
     }
 
     [Theory]
@@ -73,7 +77,7 @@ public class AudioManagerTests
         manager.PlayClip(TwoSeconds, new AudioClipSettings { volume = 0.5f });
         var sources = Sources(app.World);
         Assert.Equal(2, sources.Count);
-        Assert.All(backend.Playbacks, p => Assert.Same(TwoSeconds, p.clip));
+        Assert.All(Effects(backend), p => Assert.Same(TwoSeconds, p.clip));
 
         // Frames of 0.05 s of game time: 1.95 s, then 2.05 s.
         float frame = 0.05f / timeScale;
@@ -99,7 +103,7 @@ public class AudioManagerTests
         manager.PlayClip((string?)null);
         manager.PlayClip((AudioClip?)null);
 
-        Assert.Same(first, Assert.Single(backend.Playbacks).clip);
+        Assert.Same(first, Assert.Single(Effects(backend)).clip);
         Assert.Single(Sources(app.World));
         Assert.False(AudioClipManager.Instance.GetAudioClip(null, out var none));
         Assert.Null(none);
@@ -131,7 +135,7 @@ public class AudioManagerTests
 
         manager.PlayClip("fever hit", withSettings ? new AudioClipSettings { pitch = pitch, volume = volume } : null);
 
-        var played = Assert.Single(backend.Playbacks);
+        var played = Assert.Single(Effects(backend));
         Assert.Equal(expectedPitch, played.pitch, 1e-5f);
         Assert.Equal(expectedVolume, played.volume, 1e-5f);
     }
@@ -148,7 +152,7 @@ public class AudioManagerTests
         for (int i = 0; i < 300; i++)
             AudioManager.Instance!.PlayClip("click", new AudioClipSettings { pitch = 1f, pitchVariance = 0.4f });
 
-        var pitches = backend.Playbacks.Select(p => p.pitch).ToList();
+        var pitches = Effects(backend).Select(p => p.pitch).ToList();
         Assert.All(pitches, p => Assert.InRange(p, 0.8f, 1.2f));
         Assert.True(pitches.Max() - pitches.Min() > 0.35f, "pitches should spread over the band");
         Assert.Equal(1f, pitches.Average(), 0.03f);

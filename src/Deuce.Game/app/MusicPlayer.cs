@@ -1,0 +1,64 @@
+using Deuce.Engine.Audio;
+using Deuce.Engine.Core;
+
+/// <summary>
+/// The calm loop of the menu and the end screens. It lives with the audio manager across scenes: it fades out while
+/// the transition covers the way into a match or the tutorial, and back in on the way to the menu and when a match or
+/// the tutorial is over.
+/// </summary>
+public class MusicPlayer : Behaviour, IUpdate
+{
+    /// <summary>The music's level under the music volume setting.</summary>
+    public float volume = 0.5f;
+
+    public float fadeInSeconds = 2f;
+
+    /// <summary>Seconds of the fade out: about the transition's cover, so that the new scene starts without it.</summary>
+    public float fadeOutSeconds = 0.75f;
+
+    private SoundFade? fade;
+    private ApplicationManager? app;
+
+    public bool Playing => fade is { Sounding: true, Target: > 0f };
+
+    protected override void Start()
+    {
+        app = ApplicationManager.Instance;
+        app?.OnLoadScene.AddListener(OnLoadScene);
+        if (World.Scenes.activeSceneIndex == GameContent.MenuScene)
+            Play();
+    }
+
+    protected override void OnDestroy()
+    {
+        app?.OnLoadScene.RemoveListener(OnLoadScene);
+        base.OnDestroy();
+    }
+
+    public void Play() => Fade().FadeTo(volume, fadeInSeconds);
+
+    public void Stop() => fade?.FadeTo(0f, fadeOutSeconds);
+
+    public void Update() => fade?.Step(Time.unscaledDeltaTime);
+
+    private void OnLoadScene(int buildIndex)
+    {
+        if (buildIndex == GameContent.MenuScene)
+            Play();
+        else
+            Stop();
+    }
+
+    private SoundFade Fade()
+    {
+        if (fade is not null)
+            return fade;
+        AudioSource source;
+        using (World.Construct())
+            source = new SceneObject(World, "Music", transform).AddComponent<AudioSource>();
+        source.clip = SoundLibrary.Get(SoundLibrary.MenuMusic);
+        source.loop = true;
+        source.outputGroup = AudioGroup.Music;
+        return fade = new SoundFade(source);
+    }
+}
