@@ -89,7 +89,40 @@ public static class MenuScreensBuilder
         settings.m_PrivacyButton = Button(m, "Privacy Policy", new Vec2(0, -170), new Vec2(640, 120), 52f, WidgetFactory.Neutral);
         settings.m_CloseButton = Button(m, "Close", new Vec2(0, -340), new Vec2(640, 150), 68f, WidgetFactory.Primary);
         settings.m_ResetButton = Button(m, "Reset progress", new Vec2(0, -510), new Vec2(520, 100), 44f, Danger);
+        AddVolumeSliders(settings, m);
         return settings;
+    }
+
+    /// <summary>
+    /// Four volume sliders under the sounds toggle. The panel grows to hold them: what is above them moves up and what
+    /// is below moves down, by half their height each.
+    /// </summary>
+    private static void AddVolumeSliders(SettingsScreen settings, Transform m)
+    {
+        const float rowHeight = 72f, gap = 8f;
+        const float block = 4 * (rowHeight + gap);
+        var soundsRect = settings.m_SoundsToggle!.sceneObject.GetComponent<RectTransform>()!;
+        float soundsY = soundsRect.anchoredPosition.Y;
+        float top = soundsY - soundsRect.sizeDelta.Y / 2f;
+        for (int i = 0; i < m.childCount; i++)
+        {
+            var rect = m.GetChild(i).sceneObject.GetComponent<RectTransform>();
+            if (rect is null)
+                continue;
+            if (rect.sceneObject.name == "Panel")
+                rect.sizeDelta += new Vec2(0f, block);
+            else
+                rect.anchoredPosition += new Vec2(0f, rect.anchoredPosition.Y >= soundsY ? block / 2f : -block / 2f);
+        }
+        top += block / 2f;
+        var volumes = settings.sceneObject.AddComponent<VolumeSettings>();
+        var current = DeviceSettings.Current;
+        var size = new Vec2(640f, rowHeight);
+        float Row(int n) => top - gap - rowHeight / 2f - n * (rowHeight + gap);
+        volumes.master = UISlider.Create(m, "Master", new Vec2(0f, Row(0)), size, current.masterVolume);
+        volumes.effects = UISlider.Create(m, "Effects", new Vec2(0f, Row(1)), size, current.effectsVolume);
+        volumes.crowd = UISlider.Create(m, "Crowd", new Vec2(0f, Row(2)), size, current.crowdVolume);
+        volumes.music = UISlider.Create(m, "Music", new Vec2(0f, Row(3)), size, current.musicVolume);
     }
 
     /// <summary>A full-screen root with a full-screen main panel, which the screen scales while it fades.</summary>

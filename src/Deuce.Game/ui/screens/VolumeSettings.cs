@@ -1,0 +1,38 @@
+using Deuce.Engine.Core;
+
+/// <summary>
+/// The settings screen's volume sliders, bound to the device's settings: a drag is heard as it goes, and the file is
+/// written once the slider is let go.
+/// </summary>
+public class VolumeSettings : Behaviour
+{
+    public UISlider? master;
+    public UISlider? effects;
+    public UISlider? crowd;
+    public UISlider? music;
+
+    protected override void Start()
+    {
+        Bind(master, static s => s.masterVolume, static (s, v) => s.masterVolume = v);
+        Bind(effects, static s => s.effectsVolume, static (s, v) => s.effectsVolume = v);
+        Bind(crowd, static s => s.crowdVolume, static (s, v) => s.crowdVolume = v);
+        Bind(music, static s => s.musicVolume, static (s, v) => s.musicVolume = v);
+    }
+
+    private static void Bind(UISlider? slider, Func<DeviceSettings, int> read, Action<DeviceSettings, int> write)
+    {
+        if (slider is null)
+            return;
+        slider.value = read(DeviceSettings.Current);
+        slider.OnValueChanged.AddListener(v =>
+        {
+            write(DeviceSettings.Current, v);
+            DeviceSettings.Changed.Raise();
+        });
+        slider.OnValueCommitted.AddListener(v =>
+        {
+            write(DeviceSettings.Current, v);
+            DeviceSettings.SaveCurrent();
+        });
+    }
+}
