@@ -23,6 +23,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly UiRenderer ui;
     private readonly PointerFeed pointerFeed = new();
     private readonly RaylibAudioBackend? audio;
+    private readonly WindowPlacement placement = new(DeviceSettings.Current);
     private bool windowOpen;
     private int frameRate = -1;
 
@@ -36,7 +37,8 @@ internal sealed class DesktopHost : IDisposable
         if (!options.FrameStats)
             flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Window.Width, options.Window.Height, "Deuce");
+        var opening = WindowPlacement.Opening(options, DeviceSettings.Current);
+        Raylib.InitWindow(opening.Size.Width, opening.Size.Height, "Deuce");
         windowOpen = true;
         try
         {
@@ -46,7 +48,8 @@ internal sealed class DesktopHost : IDisposable
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(Letterbox.AspectWidth * 20, Letterbox.AspectHeight * 20);
             ApplyFrameRate();
-            if (options.Fullscreen)
+            placement.Restore(opening.Size);
+            if (opening.Fullscreen)
                 Raylib.ToggleBorderlessWindowed();
 
             meshes = new MeshCache(world.Log);
@@ -89,6 +92,7 @@ internal sealed class DesktopHost : IDisposable
             stats?.Mark();
             if (KeyboardInput.FullscreenToggleRequested)
                 Raylib.ToggleBorderlessWindowed();
+            placement.Watch(Raylib.GetTime());
 
             var viewport = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             var rendering = world.Rendering;
@@ -105,7 +109,7 @@ internal sealed class DesktopHost : IDisposable
             {
                 // The yardstick: the same window and swap, nothing ticked or drawn.
             }
-            else if (pause.ShouldPause(Raylib.IsWindowMinimized(), Raylib.IsWindowFocused()))
+            else if (pause.ShouldPause(Raylib.IsWindowMinimized(), Raylib.IsWindowFocused() || !DeviceSettings.Current.pauseOnFocusLoss))
             {
                 resuming = true;
                 pointerFeed.Cancel(world.Pointer);
@@ -147,6 +151,7 @@ internal sealed class DesktopHost : IDisposable
                 world.Log.Info($"Quitting after {frames} frames ({world.Time.frameCount} world ticks), as asked");
                 if (stats is not null)
                     Console.WriteLine(stats.Summary());
+                placement.Flush();
                 world.Quit();
                 return screenshotWritten ? ExitCodes.Ok : ExitCodes.Usage;
             }
@@ -154,6 +159,7 @@ internal sealed class DesktopHost : IDisposable
         world.Log.Info("Window closed");
         if (stats is not null)
             Console.WriteLine(stats.Summary());
+        placement.Flush();
         world.Quit();
         return ExitCodes.Ok;
     }

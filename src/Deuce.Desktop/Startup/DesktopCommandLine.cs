@@ -174,6 +174,7 @@ internal sealed class DesktopCommandLine
     {
         DataDirectory = result.GetValue(dataDirectory) is { } dir ? Path.GetFullPath(dir) : null,
         Window = result.GetValue(window),
+        WindowGiven = result.GetResult(window) is { Implicit: false },
         Fullscreen = result.GetValue(fullscreen),
         Seed = result.GetValue(seed),
         Mute = result.GetValue(mute),

@@ -7,6 +7,9 @@ internal sealed record DesktopOptions
 
     public WindowSize Window { get; init; } = WindowSize.Default;
 
+    /// <summary>--window was given: its size wins over the one the settings file remembers.</summary>
+    public bool WindowGiven { get; init; }
+
     public bool Fullscreen { get; init; }
 
     /// <summary>Null when none was given: the launcher picks one and logs it so a run can be repeated.</summary>
