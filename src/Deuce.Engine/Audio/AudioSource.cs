@@ -121,7 +121,12 @@ public sealed class AudioSource : Behaviour
             // The turn that ends rings out its tail on its own, under the next one.
             tail = handle;
             tailEndsAt = startedAt + duration;
+            double due = startedAt + period;
             StartMain(clip);
+            // Turns keep to their schedule, so that a frame's lateness does not add up over turns; after a long
+            // stall the schedule starts again from now.
+            if (startedAt - due < period)
+                startedAt = due;
         }
         return true;
     }

@@ -50,6 +50,12 @@ public sealed class AudioPlayback
     /// <summary>Scaled game time of the stop, or NaN.</summary>
     public float stoppedAt { get; internal set; } = float.NaN;
 
+    /// <summary>Real seconds from the start to the stop, as the listener hears it, or NaN before a stop.</summary>
+    public float heardFor => (float)(stoppedAtReal - startedAtReal);
+
+    internal double startedAtReal;
+    internal double stoppedAtReal = double.NaN;
+
     public override string ToString() => $"{clipName} v{volume} p{pitch} @{time}";
 }
 
@@ -80,7 +86,8 @@ public sealed class RecordingAudioBackend : IAudioBackend
     {
         var handle = new AudioHandle(++nextHandle);
         Playbacks.Add(new AudioPlayback(handle, clip, volume, pitch, Clock?.time ?? 0f, group,
-            MasterVolume * GroupVolume(group)));
+            MasterVolume * GroupVolume(group))
+        { startedAtReal = Clock?.RealTimeExact ?? 0 });
         return handle;
     }
 
@@ -90,6 +97,7 @@ public sealed class RecordingAudioBackend : IAudioBackend
         {
             playback.stopped = true;
             playback.stoppedAt = Clock?.time ?? 0f;
+            playback.stoppedAtReal = Clock?.RealTimeExact ?? 0;
         }
     }
 

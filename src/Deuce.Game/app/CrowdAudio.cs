@@ -43,13 +43,14 @@ public class CrowdAudio : Behaviour, IUpdate
     /// <summary>Seconds and volume of the applause after a point of that many strikes; the user's winners get more.</summary>
     public static (float Seconds, float Volume) ApplauseFor(int strikes, bool userWinner)
     {
-        int rally = System.Math.Max(0, strikes - 1);
-        float seconds = MathF.Min(1.6f + 0.45f * rally, 5f);
-        float volume = MathF.Min(0.45f + 0.05f * rally, 0.8f);
+        // Each further strike adds less: a rally of six gets most of the way to the longest applause.
+        float grown = 1f - MathF.Exp(-System.Math.Max(0, strikes - 1) / 6f);
+        float seconds = 1.6f + 4.2f * grown;
+        float volume = 0.45f + 0.35f * grown;
         if (userWinner)
         {
-            seconds = MathF.Min(seconds + 1.2f, 6f);
-            volume = MathF.Min(volume + 0.2f, 1f);
+            seconds += 1f;
+            volume += 0.2f;
         }
         return (seconds, volume);
     }

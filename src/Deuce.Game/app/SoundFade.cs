@@ -19,6 +19,9 @@ internal sealed class SoundFade(AudioSource source)
     /// <summary>Glides to the level (0..1 of the source's full volume) over the seconds, starting the clip if silent.</summary>
     public void FadeTo(float wanted, float seconds)
     {
+        // Asked again on the way there: the fade under way goes on at its pace.
+        if (wanted == target && Source.isPlaying)
+            return;
         target = wanted;
         rate = seconds > 0f ? MathF.Max(MathF.Abs(wanted - level), 0.001f) / seconds : float.PositiveInfinity;
         if (wanted > 0f && !Source.isPlaying)

@@ -136,4 +136,44 @@ public class AudioEngineTests
             world.Tick(0.01f);
         Assert.Equal(3, backend.Playbacks.Count);
     }
+
+    [Fact]
+    public void ALoopWithATailStartsEachTurnAtItsLoopLengthAndLetsTheLastTurnRingOut()
+    {
+        var (world, backend, source) = Fixture();
+        // One second of sound of which the last 0.4 s ring out under the next turn.
+        source.clip = new AudioClip("tailed", new float[44100], 44100, loopLength: 0.6f);
+        source.loop = true;
+        source.Play();
+        for (int i = 0; i < 130; i++)
+            world.Tick(0.01f);
+
+        var turns = backend.Of("tailed");
+        Assert.Equal(3, turns.Count);
+        // Each turn starts in the first frame at or after its due time, and lateness does not add up.
+        Assert.Equal([0f, 0.6f, 1.2f], turns.Select(t => t.time), (a, b) => MathF.Abs(a - b) < 0.0101f);
+        Assert.All(turns, t => Assert.False(t.stopped));
+
+        // At 1.3 s the second turn's tail (until 1.6 s) and the third turn still sound: a stop ends both.
+        source.Stop();
+        Assert.False(turns[0].stopped);
+        Assert.True(turns[1].stopped);
+        Assert.True(turns[2].stopped);
+    }
+
+    [Fact]
+    public void APlaybackThatHasRunItsLengthIsNotStoppedWhenItsSourceGoes()
+    {
+        var (world, backend, source) = Fixture();
+        source.Play();
+        source.PlayOneShot(Blip);
+        source.volume = 0.25f;
+        for (int i = 0; i < 51; i++)
+            world.Tick(0.01f);
+        world.DestroyImmediate(source.sceneObject);
+
+        // The device starts a sound a buffer late: a stop now would cut the end of what it still plays.
+        Assert.All(backend.Playbacks, p => Assert.False(p.stopped));
+        Assert.Equal(0.25f, backend.Of("half")[0].currentVolume);
+    }
 }

@@ -1,0 +1,226 @@
+using Deuce.Engine.Audio;
+using Deuce.Engine.Core;
+using Deuce.Engine.Platform;
+
+/// <summary>The crowd, the music and the volumes, heard through a recording backend in the real scenes.</summary>
+public class StadiumSoundTests
+{
+    private const float Frame = TestApp.FrameTime;
+
+    private static (World World, RecordingAudioBackend Backend) Start(int scene, IStorage? storage = null, bool autoplay = false)
+    {
+        storage ??= new MemoryStorage();
+        // The user's rating puts the opponent at about half skill, so that rallies vary in length.
+        new PlayerDataStore(storage, new Log()).Save(new PlayerData { tutorialCompleted = true, userRating = 1443 });
+        var world = DeuceApp.Create(new AppOptions { startScene = scene, seed = 5, autoplay = autoplay }, storage);
+        var backend = new RecordingAudioBackend();
+        world.Audio.Backend = backend;
+        return (world, backend);
+    }
+
+    private static void Tick(World world, int frames)
+    {
+        for (int i = 0; i < frames; i++)
+            world.Tick(Frame);
+    }
+
+    private static void Until(World world, string what, Func<bool> condition, int maxFrames)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+                return;
+            world.Tick(Frame);
+        }
+        Assert.Fail($"'{what}' did not happen within {maxFrames} frames");
+    }
+
+    private static AudioPlayback? Sounding(RecordingAudioBackend backend, string clip) =>
+        backend.Of(clip).LastOrDefault(p => !p.stopped);
+
+    [Theory]
+    [InlineData(GameContent.MenuScene, false)]
+    [InlineData(GameContent.MatchScene, true)]
+    [InlineData(GameContent.TutorialScene, true)]
+    public void TheCrowdMurmursInMatchesAndTheTutorialAndTheMusicOnlyInTheMenu(int scene, bool stadium)
+    {
+        var (world, backend) = Start(scene);
+        Tick(world, 180);
+
+        var crowd = Sounding(backend, SoundLibrary.CrowdBed);
+        var music = Sounding(backend, SoundLibrary.MenuMusic);
+        if (stadium)
+        {
+            Assert.NotNull(crowd);
+            Assert.Equal(AudioGroup.Crowd, crowd.group);
+            Assert.True(crowd.currentVolume > 0.1f, $"the crowd is heard: {crowd.currentVolume}");
+            Assert.Null(music);
+        }
+        else
+        {
+            Assert.Empty(backend.Of(SoundLibrary.CrowdBed));
+            Assert.NotNull(music);
+            Assert.Equal(AudioGroup.Music, music.group);
+            Assert.Equal(world.Scenes.FindObjectOfType<MusicPlayer>()!.volume, music.currentVolume, 1e-4f);
+        }
+    }
+
+    [Fact]
+    public void TheMusicFadesOutIntoTheMatchUnderTheCrowdAndBackInOnTheWayToTheMenu()
+    {
+        var (world, backend) = Start(GameContent.MenuScene);
+        Tick(world, 150);
+        var menuMusic = Sounding(backend, SoundLibrary.MenuMusic)!;
+        float full = menuMusic.currentVolume;
+
+        ApplicationManager.Instance!.LoadScene(GameContent.MatchScene);
+        Tick(world, 20);
+        Assert.InRange(menuMusic.currentVolume, 0.05f, full - 0.05f);
+        Until(world, "the match", () => GameManager.Instance is not null, 120);
+        Tick(world, 5);
+        Assert.True(menuMusic.stopped, "the music is over once the match has started");
+        Assert.Equal(0f, menuMusic.volumeChanges[^1].Volume);
+        var crowd = Sounding(backend, SoundLibrary.CrowdBed)!;
+        Tick(world, 60);
+        Assert.True(crowd.currentVolume > crowd.volume, "the crowd rises as the music has gone");
+
+        ApplicationManager.Instance!.LoadScene(GameContent.MenuScene);
+        Tick(world, 20);
+        var back = Sounding(backend, SoundLibrary.MenuMusic)!;
+        Assert.NotSame(menuMusic, back);
+        Assert.InRange(back.currentVolume, 0.01f, full - 0.01f);
+        Until(world, "the menu", () => MenuManager.Instance is not null, 120);
+        Tick(world, 150);
+        Assert.True(crowd.stopped, "the crowd leaves with the match");
+        Assert.Equal(full, back.currentVolume, 1e-4f);
+    }
+
+    [Fact]
+    public void EveryPointIsApplaudedForLongerAfterLongerRalliesAndTheEndScreenBringsTheMusicBack()
+    {
+        var (world, backend) = Start(GameContent.MatchScene, autoplay: true);
+        var match = GameManager.Instance!;
+        var points = new List<(float Time, int Strikes, bool UserWinner)>();
+        match.OnGameStateChanged.AddListener((_, to) =>
+        {
+            if (to != GameState.EndOfPoint)
+                return;
+            bool userLast = match.userTeam!.mode == TeamMode.Sending;
+            points.Add((world.Time.time, Court.Instance!.ball!.hitCount, userLast && match.endPointType == EndPointType.SecondBounce));
+        });
+
+        Until(world, "the end of the match", () => match.gameState is GameState.Completed or GameState.Failed, 60 * 60 * 20);
+        float endedAt = world.Time.time;
+        Tick(world, 150);
+        var music = Assert.Single(backend.Of(SoundLibrary.MenuMusic));
+        Assert.True(music.time >= endedAt, "the music starts with the end screen");
+        Assert.Equal(AudioManager.Instance!.music!.volume, music.currentVolume, 1e-4f);
+        Tick(world, 60 * 5);
+
+        var applause = backend.Of(SoundLibrary.CrowdApplause);
+        Assert.Equal(points.Count, applause.Count);
+        for (int i = 0; i < points.Count; i++)
+        {
+            var (seconds, volume) = CrowdAudio.ApplauseFor(points[i].Strikes, points[i].UserWinner);
+            Assert.Equal(points[i].Time, applause[i].time, 1e-4f);
+            Assert.Equal(AudioGroup.Crowd, applause[i].group);
+            Assert.Equal(volume, applause[i].volume, 1e-4f);
+            // The bot leaves the end screen for the menu while the last point's applause may still go on.
+            if (i < points.Count - 1)
+                Assert.Equal(seconds, applause[i].heardFor, 2f * Frame);
+            else
+                Assert.InRange(applause[i].heardFor, 0f, seconds + 2f * Frame);
+        }
+        Assert.True(points.Select(p => p.Strikes).Distinct().Count() > 2, "the match had rallies of several lengths");
+
+        // The crowd hushed for each serve and rose between points.
+        var bed = backend.Of(SoundLibrary.CrowdBed)[0];
+        var crowd = world.Scenes.FindObjectOfType<CrowdAudio>()!;
+        var afterFirstPoint = bed.volumeChanges.Where(c => c.Time > points[0].Time).Select(c => c.Volume).ToList();
+        Assert.Equal(crowd.hushedVolume, afterFirstPoint.Min(), 1e-4f);
+        Assert.Equal(crowd.bedVolume, afterFirstPoint.Max(), 1e-4f);
+
+    }
+
+    [Theory]
+    [InlineData(1, 4)]
+    [InlineData(4, 9)]
+    [InlineData(9, 20)]
+    public void ApplauseGrowsWithTheRallyAndMoreForTheUsersWinners(int shorter, int longer)
+    {
+        var (shortSeconds, shortVolume) = CrowdAudio.ApplauseFor(shorter, userWinner: false);
+        var (longSeconds, longVolume) = CrowdAudio.ApplauseFor(longer, userWinner: false);
+        Assert.True(longSeconds > shortSeconds && longVolume > shortVolume);
+        var (winnerSeconds, winnerVolume) = CrowdAudio.ApplauseFor(shorter, userWinner: true);
+        Assert.True(winnerSeconds > shortSeconds && winnerVolume > shortVolume);
+        Assert.InRange(CrowdAudio.ApplauseFor(1000, true).Seconds, 0f, SoundLibrary.Get(SoundLibrary.CrowdApplause).length);
+    }
+
+    [Fact]
+    public void EveryClickOfTwentyRapidTogglesIsPlayedWhole()
+    {
+        var (world, backend) = Start(GameContent.MenuScene);
+        var app = new Finger(world);
+        Tick(world, 40);
+        app.Press(Orvo.Essential.Viewport.GetViewport<MapScreen>().m_SettingsButton!);
+        Tick(world, 30);
+        var haptic = Orvo.Essential.Viewport.GetViewport<SettingsScreen>().m_HapticToggle!;
+        int before = backend.Of(SoundLibrary.Click).Count;
+        bool first = ApplicationManager.applicationData.playerData.hapticOn;
+
+        for (int i = 0; i < 20; i++)
+            app.Press(haptic);
+        Tick(world, 30);
+
+        var clicks = backend.Of(SoundLibrary.Click).Skip(before).ToList();
+        Assert.Equal(20, clicks.Count);
+        Assert.All(clicks, c => Assert.False(c.stopped, $"the click at {c.time} was cut"));
+        Assert.Equal(first, ApplicationManager.applicationData.playerData.hapticOn);
+    }
+
+    [Theory]
+    [InlineData(100, 100, 70, 60, true)]
+    [InlineData(50, 80, 0, 100, true)]
+    [InlineData(0, 100, 100, 100, true)]
+    [InlineData(100, 100, 100, 100, false)]
+    public void TheVolumeSettingsScaleWhatPlays(int master, int effects, int crowd, int music, bool soundsOn)
+    {
+        var (world, backend) = Start(GameContent.MatchScene);
+        Tick(world, 10);
+        var settings = DeviceSettings.Current;
+        (settings.masterVolume, settings.effectsVolume, settings.crowdVolume, settings.musicVolume) = (master, effects, crowd, music);
+        DeviceSettings.SaveCurrent();
+        if (!soundsOn)
+            ApplicationManager.ToggleSounds();
+        ApplicationManager.ToggleSounds();
+        ApplicationManager.ToggleSounds();
+
+        float expectedMaster = soundsOn ? AudioManager.VolumeGain(master) : 0f;
+        Assert.Equal(expectedMaster, backend.MasterVolume, 1e-4f);
+        Assert.Equal(AudioManager.VolumeGain(crowd), backend.GroupVolume(AudioGroup.Crowd), 1e-4f);
+        Assert.Equal(AudioManager.VolumeGain(music), backend.GroupVolume(AudioGroup.Music), 1e-4f);
+        if (soundsOn)
+        {
+            AudioManager.Instance!.PlayClip(SoundLibrary.Click, new AudioClipSettings { volume = 0.5f });
+            var click = backend.Of(SoundLibrary.Click)[^1];
+            Assert.Equal(0.5f * expectedMaster * AudioManager.VolumeGain(effects), click.audibleVolume, 1e-4f);
+        }
+        Assert.Equal(0.25f, AudioManager.VolumeGain(50), 1e-6f);
+    }
+
+    /// <summary>Taps through the real event system, one frame down and one up.</summary>
+    private sealed class Finger(World world)
+    {
+        public void Press(Component widget)
+        {
+            var rect = widget.GetComponent<Deuce.Engine.UI.RectTransform>()!;
+            var r = Deuce.Engine.UI.EventSystem.ScaledRect(rect);
+            float k = rect.canvas!.scaleFactor;
+            var at = new Vec2((r.xMin + r.width / 2f) * k, (r.yMin + r.height / 2f) * k);
+            world.Pointer.Down(at);
+            world.Tick(Frame);
+            world.Pointer.Up(at);
+            world.Tick(Frame);
+        }
+    }
+}
