@@ -9,7 +9,7 @@ using Deuce.Engine.Core;
 public class MusicPlayer : Behaviour, IUpdate
 {
     /// <summary>The music's level under the music volume setting.</summary>
-    public float volume = 0.5f;
+    public float volume = 0.8f;
 
     public float fadeInSeconds = 2f;
 
