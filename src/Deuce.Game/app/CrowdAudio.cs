@@ -1,5 +1,6 @@
 using Deuce.Engine.Audio;
 using Deuce.Engine.Core;
+using Deuce.Engine.Math;
 
 /// <summary>
 /// The stadium's crowd in a match or the tutorial: a murmuring bed that hushes while a player serves and through the
@@ -141,15 +142,16 @@ public class CrowdAudio : Behaviour, IUpdate
             Ooh();
     }
 
-    private bool JustOut()
+    private bool JustOut() => Court.Instance is { } court && match is not null
+        && IsJustOut(court.pointEndPosition, court.halfCourt, match.outTolerance, justOutMargin);
+
+    /// <summary>Whether a bounce at this point missed the lines (with their tolerance) by no more than the margin.</summary>
+    public static bool IsJustOut(Vec3 at, FloatRect halfCourt, float tolerance, float margin)
     {
-        if (Court.Instance is not { } court || match is null)
-            return false;
-        var at = court.pointEndPosition;
-        float beyondX = MathF.Abs(at.X) - court.halfCourt.width / 2f - match.outTolerance;
-        float beyondZ = MathF.Abs(at.Z) - court.halfCourt.height - match.outTolerance;
+        float beyondX = MathF.Abs(at.X) - halfCourt.width / 2f - tolerance;
+        float beyondZ = MathF.Abs(at.Z) - halfCourt.height - tolerance;
         float beyond = MathF.Max(beyondX, beyondZ);
-        return beyond > 0f && beyond <= justOutMargin;
+        return beyond > 0f && beyond <= margin;
     }
 
     private void OnBallToss()

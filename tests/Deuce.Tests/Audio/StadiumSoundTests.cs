@@ -208,6 +208,36 @@ public class StadiumSoundTests
         Assert.Equal(0.25f, AudioManager.VolumeGain(50), 1e-6f);
     }
 
+    [Theory]
+    // Inside the lines and their tolerance, just beyond, and far out; on the side lines and on the baseline.
+    [InlineData(5.7f, 3f, false)]
+    [InlineData(5.8f, 3f, true)]
+    [InlineData(6.4f, -3f, true)]
+    [InlineData(6.6f, 3f, false)]
+    [InlineData(0f, -12.3f, true)]
+    [InlineData(-2f, 12.1f, false)]
+    [InlineData(1f, 14f, false)]
+    public void TheCrowdGroansAtABallJustOutButNotAtOneFarOut(float x, float z, bool justOut)
+    {
+        var halfCourt = new Deuce.Engine.Math.FloatRect(-5.485f, -11.885f, 10.97f, 11.885f);
+        Assert.Equal(justOut, CrowdAudio.IsJustOut(new Vec3(x, 0f, z), halfCourt, tolerance: 0.25f, margin: 0.75f));
+    }
+
+    [Fact]
+    public void ABallThatClipsTheNetDrawsOneOohFromTheCrowd()
+    {
+        var (world, backend) = Start(GameContent.MatchScene, autoplay: true);
+        var match = GameManager.Instance!;
+        Until(world, "a serve in the air", () => match.gameState == GameState.Serving, 60 * 30);
+        var ball = Court.Instance!.ball!;
+
+        ball.OnNetBounce.Raise();
+        ball.OnNetBounce.Raise();
+
+        var ooh = Assert.Single(backend.Of(SoundLibrary.CrowdOoh));
+        Assert.Equal(AudioGroup.Crowd, ooh.group);
+    }
+
     /// <summary>Taps through the real event system, one frame down and one up.</summary>
     private sealed class Finger(World world)
     {
