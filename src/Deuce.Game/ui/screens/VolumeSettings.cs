@@ -24,10 +24,11 @@ public class VolumeSettings : Behaviour
         if (slider is null)
             return;
         slider.value = read(DeviceSettings.Current);
+        // While the finger moves only the mixer follows; the change is announced once, when it is kept.
         slider.OnValueChanged.AddListener(v =>
         {
             write(DeviceSettings.Current, v);
-            DeviceSettings.Changed.Raise();
+            AudioManager.Instance?.UpdateVolume();
         });
         slider.OnValueCommitted.AddListener(v =>
         {
