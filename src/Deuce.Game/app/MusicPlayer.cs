@@ -13,8 +13,8 @@ public class MusicPlayer : Behaviour, IUpdate
 
     public float fadeInSeconds = 2f;
 
-    /// <summary>Seconds of the fade out: about the transition's cover, so that the new scene starts without it.</summary>
-    public float fadeOutSeconds = 0.75f;
+    /// <summary>Seconds of the fade out: longer than the transition's cover, so that it ends under the crowd's rise.</summary>
+    public float fadeOutSeconds = 1.5f;
 
     private SoundFade? fade;
     private ApplicationManager? app;

@@ -78,11 +78,12 @@ public class StadiumSoundTests
         Assert.InRange(menuMusic.currentVolume, 0.05f, full - 0.05f);
         Until(world, "the match", () => GameManager.Instance is not null, 120);
         Tick(world, 5);
-        Assert.True(menuMusic.stopped, "the music is over once the match has started");
-        Assert.Equal(0f, menuMusic.volumeChanges[^1].Volume);
+        // The crowd rises while the last of the music fades under it.
         var crowd = Sounding(backend, SoundLibrary.CrowdBed)!;
-        Tick(world, 60);
-        Assert.True(crowd.currentVolume > crowd.volume, "the crowd rises as the music has gone");
+        Assert.False(menuMusic.stopped);
+        Until(world, "the end of the music", () => menuMusic.stopped, 60);
+        Assert.Equal(0f, menuMusic.volumeChanges[^1].Volume);
+        Assert.True(crowd.currentVolume > 0.05f, $"the crowd has risen: {crowd.currentVolume}");
 
         ApplicationManager.Instance!.LoadScene(GameContent.MenuScene);
         Tick(world, 20);
