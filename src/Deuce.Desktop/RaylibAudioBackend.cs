@@ -19,6 +19,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     private readonly bool deviceReady;
     private readonly float[] groupVolumes = [1f, 1f, 1f];
     private long lastHandle;
+    private List<Voice>? held;
     private bool disposed;
 
     public RaylibAudioBackend(Log log)
@@ -76,6 +77,31 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         foreach (var voice in voicesByHandle.Values)
             if (voice.Group == group)
                 Raylib.SetSoundVolume(voice.Sound, voice.Volume * groupVolumes[(int)group]);
+    }
+
+    /// <summary>
+    /// Holds every sound where it is while the game stands still, and lets them go on after: the clock that schedules
+    /// loops stands still too, so a sound left running would end before the game looked for its next turn.
+    /// </summary>
+    public void SetPaused(bool paused)
+    {
+        if (!IsDeviceReady || paused == (held is not null))
+            return;
+        if (paused)
+        {
+            held = [];
+            foreach (var voice in voicesByHandle.Values)
+            {
+                if (!Raylib.IsSoundPlaying(voice.Sound))
+                    continue;
+                Raylib.PauseSound(voice.Sound);
+                held.Add(voice);
+            }
+            return;
+        }
+        foreach (var voice in held!)
+            Raylib.ResumeSound(voice.Sound);
+        held = null;
     }
 
     public void SetMasterVolume(float linear)

@@ -113,9 +113,11 @@ internal sealed class DesktopHost : IDisposable
             {
                 resuming = true;
                 pointerFeed.Cancel(world.Pointer);
+                audio?.SetPaused(true);
             }
             else
             {
+                audio?.SetPaused(false);
                 // An open text entry takes the keys and the mouse; the game sees neither until it closes.
                 if (world.OnScreenKeyboard is DesktopKeyboard { active: true } entry)
                 {
