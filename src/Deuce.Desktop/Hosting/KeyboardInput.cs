@@ -3,7 +3,7 @@ using Raylib_cs;
 
 namespace Deuce.Desktop.Hosting;
 
-/// <summary>Passes the keys the game knows from raylib to the world, one press per frame it went down.</summary>
+/// <summary>Passes the keys the game knows from raylib to the world: a press in the frame it went down, held until released.</summary>
 internal static class KeyboardInput
 {
     private static readonly (KeyboardKey Raylib, Key Game)[] Keys =
@@ -17,6 +17,19 @@ internal static class KeyboardInput
         (KeyboardKey.F11, Key.F11),
         (KeyboardKey.LeftAlt, Key.LeftAlt),
         (KeyboardKey.RightAlt, Key.RightAlt),
+        (KeyboardKey.P, Key.P),
+        (KeyboardKey.J, Key.J),
+        (KeyboardKey.A, Key.A),
+        (KeyboardKey.D, Key.D),
+        (KeyboardKey.W, Key.W),
+        (KeyboardKey.S, Key.S),
+        (KeyboardKey.Left, Key.Left),
+        (KeyboardKey.Right, Key.Right),
+        (KeyboardKey.Up, Key.Up),
+        (KeyboardKey.Down, Key.Down),
+        (KeyboardKey.Tab, Key.Tab),
+        (KeyboardKey.LeftShift, Key.LeftShift),
+        (KeyboardKey.RightShift, Key.RightShift),
     ];
 
     public static bool AltDown => Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
@@ -35,6 +48,25 @@ internal static class KeyboardInput
                 continue;
             if (Raylib.IsKeyPressed(raylibKey))
                 keyboard.QueueKeyDown(key);
+            else if (keyboard.GetKey(key) && !Raylib.IsKeyDown(raylibKey) && !OtherKeyHeld(raylibKey, key))
+                keyboard.QueueKeyUp(key);
         }
+    }
+
+    /// <summary>Releases every held key: the window stopped seeing the keyboard (it lost the focus).</summary>
+    public static void ReleaseAll(KeyboardState keyboard)
+    {
+        foreach (var (_, key) in Keys)
+            if (keyboard.GetKey(key))
+                keyboard.QueueKeyUp(key);
+    }
+
+    // Two raylib keys map onto Enter: releasing one while the other is held keeps it held.
+    private static bool OtherKeyHeld(KeyboardKey raylibKey, Key key)
+    {
+        foreach (var (other, game) in Keys)
+            if (game == key && other != raylibKey && Raylib.IsKeyDown(other))
+                return true;
+        return false;
     }
 }

@@ -37,6 +37,13 @@ public sealed partial class World
 
     public KeyboardState Keyboard { get; } = new();
 
+    public GamepadState Gamepads { get; } = new();
+
+    /// <summary>The frame's actions, read from the keys and the gamepads.</summary>
+    public InputActions Input => input ??= new InputActions(Keyboard, Gamepads);
+
+    private InputActions? input;
+
     public SceneManager Scenes { get; }
 
     public Assets Assets { get; } = new();
