@@ -27,6 +27,24 @@ public class UserTeamController : Behaviour
 
     public Team? team;
 
+    /// <summary>Powers of the keys' and the stick's shots: pushed up (deep and strong), at rest, pulled down (short and soft).</summary>
+    public float deepPower = 0.85f;
+
+    public float mediumPower = 0.5f;
+
+    public float softPower = 0.15f;
+
+    /// <summary>
+    /// In the tap scheme the press's height sets the power: below this share of the screen's height is the softest
+    /// shot, above <see cref="tapPowerTop"/> the hardest, so neither needs a tap on the very edge.
+    /// </summary>
+    public float tapPowerBottom = 0.15f;
+
+    public float tapPowerTop = 0.85f;
+
+    /// <summary>The player whose shot the keys or the stick aim until its swing ends; none otherwise.</summary>
+    public Player? keyAimedPlayer;
+
     private Court? court;
 
     private Court? CurrentCourt => court.IsAlive() ? court : court = Court.Instance;
@@ -61,6 +79,72 @@ public class UserTeamController : Behaviour
 
         if (swingingPlayer is { } player && CurrentCourt is { ball: { } ball } c && ball.IsAlive())
             Aim(player, ball, c);
+    }
+
+    /// <summary>
+    /// The tap scheme's press, in viewport pixels: the swing (or the toss) starts at once, and the press picks the shot,
+    /// its place across the screen the aim as a swipe's direction would, its height the power.
+    /// </summary>
+    public void RecieveTap(Vec2 position)
+    {
+        if (team is null)
+            return;
+        var screen = World.Rendering;
+        float across = screen.ScreenWidth > 0 ? MathUtil.Clamp01(position.X / screen.ScreenWidth) : 0.5f;
+        float up = screen.ScreenHeight > 0 ? MathUtil.Clamp01(position.Y / screen.ScreenHeight) : 0.5f;
+        swingingPlayer = null;
+        StartSwing(across < 0.5f);
+        if (swingingPlayer is { } player && CurrentCourt is { ball: { } ball } c && ball.IsAlive())
+        {
+            var range = AimRange(player, ball, c);
+            Place(player, c, range, range.left + (range.right - range.left) * across, TapPower(up));
+        }
+        swingingPlayer = null;
+    }
+
+    /// <summary>The share of the full power that a tap at this share of the screen's height gives.</summary>
+    public float TapPower(float up) =>
+        tapPowerTop > tapPowerBottom ? MathUtil.Clamp01((up - tapPowerBottom) / (tapPowerTop - tapPowerBottom)) : 0.5f;
+
+    /// <summary>A swing (or a toss) from the keys or the pad, aimed by <paramref name="aim"/> (see <see cref="AimByStick"/>).</summary>
+    public void RecieveActionSwing(Vec2 aim)
+    {
+        if (team is null)
+            return;
+        var gesture = swingingPlayer;
+        swingingPlayer = null;
+        StartSwing(aim.X < 0f);
+        keyAimedPlayer = swingingPlayer;
+        // A swipe in progress keeps its own player.
+        swingingPlayer = gesture;
+        RecieveActionAim(aim);
+    }
+
+    /// <summary>Each frame of a swing started from the keys or the pad: the keys held and the stick re-aim it.</summary>
+    public void RecieveActionAim(Vec2 aim)
+    {
+        if (keyAimedPlayer is not { swinging: true } player)
+        {
+            keyAimedPlayer = null;
+            return;
+        }
+        if (CurrentCourt is { ball: { } ball } c && ball.IsAlive())
+            AimByStick(player, ball, c, aim);
+    }
+
+    /// <summary>
+    /// Aims as keys and sticks read: x 0 at the middle of the far court, −1 the left bound and 1 the right bound of the
+    /// swipe's range, in angle between; y 1 the deep power, 0 the medium and −1 the soft one.
+    /// </summary>
+    private void AimByStick(Player player, Ball ball, Court c, Vec2 aim)
+    {
+        var range = AimRange(player, ball, c);
+        float middle = MathF.Atan((0f - range.b.X) / range.d) * MathUtil.Rad2Deg;
+        float x = MathUtil.Clamp(aim.X, -1f, 1f);
+        float yaw = x < 0f ? middle + (range.left - middle) * -x : middle + (range.right - middle) * x;
+        float y = MathUtil.Clamp(aim.Y, -1f, 1f);
+        float power = y >= 0f ? mediumPower + (deepPower - mediumPower) * y : mediumPower + (mediumPower - softPower) * y;
+        Place(player, c, range, yaw, power);
     }
 
     /// <summary>Starts the gesture's swing, or the toss when the team is only ready to serve, by the team's mode.</summary>
@@ -131,14 +215,7 @@ public class UserTeamController : Behaviour
     /// </summary>
     private void Aim(Player player, Ball ball, Court c)
     {
-        Vec3 b = ball.EstimatePositionAtTime(player.swingStartTime + player.swingDuration);
-        float d = c.serviceCourt.height - b.Z;
-        float spread = d * MathF.Tan(player.maxHitAngle * MathUtil.Deg2Rad);
-        float halfWidth = c.halfCourt.width / 2f;
-        float left = MathF.Min(-halfWidth, b.X - spread);
-        float right = MathF.Max(halfWidth, b.X + spread);
-        float aL = MathF.Atan((left - b.X) / d) * MathUtil.Rad2Deg;
-        float aR = MathF.Atan((right - b.X) / d) * MathUtil.Rad2Deg;
+        var range = AimRange(player, ball, c);
 
         // The average velocity: summed movement over summed time. Without time (a drag in the world's first frame)
         // the speed is infinite, which is full power, and the direction is still the movement's.
@@ -148,12 +225,35 @@ public class UserTeamController : Behaviour
             ? new Vec2(accumulatedSwipeDelta.X, MathF.Abs(accumulatedSwipeDelta.Y)) / distance
             : Vec2.Zero;
         float phi = QuatMath.Angle(new Vec3(-1f, 0f, 0f), new Vec3(dir, 0f));
-        float yaw = (aL + (aR - aL) * MathUtil.Clamp01(phi / 180f)) * MathUtil.Deg2Rad;
+        float yaw = range.left + (range.right - range.left) * MathUtil.Clamp01(phi / 180f);
+        Place(player, c, range, yaw, Power(speed));
+    }
+
+    /// <summary>Where the shot is aimed from (the ball at the swing's end), the far service line's distance and the bounds' angles in degrees.</summary>
+    private readonly record struct Range(Vec3 b, float d, float left, float right);
+
+    private static Range AimRange(Player player, Ball ball, Court c)
+    {
+        Vec3 b = ball.EstimatePositionAtTime(player.swingStartTime + player.swingDuration);
+        float d = c.serviceCourt.height - b.Z;
+        float spread = d * MathF.Tan(player.maxHitAngle * MathUtil.Deg2Rad);
+        float halfWidth = c.halfCourt.width / 2f;
+        float left = MathF.Min(-halfWidth, b.X - spread);
+        float right = MathF.Max(halfWidth, b.X + spread);
+        float aL = MathF.Atan((left - b.X) / d) * MathUtil.Rad2Deg;
+        float aR = MathF.Atan((right - b.X) / d) * MathUtil.Rad2Deg;
+        return new Range(b, d, aL, aR);
+    }
+
+    /// <summary>Sets the shot: the aim line at <paramref name="yawDegrees"/> where it crosses the far service line, and the power.</summary>
+    private void Place(Player player, Court c, Range range, float yawDegrees, float power)
+    {
+        float yaw = yawDegrees * MathUtil.Deg2Rad;
         var u = new Vec3(MathF.Sin(yaw), 0f, MathF.Cos(yaw));
 
-        player.shotVelMultiplier = Power(speed);
+        player.shotVelMultiplier = power;
 
-        float x = b.X + u.X * (d / u.Z);
+        float x = range.b.X + u.X * (range.d / u.Z);
         if (team!.mode == TeamMode.Serving)
         {
             // Into the service box diagonally across from the server.

@@ -8,8 +8,11 @@ using Deuce.Engine.UI;
 /// <see cref="m_OnClick"/> on every release (the event system sends the release to the pressed button wherever the
 /// pointer is then), followed by a medium haptic impact and the "click" sound.
 /// </summary>
-public class UIButton : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IUpdate
+public class UIButton : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IUpdate, IFocusable
 {
+    /// <summary>The keys' focus starts here when its screen shows.</summary>
+    public bool focusFirst { get; set; }
+
     private Image? image;
 
     /// <summary>An icon tinted with the content colour.</summary>
