@@ -34,6 +34,9 @@ public class UserTeamController : Behaviour
 
     public float softPower = 0.15f;
 
+    /// <summary>How far inside the side lines the keys' and the stick's widest aim lands, m.</summary>
+    public float keyAimMargin = 0.5f;
+
     /// <summary>
     /// In the tap scheme the press's height sets the power: below this share of the screen's height is the softest
     /// shot, above <see cref="tapPowerTop"/> the hardest, so neither needs a tap on the very edge.
@@ -129,22 +132,20 @@ public class UserTeamController : Behaviour
             return;
         }
         if (CurrentCourt is { ball: { } ball } c && ball.IsAlive())
-            AimByStick(player, ball, c, aim);
+            AimByStick(player, c, aim);
     }
 
     /// <summary>
-    /// Aims as keys and sticks read: x 0 at the middle of the far court, −1 the left bound and 1 the right bound of the
-    /// swipe's range, in angle between; y 1 the deep power, 0 the medium and −1 the soft one.
+    /// Aims as keys and sticks read: x 0 at the middle of the far court, −1 and 1 at its side lines less
+    /// <see cref="keyAimMargin"/>; y 1 the deep power, 0 the medium and −1 the soft one. A key has no finer travel
+    /// than its ends, so its ends stay in the court where a swipe's full range reaches wide of it.
     /// </summary>
-    private void AimByStick(Player player, Ball ball, Court c, Vec2 aim)
+    private void AimByStick(Player player, Court c, Vec2 aim)
     {
-        var range = AimRange(player, ball, c);
-        float middle = MathF.Atan((0f - range.b.X) / range.d) * MathUtil.Rad2Deg;
-        float x = MathUtil.Clamp(aim.X, -1f, 1f);
-        float yaw = x < 0f ? middle + (range.left - middle) * -x : middle + (range.right - middle) * x;
+        float x = MathUtil.Clamp(aim.X, -1f, 1f) * MathF.Max(0f, c.halfCourt.width / 2f - keyAimMargin);
         float y = MathUtil.Clamp(aim.Y, -1f, 1f);
         float power = y >= 0f ? mediumPower + (deepPower - mediumPower) * y : mediumPower + (mediumPower - softPower) * y;
-        Place(player, c, range, yaw, power);
+        PlaceAt(player, c, x, power);
     }
 
     /// <summary>Starts the gesture's swing, or the toss when the team is only ready to serve, by the team's mode.</summary>
@@ -250,10 +251,12 @@ public class UserTeamController : Behaviour
     {
         float yaw = yawDegrees * MathUtil.Deg2Rad;
         var u = new Vec3(MathF.Sin(yaw), 0f, MathF.Cos(yaw));
+        PlaceAt(player, c, range.b.X + u.X * (range.d / u.Z), power);
+    }
 
+    private void PlaceAt(Player player, Court c, float x, float power)
+    {
         player.shotVelMultiplier = power;
-
-        float x = range.b.X + u.X * (range.d / u.Z);
         if (team!.mode == TeamMode.Serving)
         {
             // Into the service box diagonally across from the server.
