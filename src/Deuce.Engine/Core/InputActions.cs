@@ -32,8 +32,11 @@ public sealed class InputActions
     /// </summary>
     public Vec2 aim { get; private set; }
 
-    /// <summary>Escape, P, the pad's Start, or the host (the window lost the focus).</summary>
+    /// <summary>Escape, P or the pad's Start.</summary>
     public bool pause { get; private set; }
+
+    /// <summary>The host says the window lost the focus: a scene with a pause screen shows it (and never resumes for it).</summary>
+    public bool focusLost { get; private set; }
 
     /// <summary>Escape or the pad's B.</summary>
     public bool back { get; private set; }
@@ -66,7 +69,8 @@ public sealed class InputActions
         swing = keys.GetKeyDown(Key.Space) || keys.GetKeyDown(Key.J) || padA;
         confirm = keys.GetKeyDown(Key.Enter) || keys.GetKeyDown(Key.Space) || padA;
         back = keys.GetKeyDown(Key.Escape) || pad?.GetButtonDown(PadButton.B) == true;
-        pause = keys.GetKeyDown(Key.Escape) || keys.GetKeyDown(Key.P) || pad?.GetButtonDown(PadButton.Start) == true || pauseQueued;
+        pause = keys.GetKeyDown(Key.Escape) || keys.GetKeyDown(Key.P) || pad?.GetButtonDown(PadButton.Start) == true;
+        focusLost = pauseQueued;
         pauseQueued = false;
 
         float x = Direction(keys.GetKey(Key.Left) || keys.GetKey(Key.A), keys.GetKey(Key.Right) || keys.GetKey(Key.D));

@@ -1,3 +1,4 @@
+using Orvo.Essential;
 using Deuce.Engine.Math;
 
 /// <summary>Scene 1: the match.</summary>
@@ -13,6 +14,7 @@ public static class MatchSceneBuilder
         var camera = SceneKit.Camera("Main Camera", new Vec3(0, 13.5f, -25f), new Vec3(0, 0, -1.5f), 55f, Color.Hex("#8EC5F0"));
         var headshots = HeadshotRigBuilder.Build(camera);
         MatchScreensBuilder.Build(headshots);
+        PauseScreensBuilder.Build(() => Viewport.GetViewport<WaitingForServeScreen>().GoHome(Viewport.GetViewport<LeaveScreen>()), LeaveScreen.MatchQuestion);
         WorldStyles.BuildManager(palette);
         MatchFlowBuilder.Build(court).recordingWorldStyle = WorldStyles.Get(WorldStyles.Recording);
         StadiumLights.Sun();

@@ -68,7 +68,7 @@ public static class MenuScreensBuilder
         return map;
     }
 
-    private static SettingsScreen BuildSettings(Transform canvas)
+    internal static SettingsScreen BuildSettings(Transform canvas)
     {
         var root = ScreenRoot(canvas, "Settings Screen", out var main);
         // The dimmed view behind the panel also keeps taps from reaching anything underneath.

@@ -1,3 +1,4 @@
+using Orvo.Essential;
 using Deuce.Engine.Math;
 
 /// <summary>Scene 2: the tutorial.</summary>
@@ -14,6 +15,7 @@ public static class TutorialSceneBuilder
         var camera = SceneKit.Camera("Main Camera", new Vec3(0, 13.5f, -25f), new Vec3(0, 0, -1.5f), 55f, Color.Hex("#8EC5F0"));
         TutorialFlowBuilder.Build(court, camera);
         TutorialScreensBuilder.Build();
+        PauseScreensBuilder.Build(() => TransitionScreen.LoadBehindCover(Viewport.GetViewport<LeaveScreen>(), 0), LeaveScreen.TutorialQuestion);
         // The bot also reads the instructions and takes the way into the match.
         BotHook.Build()?.sceneObject.AddComponent<TouchBotButtons>();
         StadiumLights.Sun();

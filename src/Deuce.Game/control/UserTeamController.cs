@@ -45,6 +45,9 @@ public class UserTeamController : Behaviour
 
     public float tapPowerTop = 0.85f;
 
+    /// <summary>The player whose swing the last input went for: its end is told as a timing word.</summary>
+    public Player? feedbackPlayer;
+
     /// <summary>The player whose shot the keys or the stick aim until its swing ends; none otherwise.</summary>
     public Player? keyAimedPlayer;
 
@@ -157,7 +160,7 @@ public class UserTeamController : Behaviour
         switch (team.mode)
         {
             case TeamMode.Serving:
-                back.StartSwing(true, true, forehand, false);
+                StartAndTell(back, true, true, forehand);
                 swingingPlayer = back;
                 return;
             case TeamMode.ReadyToServe:
@@ -176,8 +179,17 @@ public class UserTeamController : Behaviour
         swingingPlayer = chosen;
         // Both swing together; only the chosen one lunges and can strike.
         if (frontActive)
-            front!.StartSwing(goForBall && chosen == front, false, forehand, false);
-        back.StartSwing(goForBall && chosen == back, false, forehand, false);
+            StartAndTell(front!, goForBall && chosen == front, false, forehand, chosen == front);
+        StartAndTell(back, goForBall && chosen == back, false, forehand, chosen == back);
+    }
+
+    /// <summary>The player's swing; the chosen one's end, if this input really started it, is told as a word.</summary>
+    private void StartAndTell(Player player, bool dive, bool isServe, bool forehand, bool chosen = true)
+    {
+        bool idle = !player.swinging && !player.Recovering;
+        player.StartSwing(dive, isServe, forehand, false);
+        if (chosen && idle && player.swinging)
+            feedbackPlayer = player;
     }
 
     /// <summary>
