@@ -108,7 +108,7 @@ internal sealed class FocusNavigation
         return candidates[next];
     }
 
-    /// <summary>The candidate that way whose distance along it, with the sideways offset counted twice, is least.</summary>
+    /// <summary>Of the candidates that way, the one whose distance along it, with the sideways offset counted twice, is least.</summary>
     private SceneObject? Nearest((int x, int y) direction)
     {
         var from = Centre(focused!);
@@ -125,6 +125,9 @@ internal sealed class FocusNavigation
             if (along <= 1f)
                 continue;
             float across = MathF.Abs(offset.X * d.Y - offset.Y * d.X);
+            // Within 45 degrees of the way asked: the end of a row stays its end.
+            if (across > along)
+                continue;
             float score = along + 2f * across;
             if (score < bestScore)
             {

@@ -64,6 +64,7 @@ public static class MenuScreensBuilder
             new Vec2(0, -605), new Vec2(900, 60), 38f, CaptionColor).spriteSheet = SpriteSheets.Coins;
 
         map.m_PlayButton = Button(m, "PLAY", new Vec2(0, -760), new Vec2(700, 180), 100f, WidgetFactory.Positive);
+        map.m_PlayButton.focusFirst = true;
         map.m_TutorialButton = Button(m, "Tutorial", new Vec2(0, -900), new Vec2(420, 92), 44f, WidgetFactory.Neutral);
         return map;
     }
