@@ -44,7 +44,12 @@ internal sealed class FocusNavigation
     /// <summary>The player uses the keys or a pad: the focus shows, and follows from screen to screen.</summary>
     public bool keyboardMode { get; private set; }
 
-    public void PointerPressed() => keyboardMode = false;
+    /// <summary>The mouse is back: the focus goes, and the next key only shows it again.</summary>
+    public void PointerPressed()
+    {
+        keyboardMode = false;
+        focused = null;
+    }
 
     public void SetFocus(SceneObject? target)
     {
