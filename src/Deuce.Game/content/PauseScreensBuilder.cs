@@ -16,10 +16,10 @@ public static class PauseScreensBuilder
     private const int LeaveOrder = 37;
 
     private static readonly Color Backdrop = Color.Hex("#0E1A27").WithAlpha(0.6f);
-    private static readonly Color RingColor = new(1f, 1f, 1f, 0.4f);
+    private static readonly Color RingColor = new(1f, 1f, 1f, 0.45f);
 
-    public const float RingInner = 0.32f;
-    public const float RingOuter = 0.42f;
+    public const float RingInner = 0.45f;
+    public const float RingOuter = 0.6f;
 
     /// <param name="leave">What LEAVE does: the scene's own way home.</param>
     /// <param name="question">The leave question's text.</param>
