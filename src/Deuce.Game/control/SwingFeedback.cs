@@ -56,7 +56,8 @@ public class SwingFeedback : Behaviour, ILateUpdate
 
     public void LateUpdate()
     {
-        if (!team.IsAlive())
+        // The team makes its players at its initialisation, which may come after this is built.
+        if (!team.IsAlive() || (team.backPlayer is { } b && !subscribed.Contains(b)) || (team.frontPlayer is { } f && !subscribed.Contains(f)))
             Attach();
         if (word is null)
             return;
