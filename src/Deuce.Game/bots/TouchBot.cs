@@ -280,28 +280,28 @@ public class TouchBot : Behaviour, IUpdate
         switch (input)
         {
             case BotInput.Tap:
-            {
-                SwipeAim.Direction(b, shotTargetX, court.serviceCourt.height, court.halfCourt.width, player.maxHitAngle, out aimedTargetX);
-                float across = SwipeAim.Share(b, shotTargetX, court.serviceCourt.height, court.halfCourt.width, player.maxHitAngle);
-                float bottom = controller?.tapPowerBottom ?? 0.15f, top = controller?.tapPowerTop ?? 0.85f;
-                finger = PanelPoint(new Vec2(across, bottom + (top - bottom) * MathUtil.Clamp01(shotPower)));
-                World.Pointer.Down(finger);
-                phase = Phase.TapHeld;
-                framesLeft = dice.Range(1, 3);
-                return;
-            }
+                {
+                    SwipeAim.Direction(b, shotTargetX, court.serviceCourt.height, court.halfCourt.width, player.maxHitAngle, out aimedTargetX);
+                    float across = SwipeAim.Share(b, shotTargetX, court.serviceCourt.height, court.halfCourt.width, player.maxHitAngle);
+                    float bottom = controller?.tapPowerBottom ?? 0.15f, top = controller?.tapPowerTop ?? 0.85f;
+                    finger = PanelPoint(new Vec2(across, bottom + (top - bottom) * MathUtil.Clamp01(shotPower)));
+                    World.Pointer.Down(finger);
+                    phase = Phase.TapHeld;
+                    framesLeft = dice.Range(1, 3);
+                    return;
+                }
             default:
-            {
-                var aim = KeyAim(court, controller);
-                if (input == BotInput.Keys)
-                    HoldKeys(aim);
-                else
-                    HoldStick(aim);
-                phase = Phase.KeysHeld;
-                // Held through the swing, so the aim is read until the strike.
-                framesLeft = (int)MathF.Ceiling(player.swingDuration / MathF.Max(Time.deltaTime, 1e-3f)) + 2;
-                return;
-            }
+                {
+                    var aim = KeyAim(court, controller);
+                    if (input == BotInput.Keys)
+                        HoldKeys(aim);
+                    else
+                        HoldStick(aim);
+                    phase = Phase.KeysHeld;
+                    // Held through the swing, so the aim is read until the strike.
+                    framesLeft = (int)MathF.Ceiling(player.swingDuration / MathF.Max(Time.deltaTime, 1e-3f)) + 2;
+                    return;
+                }
         }
     }
 

@@ -1,5 +1,5 @@
-using Orvo.Essential;
 using Deuce.Engine.Math;
+using Orvo.Essential;
 
 /// <summary>Scene 1: the match.</summary>
 public static class MatchSceneBuilder

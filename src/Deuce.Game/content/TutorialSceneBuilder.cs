@@ -1,5 +1,5 @@
-using Orvo.Essential;
 using Deuce.Engine.Math;
+using Orvo.Essential;
 
 /// <summary>Scene 2: the tutorial.</summary>
 public static class TutorialSceneBuilder
