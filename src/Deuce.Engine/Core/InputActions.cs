@@ -59,6 +59,15 @@ public sealed class InputActions
     /// </summary>
     public int pauseHandlers { get; set; }
 
+    /// <summary>The screens' focus took this frame's confirming key: it neither swings nor confirms anything else.</summary>
+    public void ConsumeConfirm()
+    {
+        if (!confirm)
+            return;
+        confirm = false;
+        swing = false;
+    }
+
     /// <summary>The host asks for a pause in the next frame (the window lost the focus).</summary>
     public void RequestPause() => pauseQueued = true;
 

@@ -19,6 +19,8 @@ public sealed partial class World
         Random = new GameRandom(seed);
         Scenes = new SceneManager(this);
         Routines = new RoutineRunner(this);
+        // The keys reach the screens' focus through the event system even before any pointer event.
+        _ = EventSystem;
         MakeCurrent();
     }
 

@@ -37,6 +37,9 @@ public sealed class EventSystem : IWorldStepper
 
     public void SetFocus(SceneObject? target) => focus.SetFocus(target);
 
+    /// <summary>Whether a press at the element's middle would reach it: nothing covers it and its groups take presses.</summary>
+    public bool IsReachable(World world, SceneObject element) => FocusNavigation.Reachable(world, this, element);
+
     /// <summary>Whether a pointer is down (for bots and tests).</summary>
     public bool IsPointerDown(int pointerId = 0) => (uint)pointerId < MaxPointers && down[pointerId];
 

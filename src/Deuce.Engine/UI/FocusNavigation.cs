@@ -80,11 +80,16 @@ internal sealed class FocusNavigation
         {
             // The first key on a screen shows where the focus is; the next one acts.
             focused = First();
+            if (focused is not null)
+                input.ConsumeConfirm();
             candidates.Clear();
             return;
         }
         if (input.confirm)
+        {
+            input.ConsumeConfirm();
             Press(world, events, focused);
+        }
         else if (input.focusStep != 0)
             focused = Cycle(input.focusStep);
         else if (input.moveFocus.x != 0 && Adjuster(focused) is { } adjust)
@@ -196,7 +201,7 @@ internal sealed class FocusNavigation
     }
 
     /// <summary>A press at the element's middle would reach it: nothing covers it and its groups take presses.</summary>
-    private static bool Reachable(World world, EventSystem events, SceneObject obj)
+    internal static bool Reachable(World world, EventSystem events, SceneObject obj)
     {
         if (!obj.activeInHierarchy || obj.GetComponent<RectTransform>() is not { canvas: { } canvas })
             return false;

@@ -39,7 +39,8 @@ public class InputPanel : Behaviour, IPointerDownHandler, IDragHandler, IPointer
         if (controller is null)
             return;
         var input = World.Input;
-        if (input.swing)
+        // The keys play only where a finger could: not under an instruction, a fading screen or a pause.
+        if (input.swing && World.EventSystem.IsReachable(World, sceneObject))
             controller.RecieveActionSwing(input.aim);
         else
             controller.RecieveActionAim(input.aim);

@@ -98,4 +98,23 @@ public class FocusNavigationTests
         Assert.True(Viewport.GetViewport<MapScreen>().IsShow);
         Assert.Equal("PLAY Button", Focused(app));
     }
+
+    [Fact]
+    public void UnderTheTutorialsInstructionSpacePressesItsButtonAndNeverSwingsOnTheCourtBelow()
+    {
+        using var app = new TestApp(GameContent.TutorialScene);
+        var tutorial = TutorialManager.Instance!;
+        app.Until("the first instruction", () => tutorial.tutorialState == TutorialState.Instruction, 600);
+        var gotIt = Viewport.GetViewport<TutorialInstructionScreen>().gotItButton!;
+        app.Until("its button", () => gotIt.sceneObject.activeInHierarchy, 300);
+        app.Tick(30);
+        var pupil = tutorial.userTeam!.backPlayer!;
+
+        Press(app, Key.Space);
+        Assert.False(pupil.swinging);
+        Assert.Equal(gotIt.name, Focused(app));
+        Press(app, Key.Space);
+        Assert.False(pupil.swinging);
+        app.Until("play", () => tutorial.tutorialState == TutorialState.Gameplay, 120);
+    }
 }
