@@ -4,7 +4,9 @@ using Deuce.Engine.Math;
 /// <summary>
 /// Turns the finger on the input panel into the user team's play. A tap while ready to serve tosses; the first
 /// movement of a swipe swings (or tosses), and every movement of the same swipe re-aims the swinging player's shot:
-/// the swipe's direction picks the target across the court and its speed the power.
+/// the swipe's direction picks the target across the court and its speed the power. In the tap scheme the press alone
+/// swings, and where it lands picks the shot; the keys and the gamepad swing with their swing action and aim with the
+/// keys held or the stick until the swing ends.
 /// </summary>
 public class UserTeamController : Behaviour
 {
