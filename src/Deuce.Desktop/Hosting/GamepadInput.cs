@@ -23,15 +23,28 @@ internal static class GamepadInput
         (GamepadButton.RightTrigger1, PadButton.RightShoulder),
     ];
 
+    // The pads this host has seen: one it never saw is left to whoever else fills the state (a bot).
+    private static readonly bool[] seen = new bool[GamepadState.MaxGamepads];
+
     public static void Feed(GamepadState pads)
     {
         for (int i = 0; i < GamepadState.MaxGamepads; i++)
         {
             var pad = pads[i];
             bool available = Raylib.IsGamepadAvailable(i);
-            pad.QueueConnected(available);
             if (!available)
+            {
+                if (seen[i])
+                {
+                    // Unplugged: let go of everything it held.
+                    pad.QueueConnected(false);
+                    ReleasePad(pad);
+                }
+                seen[i] = false;
                 continue;
+            }
+            seen[i] = true;
+            pad.QueueConnected(true);
             foreach (var (raylibButton, button) in Buttons)
             {
                 if (Raylib.IsGamepadButtonPressed(i, raylibButton))
@@ -47,19 +60,23 @@ internal static class GamepadInput
         }
     }
 
-    /// <summary>Lets go of every button: the window stopped seeing the pads (it lost the focus).</summary>
+    /// <summary>Lets go of every button of the pads the host feeds: the window stopped seeing them (it lost the focus).</summary>
     public static void ReleaseAll(GamepadState pads)
     {
         for (int i = 0; i < GamepadState.MaxGamepads; i++)
-        {
-            foreach (var (_, button) in Buttons)
-                if (pads[i].GetButton(button))
-                    pads[i].QueueButtonUp(button);
-            pads[i].QueueAxis(PadAxis.LeftX, 0f);
-            pads[i].QueueAxis(PadAxis.LeftY, 0f);
-            pads[i].QueueAxis(PadAxis.RightX, 0f);
-            pads[i].QueueAxis(PadAxis.RightY, 0f);
-        }
+            if (seen[i])
+                ReleasePad(pads[i]);
+    }
+
+    private static void ReleasePad(Gamepad pad)
+    {
+        foreach (var (_, button) in Buttons)
+            if (pad.GetButton(button))
+                pad.QueueButtonUp(button);
+        pad.QueueAxis(PadAxis.LeftX, 0f);
+        pad.QueueAxis(PadAxis.LeftY, 0f);
+        pad.QueueAxis(PadAxis.RightX, 0f);
+        pad.QueueAxis(PadAxis.RightY, 0f);
     }
 }
 

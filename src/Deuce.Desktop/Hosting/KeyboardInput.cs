@@ -38,6 +38,9 @@ internal static class KeyboardInput
     public static bool FullscreenToggleRequested =>
         Raylib.IsKeyPressed(KeyboardKey.F11) || (AltDown && Raylib.IsKeyPressed(KeyboardKey.Enter));
 
+    // The keys this host pressed: only those does it release, so a bot's keys held in the same state stay held.
+    private static readonly HashSet<Key> pressed = new();
+
     public static void Feed(KeyboardState keyboard)
     {
         bool alt = AltDown;
@@ -47,18 +50,24 @@ internal static class KeyboardInput
             if (key == Key.Enter && alt)
                 continue;
             if (Raylib.IsKeyPressed(raylibKey))
+            {
                 keyboard.QueueKeyDown(key);
-            else if (keyboard.GetKey(key) && !Raylib.IsKeyDown(raylibKey) && !OtherKeyHeld(raylibKey, key))
+                pressed.Add(key);
+            }
+            else if (pressed.Contains(key) && !Raylib.IsKeyDown(raylibKey) && !OtherKeyHeld(raylibKey, key))
+            {
                 keyboard.QueueKeyUp(key);
+                pressed.Remove(key);
+            }
         }
     }
 
-    /// <summary>Releases every held key: the window stopped seeing the keyboard (it lost the focus).</summary>
+    /// <summary>Releases every key the host holds: the window stopped seeing the keyboard (it lost the focus).</summary>
     public static void ReleaseAll(KeyboardState keyboard)
     {
-        foreach (var (_, key) in Keys)
-            if (keyboard.GetKey(key))
-                keyboard.QueueKeyUp(key);
+        foreach (var key in pressed)
+            keyboard.QueueKeyUp(key);
+        pressed.Clear();
     }
 
     // Two raylib keys map onto Enter: releasing one while the other is held keeps it held.
