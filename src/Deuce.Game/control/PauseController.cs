@@ -171,20 +171,9 @@ public class PauseController : Behaviour, IUpdate
         changedFrame = Time.frameCount;
     }
 
-    private static bool Has<T>() where T : Viewport
-    {
-        try
-        {
-            Viewport.GetViewport<T>();
-            return true;
-        }
-        catch (InvalidOperationException)
-        {
-            return false;
-        }
-    }
+    private static bool Has<T>() where T : Viewport => Viewport.TryGetViewport<T>(out _);
 
-    private static bool Shown<T>() where T : Viewport => Has<T>() && Viewport.GetViewport<T>().IsShow;
+    private static bool Shown<T>() where T : Viewport => Viewport.TryGetViewport<T>(out var screen) && screen.IsShow;
 
     private static void Show<T>() where T : Viewport => Viewport.GetViewport<T>().Show(0f);
 
