@@ -56,4 +56,28 @@ public sealed class CommandLineTests
         Assert.Equal(valid, WindowSize.TryParse(text, out _, out string error));
         Assert.Equal(valid, error.Length == 0);
     }
+
+    [Theory]
+    [InlineData("keys", BotInput.Keys, true)]
+    [InlineData("PAD", BotInput.Pad, true)]
+    [InlineData("mash", BotInput.Mash, true)]
+    [InlineData("joystick", BotInput.Swipe, false)]
+    [InlineData("2", BotInput.Swipe, false)]
+    public void The_bot_input_is_one_of_its_five_words_and_reaches_the_simulation_and_the_window(string word, BotInput input, bool valid)
+    {
+        var commandLine = new DesktopCommandLine();
+        var result = commandLine.Root.Parse(["--simulate", "1", "--bot-input", word]);
+        Assert.Equal(valid, result.Errors.Count == 0);
+        if (!valid)
+            return;
+        Assert.Equal(input, commandLine.Read(result).BotInput);
+        Assert.Equal(input, Parse("--autoplay", "--bot-input", word).ToAppOptions(1).botInput);
+    }
+
+    [Fact]
+    public void The_bot_input_needs_a_bot()
+    {
+        var result = new DesktopCommandLine().Root.Parse(["--bot-input", "tap"]);
+        Assert.Contains(result.Errors, e => e.Message.Contains("--bot-input needs", StringComparison.Ordinal));
+    }
 }

@@ -25,4 +25,22 @@ public sealed class PauseRuleTests
 
         Assert.Equal(expected == "pause", paused);
     }
+
+    // The last frame's window and what the game can do with it: a match shows its pause screen, the menu freezes.
+    [Theory]
+    [InlineData("unfocused", true, true, "pause the game")]
+    [InlineData("unfocused", false, true, "freeze")]
+    [InlineData("unfocused", true, false, "run")]
+    [InlineData("minimised", true, true, "freeze")]
+    [InlineData("focused", true, true, "run")]
+    public void A_scene_with_a_pause_screen_shows_it_on_losing_the_focus_instead_of_freezing(
+        string last, bool gameCanPause, bool pauseOnFocusLoss, string expected)
+    {
+        var rule = new PauseRule(scripted: false);
+        rule.Decide(minimised: false, focused: true, gameCanPause, pauseOnFocusLoss);
+
+        var away = rule.Decide(minimised: last == "minimised", focused: last == "focused", gameCanPause, pauseOnFocusLoss);
+
+        Assert.Equal(expected switch { "pause the game" => WindowAway.PauseGame, "freeze" => WindowAway.Freeze, _ => WindowAway.No }, away);
+    }
 }

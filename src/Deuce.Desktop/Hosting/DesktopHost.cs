@@ -59,6 +59,7 @@ internal sealed class DesktopHost : IDisposable
             renderTargets = new RenderTextureTargets(scene);
             world.Rendering.RenderRequests.Host = renderTargets;
             ui = new UiRenderer(world.Log, renderTargets);
+            world.Haptics = new GamepadHaptics(world.Gamepads);
             if (options.Mute)
             {
                 world.Log.Info("Muted (--mute): no audio device opened");
@@ -84,6 +85,7 @@ internal sealed class DesktopHost : IDisposable
     {
         int frames = 0;
         bool resuming = false;
+        bool pauseAsked = false;
         bool screenshotWritten = true;
         var pause = new PauseRule(scripted: options.ExitAfterFrames is not null);
         var stats = options.FrameStats ? new FrameStats(options.ExitAfterFrames ?? 0) : null;
@@ -109,17 +111,26 @@ internal sealed class DesktopHost : IDisposable
             {
                 // The yardstick: the same window and swap, nothing ticked or drawn.
             }
-            else if (pause.ShouldPause(Raylib.IsWindowMinimized(), Raylib.IsWindowFocused() || !DeviceSettings.Current.pauseOnFocusLoss))
+            else if (pause.Decide(Raylib.IsWindowMinimized(), Raylib.IsWindowFocused(), world.Input.pauseHandlers > 0,
+                         DeviceSettings.Current.pauseOnFocusLoss) is var away && away == WindowAway.Freeze)
             {
                 resuming = true;
-                pointerFeed.Cancel(world.Pointer);
+                LetGo();
                 audio?.SetPaused(true);
             }
             else
             {
-                audio?.SetPaused(false);
-                // An open text entry takes the keys and the mouse; the game sees neither until it closes.
-                if (world.OnScreenKeyboard is DesktopKeyboard { active: true } entry)
+                // Turned away, nothing is heard; the pause screen shown on return plays on.
+                audio?.SetPaused(away != WindowAway.No);
+                if (away == WindowAway.PauseGame)
+                {
+                    // Once per loss of focus: the game opens its pause screen, and ticks on under it.
+                    if (!pauseAsked)
+                        world.Input.RequestPause();
+                    pauseAsked = true;
+                    LetGo();
+                }
+                else if (world.OnScreenKeyboard is DesktopKeyboard { active: true } entry)
                 {
                     pointerFeed.Cancel(world.Pointer);
                     entry.Update(RaylibTextEntryInput.Instance, viewport);
@@ -127,8 +138,11 @@ internal sealed class DesktopHost : IDisposable
                 else
                 {
                     KeyboardInput.Feed(world.Keyboard);
+                    GamepadInput.Feed(world.Gamepads);
                     pointerFeed.Feed(world.Pointer, viewport);
                 }
+                if (away == WindowAway.No)
+                    pauseAsked = false;
                 world.Tick(resuming ? 0f : Raylib.GetFrameTime());
                 resuming = false;
                 ApplyFrameRate();
@@ -164,6 +178,14 @@ internal sealed class DesktopHost : IDisposable
         placement.Flush();
         world.Quit();
         return ExitCodes.Ok;
+    }
+
+    /// <summary>Ends the touch and lets go of every key and button that the window stopped seeing.</summary>
+    private void LetGo()
+    {
+        pointerFeed.Cancel(world.Pointer);
+        KeyboardInput.ReleaseAll(world.Keyboard);
+        GamepadInput.ReleaseAll(world.Gamepads);
     }
 
     /// <summary>The device, or silence when there is none, told once in the log rather than by the audio libraries.</summary>

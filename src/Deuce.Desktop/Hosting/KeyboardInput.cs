@@ -3,7 +3,7 @@ using Raylib_cs;
 
 namespace Deuce.Desktop.Hosting;
 
-/// <summary>Passes the keys the game knows from raylib to the world, one press per frame it went down.</summary>
+/// <summary>Passes the keys the game knows from raylib to the world: a press in the frame it went down, held until released.</summary>
 internal static class KeyboardInput
 {
     private static readonly (KeyboardKey Raylib, Key Game)[] Keys =
@@ -17,6 +17,19 @@ internal static class KeyboardInput
         (KeyboardKey.F11, Key.F11),
         (KeyboardKey.LeftAlt, Key.LeftAlt),
         (KeyboardKey.RightAlt, Key.RightAlt),
+        (KeyboardKey.P, Key.P),
+        (KeyboardKey.J, Key.J),
+        (KeyboardKey.A, Key.A),
+        (KeyboardKey.D, Key.D),
+        (KeyboardKey.W, Key.W),
+        (KeyboardKey.S, Key.S),
+        (KeyboardKey.Left, Key.Left),
+        (KeyboardKey.Right, Key.Right),
+        (KeyboardKey.Up, Key.Up),
+        (KeyboardKey.Down, Key.Down),
+        (KeyboardKey.Tab, Key.Tab),
+        (KeyboardKey.LeftShift, Key.LeftShift),
+        (KeyboardKey.RightShift, Key.RightShift),
     ];
 
     public static bool AltDown => Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
@@ -24,6 +37,9 @@ internal static class KeyboardInput
     /// <summary>F11, or Alt+Enter: the host's full-screen toggle.</summary>
     public static bool FullscreenToggleRequested =>
         Raylib.IsKeyPressed(KeyboardKey.F11) || (AltDown && Raylib.IsKeyPressed(KeyboardKey.Enter));
+
+    // The keys this host pressed: only those does it release, so a bot's keys held in the same state stay held.
+    private static readonly HashSet<Key> pressed = new();
 
     public static void Feed(KeyboardState keyboard)
     {
@@ -34,7 +50,32 @@ internal static class KeyboardInput
             if (key == Key.Enter && alt)
                 continue;
             if (Raylib.IsKeyPressed(raylibKey))
+            {
                 keyboard.QueueKeyDown(key);
+                pressed.Add(key);
+            }
+            else if (pressed.Contains(key) && !Raylib.IsKeyDown(raylibKey) && !OtherKeyHeld(raylibKey, key))
+            {
+                keyboard.QueueKeyUp(key);
+                pressed.Remove(key);
+            }
         }
+    }
+
+    /// <summary>Releases every key the host holds: the window stopped seeing the keyboard (it lost the focus).</summary>
+    public static void ReleaseAll(KeyboardState keyboard)
+    {
+        foreach (var key in pressed)
+            keyboard.QueueKeyUp(key);
+        pressed.Clear();
+    }
+
+    // Two raylib keys map onto Enter: releasing one while the other is held keeps it held.
+    private static bool OtherKeyHeld(KeyboardKey raylibKey, Key key)
+    {
+        foreach (var (other, game) in Keys)
+            if (game == key && other != raylibKey && Raylib.IsKeyDown(other))
+                return true;
+        return false;
     }
 }

@@ -1,5 +1,18 @@
 namespace Deuce.Desktop.Hosting;
 
+/// <summary>What the host does with a window the player has turned away from.</summary>
+internal enum WindowAway
+{
+    /// <summary>In use: input in, the clock runs.</summary>
+    No,
+
+    /// <summary>The clock stands still and nothing is heard.</summary>
+    Freeze,
+
+    /// <summary>The game is asked to pause, and keeps ticking so that its pause screen shows; input is ignored.</summary>
+    PauseGame,
+}
+
 /// <summary>
 /// When the game clock stands still: while minimised, and while the window has lost the focus it once had. A window
 /// that has never been told it has focus runs (some window managers, and an X server without one, may never say so:
@@ -21,5 +34,20 @@ internal struct PauseRule
     {
         focusSeen |= focused;
         return minimised || (!focused && focusSeen && !Scripted);
+    }
+
+    /// <summary>
+    /// A scene with a pause screen (a match, the tutorial) shows it on losing the focus instead of freezing silently,
+    /// unless the player turned that off; minimised, everything freezes.
+    /// </summary>
+    public WindowAway Decide(bool minimised, bool focused, bool gameCanPause, bool pauseOnFocusLoss)
+    {
+        if (!ShouldPause(minimised, focused))
+            return WindowAway.No;
+        if (minimised)
+            return WindowAway.Freeze;
+        if (!pauseOnFocusLoss)
+            return WindowAway.No;
+        return gameCanPause ? WindowAway.PauseGame : WindowAway.Freeze;
     }
 }

@@ -42,6 +42,8 @@ internal sealed unsafe class UiRenderer : IDisposable
     private bool inTextMode;
 
     /// <param name="renderTargets">Where sprites of render textures come from; without it they draw nothing.</param>
+    private SceneObject? focusedNode;
+
     public UiRenderer(Log log, RenderTextureTargets? renderTargets = null)
     {
         fonts = new FontLibrary(log);
@@ -53,6 +55,7 @@ internal sealed unsafe class UiRenderer : IDisposable
         if (viewport.IsEmpty)
             return;
         SortCanvases(world.Rendering.Canvases);
+        focusedNode = world.EventSystem.focusVisible ? world.EventSystem.focused : null;
         SetScissor(viewport);
         try
         {
@@ -151,6 +154,8 @@ internal sealed unsafe class UiRenderer : IDisposable
                         break;
                 }
             }
+            if (node == focusedNode)
+                DrawFocusRing(ToWindow(rect, scale, offset), ownImage, MathF.Abs(scale.X), alpha);
         }
 
         var transform = node.transform;
@@ -191,6 +196,18 @@ internal sealed unsafe class UiRenderer : IDisposable
         int x0 = Math.Max(a.X, b.X), y0 = Math.Max(a.Y, b.Y);
         int x1 = Math.Min(a.X + a.Width, b.X + b.Width), y1 = Math.Min(a.Y + a.Height, b.Y + b.Height);
         return new PixelRect(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    /// <summary>The keys' focus: a bright ring just outside the element, following its corners.</summary>
+    private static void DrawFocusRing(Rectangle area, Image? image, float pixelsPerUnit, float alpha)
+    {
+        float gap = MathF.Max(3f, 10f * pixelsPerUnit);
+        float thickness = MathF.Max(2f, 9f * pixelsPerUnit);
+        var ring = new Rectangle(area.X - gap, area.Y - gap, area.Width + 2f * gap, area.Height + 2f * gap);
+        float radius = (image?.cornerRadius ?? 0f) * pixelsPerUnit + gap;
+        float shortSide = MathF.Max(1f, MathF.Min(ring.Width, ring.Height));
+        var color = new Color(255, 214, 64, (int)(255 * Math.Clamp(alpha, 0f, 1f)));
+        Raylib.DrawRectangleRoundedLinesEx(ring, MathF.Min(1f, 2f * radius / shortSide), 12, thickness, color);
     }
 
     /// <summary>Raylib keeps one scissor; the masks' nesting lives in the recursion.</summary>

@@ -98,6 +98,14 @@ internal sealed class DesktopCommandLine
         DefaultValueFactory = _ => 1f,
     };
 
+    private readonly Option<BotInput> botInput = new("--bot-input")
+    {
+        Description = "With --simulate or --autoplay: what the touch bot plays with: swipe, tap, keys, pad or mash",
+        HelpName = "swipe|tap|keys|pad|mash",
+        DefaultValueFactory = _ => BotInput.Swipe,
+        CustomParser = ParseBotInput,
+    };
+
     private readonly Option<int?> rating = new("--rating")
     {
         Description = "With --simulate: the user's rating before each match",
@@ -152,6 +160,7 @@ internal sealed class DesktopCommandLine
         {
             dataDirectory, window, fullscreen, seed, mute, scene, developer, recording, screenshot, exitAfterFrames,
             autoplay, simulate, json, parallel, botSkill, rating, maxPointSeconds, frameStats, bare,
+            botInput,
         };
         Root.Validators.Add(result =>
         {
@@ -159,6 +168,8 @@ internal sealed class DesktopCommandLine
                 result.AddError("--scene 3 (the widget gallery) needs --developer.");
             if (result.GetResult(screenshot) is not null && result.GetResult(exitAfterFrames) is null)
                 result.AddError("--screenshot needs --exit-after-frames N to know which frame to save.");
+            if (result.GetResult(botInput) is { Implicit: false } && result.GetResult(simulate) is null && !result.GetValue(autoplay))
+                result.AddError("--bot-input needs --simulate N or --autoplay.");
             if (result.GetResult(simulate) is null)
             {
                 foreach (var headlessOnly in new Option[] { json, parallel, rating, maxPointSeconds })
@@ -192,6 +203,7 @@ internal sealed class DesktopCommandLine
         BotSkill = result.GetValue(botSkill),
         Rating = result.GetValue(rating),
         MaxPointSeconds = result.GetValue(maxPointSeconds),
+        BotInput = result.GetValue(botInput),
     };
 
     /// <summary>Parses the arguments and runs the app with them, or prints the help or the errors.</summary>
@@ -205,6 +217,15 @@ internal sealed class DesktopCommandLine
             errorAction.ShowHelp = false;
         // The launcher reports crashes itself (crash file, exit code 3).
         return parsed.Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false });
+    }
+
+    private static BotInput ParseBotInput(ArgumentResult result)
+    {
+        string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (TouchBotSettings.TryParse(text, out var input))
+            return input;
+        result.AddError($"--bot-input must be swipe, tap, keys, pad or mash, not '{text}'.");
+        return BotInput.Swipe;
     }
 
     private static WindowSize ParseWindow(ArgumentResult result)

@@ -53,6 +53,9 @@ internal sealed record DesktopOptions
     /// <summary>A simulated point longer than this, in game seconds, is a stall.</summary>
     public float MaxPointSeconds { get; init; } = 30f;
 
+    /// <summary>What the touch bot plays with, in the window and in simulations.</summary>
+    public BotInput BotInput { get; init; }
+
     public AppOptions ToAppOptions(ulong seed) => new()
     {
         seed = seed,
@@ -61,5 +64,6 @@ internal sealed record DesktopOptions
         recordingMode = Recording,
         mute = Mute,
         autoplay = Autoplay,
+        botInput = BotInput,
     };
 }

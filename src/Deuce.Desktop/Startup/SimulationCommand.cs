@@ -16,6 +16,7 @@ internal static class SimulationCommand
             seed = options.Seed ?? DefaultSeed,
             parallel = options.Parallel,
             botSkill = options.BotSkill,
+            botInput = options.BotInput,
             rating = options.Rating,
             dataDirectory = options.DataDirectory,
             maxPointSeconds = options.MaxPointSeconds,

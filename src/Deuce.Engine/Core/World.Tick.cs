@@ -23,6 +23,8 @@ public sealed partial class World
         MakeCurrent();
 
         Keyboard.BeginFrame();
+        Gamepads.BeginFrame();
+        Input.BeginFrame();
         for (int i = 0; i < inputSteppers.Count; i++)
             inputSteppers[i].Step(this);
 

@@ -19,6 +19,8 @@ public sealed partial class World
         Random = new GameRandom(seed);
         Scenes = new SceneManager(this);
         Routines = new RoutineRunner(this);
+        // The keys reach the screens' focus through the event system even before any pointer event.
+        _ = EventSystem;
         MakeCurrent();
     }
 
@@ -36,6 +38,13 @@ public sealed partial class World
     public IStorage Storage { get; set; } = new MemoryStorage();
 
     public KeyboardState Keyboard { get; } = new();
+
+    public GamepadState Gamepads { get; } = new();
+
+    /// <summary>The frame's actions, read from the keys and the gamepads.</summary>
+    public InputActions Input => input ??= new InputActions(Keyboard, Gamepads);
+
+    private InputActions? input;
 
     public SceneManager Scenes { get; }
 

@@ -25,7 +25,20 @@ public sealed class EventSystem : IWorldStepper
             pointers[i] = new PointerEventData { pointerId = i };
     }
 
+    private readonly FocusNavigation focus = new();
+
     public PointerInput Input { get; } = new();
+
+    /// <summary>The element the keys and the gamepad act on; null when none has the focus.</summary>
+    public SceneObject? focused => focus.focused;
+
+    /// <summary>The focus is shown: the player has used the keys or a pad since the last pointer press.</summary>
+    public bool focusVisible => focus.keyboardMode && focus.focused is not null;
+
+    public void SetFocus(SceneObject? target) => focus.SetFocus(target);
+
+    /// <summary>Whether a press at the element's middle would reach it: nothing covers it and its groups take presses.</summary>
+    public bool IsReachable(World world, SceneObject element) => FocusNavigation.Reachable(world, this, element);
 
     /// <summary>Whether a pointer is down (for bots and tests).</summary>
     public bool IsPointerDown(int pointerId = 0) => (uint)pointerId < MaxPointers && down[pointerId];
@@ -41,6 +54,7 @@ public sealed class EventSystem : IWorldStepper
             switch (e.Action)
             {
                 case PointerAction.Down:
+                    focus.PointerPressed();
                     Press(world, e.PointerId, e.Position);
                     break;
                 case PointerAction.Move:
@@ -51,14 +65,24 @@ public sealed class EventSystem : IWorldStepper
                     break;
             }
         }
+        focus.Step(world, this);
     }
 
-    private void Press(World world, int id, Vec2 position)
+    /// <summary>A click on <paramref name="target"/> at <paramref name="position"/>, as the keys' confirm makes it.</summary>
+    internal void PressAndRelease(World world, int id, Vec2 position, SceneObject target)
+    {
+        if (down[id])
+            return;
+        Press(world, id, position, target);
+        Release(world, id, position);
+    }
+
+    private void Press(World world, int id, Vec2 position, SceneObject? target = null)
     {
         if (down[id])
             Release(world, id, position);
         var data = pointers[id];
-        var hit = Raycast(world, position);
+        var hit = target ?? Raycast(world, position);
         data.position = position;
         data.pressPosition = position;
         data.delta = Vec2.Zero;

@@ -18,4 +18,7 @@ public sealed class AppOptions
 
     /// <summary>The touch bot plays the user's side through the input panel.</summary>
     public bool autoplay { get; init; }
+
+    /// <summary>What the touch bot plays with.</summary>
+    public BotInput botInput { get; init; }
 }

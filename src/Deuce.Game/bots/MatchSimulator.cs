@@ -14,6 +14,8 @@ public sealed class SimulationOptions
 
     public float botSkill = 1f;
 
+    public BotInput botInput = BotInput.Swipe;
+
     /// <summary>The user's rating written into the save file before each match; the default record's otherwise.</summary>
     public int? rating;
 
@@ -112,7 +114,7 @@ public static class MatchSimulator
         if (options.rating is { } rating)
             record.userRating = rating;
         store.Save(record);
-        var appOptions = new AppOptions { startScene = GameContent.MatchScene, seed = seed, autoplay = true, mute = true };
+        var appOptions = new AppOptions { startScene = GameContent.MatchScene, seed = seed, autoplay = true, mute = true, botInput = options.botInput };
         return DeuceApp.Create(appOptions, storage, w =>
         {
             TouchBotSettings.Of(w).skill = options.botSkill;

@@ -32,6 +32,16 @@ public static class SwipeAim
         return new Vec2(-MathF.Cos(phi), MathF.Sin(phi));
     }
 
+    /// <summary>
+    /// Where between the controller's left (0) and right (1) bound, in angle, a shot struck at <paramref name="ball"/>
+    /// must be aimed to reach <paramref name="targetX"/>: the share of a swipe's turn, and of the screen's width for a tap.
+    /// </summary>
+    public static float Share(Vec3 ball, float targetX, float serviceLine, float courtWidth, float maxHitAngle)
+    {
+        var dir = Direction(ball, targetX, serviceLine, courtWidth, maxHitAngle, out _);
+        return MathF.Acos(MathUtil.Clamp(-dir.X, -1f, 1f)) / MathF.PI;
+    }
+
     /// <summary>Pixels per second of a swipe of the given power; full power is 20 inches per second.</summary>
     public static float Speed(float power, float dpi) => power * dpi * UserTeamController.FullPowerInchesPerSecond;
 }

@@ -77,6 +77,12 @@ public class TouchBot : Behaviour, IUpdate
     /// <summary>Where gestures start, in 0..1 of the panel.</summary>
     public Vec2 gestureOrigin = new(0.5f, 0.3f);
 
+    /// <summary>What it plays with: the surface's swipes or taps, the keys, the gamepad, or mashing.</summary>
+    public BotInput input = BotInput.Swipe;
+
+    /// <summary>Seconds between a mashing bot's swipes.</summary>
+    public float mashInterval = 0.09f;
+
     /// <summary>The surface it touches; found in the scene when not set.</summary>
     public InputPanel? panel;
 
@@ -91,6 +97,7 @@ public class TouchBot : Behaviour, IUpdate
         TapHeld,
         SwipePressed,
         Swiping,
+        KeysHeld,
     }
 
     /// <summary>What the user's side can do this frame: the match's state, or the tutorial's.</summary>
@@ -116,6 +123,10 @@ public class TouchBot : Behaviour, IUpdate
     private float swipeTime;
     private float aimedTargetX;
     private float tossAt = float.NaN;
+    private float mashAt;
+    private bool schemeSet;
+    private Key aimKeyX, aimKeyY;
+    private bool padHeld;
 
     // The shot being answered: the ball and its strike count; a new strike or a new toss is a new shot.
     private Ball? shotBall;
@@ -152,6 +163,12 @@ public class TouchBot : Behaviour, IUpdate
 
     public void Update()
     {
+        if (!schemeSet)
+        {
+            // A person who taps picks the tap scheme; the record is the scene's copy, so the file keeps its own.
+            schemeSet = true;
+            ApplicationManager.applicationData.playerData.swipeControls = input != BotInput.Tap;
+        }
         if (!match.IsAlive())
             match = GameManager.Instance;
         if (!court.IsAlive())
@@ -198,11 +215,20 @@ public class TouchBot : Behaviour, IUpdate
             case Phase.Swiping:
                 ContinueSwipe(court);
                 return;
+            case Phase.KeysHeld:
+                if (--framesLeft <= 0)
+                    LetGoOfKeys();
+                return;
         }
 
         if (!touchable)
         {
             tossAt = float.NaN;
+            return;
+        }
+        if (input == BotInput.Mash)
+        {
+            Mash();
             return;
         }
         if (team.mode == TeamMode.ReadyToServe && moment == Moment.WaitingForServe)
@@ -211,8 +237,139 @@ public class TouchBot : Behaviour, IUpdate
             return;
         }
         tossAt = float.NaN;
-        if (Due(team, court, out _) is { } start && Time.time >= start - (pressLead + 0.5f) * Time.deltaTime)
-            Press(Phase.SwipePressed);
+        if (input == BotInput.Swipe)
+        {
+            if (Due(team, court, out _) is { } start && Time.time >= start - (pressLead + 0.5f) * Time.deltaTime)
+                Press(Phase.SwipePressed);
+            return;
+        }
+        // Keys and the pad act in the panel's update of the next frame, a frame after the surface's events would.
+        float lead = input == BotInput.Tap ? 0.5f : 1.5f;
+        if (Due(team, court, out _) is { } due && Time.time >= due - lead * Time.deltaTime && Choose(team, court) is { } player)
+            Play(player, court);
+    }
+
+    /// <summary>A swipe in a random direction every <see cref="mashInterval"/>, pressed, moved once and lifted.</summary>
+    private void Mash()
+    {
+        if (Time.time < mashAt)
+            return;
+        mashAt = Time.time + mashInterval;
+        float angle = dice.Range(0f, 2f * MathF.PI);
+        float dpi = World.Rendering.ScreenDpi;
+        swipeSpeed = SwipeAim.Speed(dice.Range(0.2f, 1f), dpi > 0f ? dpi : 96f);
+        Press(Phase.Swiping);
+        swipeOrigin = finger;
+        swipeTime = 0f;
+        swipeDirection = new Vec2(MathF.Cos(angle), MathF.Sin(angle));
+        framesLeft = 1;
+        lastSwiped = null;
+        swipes++;
+        ContinueSwipe(court!);
+    }
+
+    /// <summary>Plays the planned shot with the bot's input: a tap where it aims, or the swing key with the aim keys or the stick.</summary>
+    private void Play(Player player, Court court)
+    {
+        swipes++;
+        lastSwiped = player;
+        var ball = court.ball!;
+        float swingStart = Time.time + (input == BotInput.Tap ? 0f : Time.deltaTime);
+        Vec3 b = ball.EstimatePositionAtTime(swingStart + player.swingDuration);
+        var controller = panel!.controller;
+        switch (input)
+        {
+            case BotInput.Tap:
+                {
+                    SwipeAim.Direction(b, shotTargetX, court.serviceCourt.height, court.halfCourt.width, player.maxHitAngle, out aimedTargetX);
+                    float across = SwipeAim.Share(b, shotTargetX, court.serviceCourt.height, court.halfCourt.width, player.maxHitAngle);
+                    float bottom = controller?.tapPowerBottom ?? 0.15f, top = controller?.tapPowerTop ?? 0.85f;
+                    finger = PanelPoint(new Vec2(across, bottom + (top - bottom) * MathUtil.Clamp01(shotPower)));
+                    World.Pointer.Down(finger);
+                    phase = Phase.TapHeld;
+                    framesLeft = dice.Range(1, 3);
+                    return;
+                }
+            default:
+                {
+                    var aim = KeyAim(court, controller);
+                    if (input == BotInput.Keys)
+                        HoldKeys(aim);
+                    else
+                        HoldStick(aim);
+                    phase = Phase.KeysHeld;
+                    // Held through the swing, so the aim is read until the strike.
+                    framesLeft = (int)MathF.Ceiling(player.swingDuration / MathF.Max(Time.deltaTime, 1e-3f)) + 2;
+                    return;
+                }
+        }
+    }
+
+    /// <summary>
+    /// The aim (x across, y power) nearest the planned shot that the input can give: the stick gives it exactly, the keys
+    /// only their ends and the middle.
+    /// </summary>
+    private Vec2 KeyAim(Court court, UserTeamController? controller)
+    {
+        float reach = MathF.Max(0.01f, court.halfCourt.width / 2f - (controller?.keyAimMargin ?? 0.5f));
+        float x = MathUtil.Clamp(shotTargetX / reach, -1f, 1f);
+        float soft = controller?.softPower ?? 0.15f, medium = controller?.mediumPower ?? 0.5f, deep = controller?.deepPower ?? 0.85f;
+        float y = shotPower >= medium
+            ? (deep > medium ? MathUtil.Clamp01((shotPower - medium) / (deep - medium)) : 0f)
+            : (medium > soft ? -MathUtil.Clamp01((medium - shotPower) / (medium - soft)) : 0f);
+        aimedTargetX = x * reach;
+        if (input == BotInput.Keys)
+        {
+            x = MathF.Abs(x) < 0.5f ? 0f : MathF.Sign(x);
+            y = MathF.Abs(y) < 0.5f ? 0f : MathF.Sign(y);
+            aimedTargetX = x * reach;
+        }
+        return new Vec2(x, y);
+    }
+
+    private void HoldKeys(Vec2 aim)
+    {
+        var keys = World.Keyboard;
+        keys.QueueKeyDown(Key.Space);
+        aimKeyX = aim.X < 0f ? Key.Left : aim.X > 0f ? Key.Right : Key.None;
+        aimKeyY = aim.Y < 0f ? Key.Down : aim.Y > 0f ? Key.Up : Key.None;
+        if (aimKeyX != Key.None)
+            keys.QueueKeyDown(aimKeyX);
+        if (aimKeyY != Key.None)
+            keys.QueueKeyDown(aimKeyY);
+    }
+
+    /// <summary>The stick as a hand holds it: outside the dead zone by as much as the aim needs.</summary>
+    private void HoldStick(Vec2 aim)
+    {
+        var pad = World.Gamepads[0];
+        pad.QueueConnected(true);
+        pad.QueueButtonDown(PadButton.A);
+        pad.QueueAxis(PadAxis.LeftX, Raw(aim.X));
+        pad.QueueAxis(PadAxis.LeftY, Raw(aim.Y));
+        padHeld = true;
+
+        static float Raw(float v) => v == 0f ? 0f : MathF.Sign(v) * (InputActions.StickDeadZone + (1f - InputActions.StickDeadZone) * MathF.Abs(v));
+    }
+
+    private void LetGoOfKeys()
+    {
+        var keys = World.Keyboard;
+        keys.QueueKeyUp(Key.Space);
+        if (aimKeyX != Key.None)
+            keys.QueueKeyUp(aimKeyX);
+        if (aimKeyY != Key.None)
+            keys.QueueKeyUp(aimKeyY);
+        aimKeyX = aimKeyY = Key.None;
+        if (padHeld)
+        {
+            var pad = World.Gamepads[0];
+            pad.QueueButtonUp(PadButton.A);
+            pad.QueueAxis(PadAxis.LeftX, 0f);
+            pad.QueueAxis(PadAxis.LeftY, 0f);
+            padHeld = false;
+        }
+        phase = Phase.Idle;
     }
 
     /// <summary>A person looks for a moment before tapping; the release follows a frame or two later.</summary>
@@ -223,9 +380,19 @@ public class TouchBot : Behaviour, IUpdate
         if (Time.time < tossAt)
             return;
         tossAt = float.NaN;
+        taps++;
+        if (input is BotInput.Keys or BotInput.Pad)
+        {
+            if (input == BotInput.Keys)
+                HoldKeys(Vec2.Zero);
+            else
+                HoldStick(Vec2.Zero);
+            phase = Phase.KeysHeld;
+            framesLeft = dice.Range(1, 3);
+            return;
+        }
         Press(Phase.TapHeld);
         framesLeft = dice.Range(1, 3);
-        taps++;
     }
 
     /// <summary>
@@ -327,19 +494,26 @@ public class TouchBot : Behaviour, IUpdate
         }
         if (Time.time < start - 0.5f * Time.deltaTime)
             return;
+        if (Choose(team, court) is { } chosen)
+            StartSwipe(chosen, court.ball!, court);
+    }
 
+    /// <summary>
+    /// The swing is due: the player it is for and the shot it plays, or null when a person would hold off (a volley
+    /// that will not come off, left for the ball after its bounce).
+    /// </summary>
+    private Player? Choose(Team team, Court court)
+    {
+        if (Due(team, court, out var player) is null || player is null)
+            return null;
         var ball = court.ball!;
-        // A person sees when the volley will not come off and waits for the ball after its bounce instead.
         if (player == team.frontPlayer)
         {
             Vec3 p = ball.EstimatePositionAtTime(Time.time + player.swingDuration);
             Vec3 lunge = Vec3.Zero;
-            if (!player.CanHit(p, ref lunge, out _, out _))
-            {
-                frontTried = true;
-                return;
-            }
             frontTried = true;
+            if (!player.CanHit(p, ref lunge, out _, out _))
+                return null;
         }
         else
         {
@@ -352,7 +526,7 @@ public class TouchBot : Behaviour, IUpdate
             shotTargetX = x + shotAimError;
             shotPower = MathUtil.Clamp01(power + shotPowerError);
         }
-        StartSwipe(player, ball, court);
+        return player;
     }
 
     /// <summary>
@@ -498,13 +672,16 @@ public class TouchBot : Behaviour, IUpdate
     /// Where a gesture starts, in viewport pixels: the panel's rectangle scaled by its canvas, low in the middle,
     /// with room above for the longest swipe.
     /// </summary>
-    private Vec2 GestureStart()
+    private Vec2 GestureStart() => PanelPoint(gestureOrigin);
+
+    /// <summary>A point of the panel, in 0..1 of its rectangle, as viewport pixels.</summary>
+    private Vec2 PanelPoint(Vec2 share)
     {
         var rect = panel.IsAlive() ? panel.GetComponent<RectTransform>() : null;
         if (rect?.canvas is not { } canvas)
-            return new Vec2(World.Rendering.ScreenWidth * gestureOrigin.X, World.Rendering.ScreenHeight * gestureOrigin.Y);
+            return new Vec2(World.Rendering.ScreenWidth * share.X, World.Rendering.ScreenHeight * share.Y);
         FloatRect r = EventSystem.ScaledRect(rect);
         float k = canvas.scaleFactor;
-        return new Vec2((r.xMin + r.width * gestureOrigin.X) * k, (r.yMin + r.height * gestureOrigin.Y) * k);
+        return new Vec2((r.xMin + r.width * share.X) * k, (r.yMin + r.height * share.Y) * k);
     }
 }

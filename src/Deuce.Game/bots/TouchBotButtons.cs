@@ -6,7 +6,8 @@ using Orvo.Essential;
 /// <summary>
 /// The touch bot's reading of the screens between its rallies: once a button it waits for shows (the menu's PLAY, a
 /// tutorial instruction's confirmation, the tutorial's way into the match, a finished match's CONTINUE), it reads for
-/// a moment and taps the button's middle, as a person would. It never touches while the bot's finger is on the court.
+/// a moment and taps the button's middle, as a person would; a bot on the keys or the pad moves the focus to it and
+/// confirms instead. It never touches while the bot's finger is on the court.
 /// </summary>
 public sealed class TouchBotButtons : Behaviour, IUpdate
 {
@@ -44,7 +45,7 @@ public sealed class TouchBotButtons : Behaviour, IUpdate
         {
             if (--framesHeld <= 0)
             {
-                World.Pointer.Up(finger);
+                LetGo();
                 down = false;
             }
             return;
@@ -59,6 +60,11 @@ public sealed class TouchBotButtons : Behaviour, IUpdate
         }
         if (button is null || Time.time < tapAt || button.GetComponent<RectTransform>() is not { canvas: { } canvas } rect)
             return;
+        if (Input is BotInput.Keys or BotInput.Pad)
+        {
+            PressWithKeys(button);
+            return;
+        }
         FloatRect r = EventSystem.ScaledRect(rect);
         float k = canvas.scaleFactor;
         finger = new Vec2((r.xMin + r.width / 2f) * k, (r.yMin + r.height / 2f) * k);
@@ -67,6 +73,65 @@ public sealed class TouchBotButtons : Behaviour, IUpdate
         framesHeld = 2;
         waitingFor = null;
         taps++;
+    }
+
+    // Where no bot plays (the menu), the run's choice.
+    private BotInput Input => bot?.input ?? DeuceApp.Options.botInput;
+
+    private Key heldKey;
+    private PadButton? heldButton;
+
+    /// <summary>
+    /// A keyboard or pad player's press: confirm once the focus is on the button (the first key only shows the focus,
+    /// which starts on the screen's main button), otherwise step the focus on through the screen.
+    /// </summary>
+    private void PressWithKeys(UIButton button)
+    {
+        var focused = World.EventSystem.focused;
+        bool onIt = focused == button.sceneObject;
+        bool confirm = onIt || focused is null;
+        if (Input == BotInput.Keys)
+        {
+            heldKey = confirm ? Key.Enter : Key.Tab;
+            World.Keyboard.QueueKeyDown(heldKey);
+        }
+        else
+        {
+            heldButton = confirm ? PadButton.A : PadButton.DPadDown;
+            var pad = World.Gamepads[0];
+            pad.QueueConnected(true);
+            pad.QueueButtonDown(heldButton.Value);
+        }
+        down = true;
+        framesHeld = 2;
+        if (onIt)
+        {
+            waitingFor = null;
+            taps++;
+        }
+        else
+        {
+            // Looks again a moment later, as a person does after each key.
+            tapAt = Time.time + 0.2f;
+        }
+    }
+
+    private void LetGo()
+    {
+        if (heldKey != Key.None)
+        {
+            World.Keyboard.QueueKeyUp(heldKey);
+            heldKey = Key.None;
+        }
+        else if (heldButton is { } held)
+        {
+            World.Gamepads[0].QueueButtonUp(held);
+            heldButton = null;
+        }
+        else
+        {
+            World.Pointer.Up(finger);
+        }
     }
 
     /// <summary>The button a person would press now, or none.</summary>

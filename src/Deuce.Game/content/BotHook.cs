@@ -13,6 +13,7 @@ public static class BotHook
             return null;
         var bot = new SceneObject("Touch Bot").AddComponent<TouchBot>();
         bot.skill = TouchBotSettings.Of(World.Current).skill;
+        bot.input = DeuceApp.Options.botInput;
         bot.panel = World.Current.Scenes.FindObjectOfType<InputPanel>();
         return bot;
     }

@@ -25,6 +25,7 @@ public static partial class MatchScreensBuilder
             var screen = root.AddComponent<WinScreen>();
             screen.main = main;
             screen.nextLevelButton = button;
+            button.focusFirst = true;
             screen.results = results;
             screen.rewardText = reward;
             screen.ratingDisplay = rating;
@@ -44,6 +45,7 @@ public static partial class MatchScreensBuilder
             var screen = root.AddComponent<LoseScreen>();
             screen.main = main;
             screen.nextLevelButton = button;
+            button.focusFirst = true;
             screen.results = results;
             screen.ratingDisplay = rating;
         }

@@ -64,11 +64,12 @@ public static class MenuScreensBuilder
             new Vec2(0, -605), new Vec2(900, 60), 38f, CaptionColor).spriteSheet = SpriteSheets.Coins;
 
         map.m_PlayButton = Button(m, "PLAY", new Vec2(0, -760), new Vec2(700, 180), 100f, WidgetFactory.Positive);
+        map.m_PlayButton.focusFirst = true;
         map.m_TutorialButton = Button(m, "Tutorial", new Vec2(0, -900), new Vec2(420, 92), 44f, WidgetFactory.Neutral);
         return map;
     }
 
-    private static SettingsScreen BuildSettings(Transform canvas)
+    internal static SettingsScreen BuildSettings(Transform canvas)
     {
         var root = ScreenRoot(canvas, "Settings Screen", out var main);
         // The dimmed view behind the panel also keeps taps from reaching anything underneath.

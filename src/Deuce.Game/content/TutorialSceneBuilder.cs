@@ -1,5 +1,6 @@
 using Deuce.Engine.Core;
 using Deuce.Engine.Math;
+using Orvo.Essential;
 
 /// <summary>Scene 2: the tutorial.</summary>
 public static class TutorialSceneBuilder
@@ -15,6 +16,7 @@ public static class TutorialSceneBuilder
         var camera = SceneKit.Camera("Main Camera", new Vec3(0, 13.5f, -25f), new Vec3(0, 0, -1.5f), 55f, Color.Hex("#8EC5F0"));
         TutorialFlowBuilder.Build(court, camera);
         TutorialScreensBuilder.Build();
+        PauseScreensBuilder.Build(() => TransitionScreen.LoadBehindCover(Viewport.GetViewport<LeaveScreen>(), 0), LeaveScreen.TutorialQuestion);
         // The bot also reads the instructions and takes the way into the match.
         BotHook.Build()?.sceneObject.AddComponent<TouchBotButtons>();
         StadiumLights.Sun();

@@ -20,11 +20,11 @@ public static class TutorialScreensBuilder
     public static readonly (int Icon, string Title, string Text)[] Instructions =
     [
         (SpriteSheets.TaskBall, "RETURN THE BALL",
-            "The coach feeds you a ball.\nSwipe up as it reaches your player\nto hit it back over the net."),
+            "The coach feeds you a ball.\nSwipe, tap, or press Space as it\nreaches your player to hit it back."),
         (SpriteSheets.TaskTarget, "HIT THE TARGET",
-            "Your swipe's direction aims the shot.\nSwipe towards the target\nto land the ball on it."),
+            "Your swipe's direction aims the shot:\nswipe, tap, or hold Left or Right\nwith Space towards the target."),
         (SpriteSheets.TaskRacket, "VOLLEY AT THE NET",
-            "Your partner joins you at the net.\nSwipe as the ball reaches the front player\nto play it before it bounces."),
+            "Your partner joins you at the net.\nSwipe, tap, or press Space as the\nball reaches the front player."),
     ];
 
     /// <summary>The objective bubble's icon for each task.</summary>
@@ -127,6 +127,7 @@ public static class TutorialScreensBuilder
             screen.fingerTransform = finger;
             screen.radialSwipeGraphic = fan.sceneObject;
             screen.gotItButton = button;
+            button.focusFirst = true;
         }
     }
 
@@ -207,6 +208,7 @@ public static class TutorialScreensBuilder
             var screen = root.AddComponent<TutorialCompleteScreen>();
             screen.main = main;
             screen.nextLevelButton = button;
+            button.focusFirst = true;
         }
     }
 }

@@ -55,7 +55,7 @@ public static class TutorialTargetBuilder
     }
 
     /// <summary>A flat ring in the y = 0 plane, facing up.</summary>
-    private static Mesh AnnulusMesh(float inner, float outer, int segments)
+    internal static Mesh AnnulusMesh(float inner, float outer, int segments)
     {
         var vertices = new Vec3[2 * segments];
         var normals = new Vec3[vertices.Length];

@@ -4,7 +4,9 @@ using Deuce.Engine.Math;
 /// <summary>
 /// Turns the finger on the input panel into the user team's play. A tap while ready to serve tosses; the first
 /// movement of a swipe swings (or tosses), and every movement of the same swipe re-aims the swinging player's shot:
-/// the swipe's direction picks the target across the court and its speed the power.
+/// the swipe's direction picks the target across the court and its speed the power. In the tap scheme the press alone
+/// swings, and where it lands picks the shot; the keys and the gamepad swing with their swing action and aim with the
+/// keys held or the stick until the swing ends.
 /// </summary>
 public class UserTeamController : Behaviour
 {
@@ -26,6 +28,30 @@ public class UserTeamController : Behaviour
     public float accumulatedSwipeTime;
 
     public Team? team;
+
+    /// <summary>Powers of the keys' and the stick's shots: pushed up (deep and strong), at rest, pulled down (short and soft).</summary>
+    public float deepPower = 0.85f;
+
+    public float mediumPower = 0.5f;
+
+    public float softPower = 0.15f;
+
+    /// <summary>How far inside the side lines the keys' and the stick's widest aim lands, m.</summary>
+    public float keyAimMargin = 0.5f;
+
+    /// <summary>
+    /// In the tap scheme the press's height sets the power: below this share of the screen's height is the softest
+    /// shot, above <see cref="tapPowerTop"/> the hardest, so neither needs a tap on the very edge.
+    /// </summary>
+    public float tapPowerBottom = 0.15f;
+
+    public float tapPowerTop = 0.85f;
+
+    /// <summary>The player whose swing the last input went for: its end is told as a timing word.</summary>
+    public Player? feedbackPlayer;
+
+    /// <summary>The player whose shot the keys or the stick aim until its swing ends; none otherwise.</summary>
+    public Player? keyAimedPlayer;
 
     private Court? court;
 
@@ -63,6 +89,70 @@ public class UserTeamController : Behaviour
             Aim(player, ball, c);
     }
 
+    /// <summary>
+    /// The tap scheme's press, in viewport pixels: the swing (or the toss) starts at once, and the press picks the shot,
+    /// its place across the screen the aim as a swipe's direction would, its height the power.
+    /// </summary>
+    public void RecieveTap(Vec2 position)
+    {
+        if (team is null)
+            return;
+        var screen = World.Rendering;
+        float across = screen.ScreenWidth > 0 ? MathUtil.Clamp01(position.X / screen.ScreenWidth) : 0.5f;
+        float up = screen.ScreenHeight > 0 ? MathUtil.Clamp01(position.Y / screen.ScreenHeight) : 0.5f;
+        swingingPlayer = null;
+        StartSwing(across < 0.5f);
+        if (swingingPlayer is { } player && CurrentCourt is { ball: { } ball } c && ball.IsAlive())
+        {
+            var range = AimRange(player, ball, c);
+            Place(player, c, range, range.left + (range.right - range.left) * across, TapPower(up));
+        }
+        swingingPlayer = null;
+    }
+
+    /// <summary>The share of the full power that a tap at this share of the screen's height gives.</summary>
+    public float TapPower(float up) =>
+        tapPowerTop > tapPowerBottom ? MathUtil.Clamp01((up - tapPowerBottom) / (tapPowerTop - tapPowerBottom)) : 0.5f;
+
+    /// <summary>A swing (or a toss) from the keys or the pad, aimed by <paramref name="aim"/> (see <see cref="AimByStick"/>).</summary>
+    public void RecieveActionSwing(Vec2 aim)
+    {
+        if (team is null)
+            return;
+        var gesture = swingingPlayer;
+        swingingPlayer = null;
+        StartSwing(aim.X < 0f);
+        keyAimedPlayer = swingingPlayer;
+        // A swipe in progress keeps its own player.
+        swingingPlayer = gesture;
+        RecieveActionAim(aim);
+    }
+
+    /// <summary>Each frame of a swing started from the keys or the pad: the keys held and the stick re-aim it.</summary>
+    public void RecieveActionAim(Vec2 aim)
+    {
+        if (keyAimedPlayer is not { swinging: true } player)
+        {
+            keyAimedPlayer = null;
+            return;
+        }
+        if (CurrentCourt is { ball: { } ball } c && ball.IsAlive())
+            AimByStick(player, c, aim);
+    }
+
+    /// <summary>
+    /// Aims as keys and sticks read: x 0 at the middle of the far court, −1 and 1 at its side lines less
+    /// <see cref="keyAimMargin"/>; y 1 the deep power, 0 the medium and −1 the soft one. A key has no finer travel
+    /// than its ends, so its ends stay in the court where a swipe's full range reaches wide of it.
+    /// </summary>
+    private void AimByStick(Player player, Court c, Vec2 aim)
+    {
+        float x = MathUtil.Clamp(aim.X, -1f, 1f) * MathF.Max(0f, c.halfCourt.width / 2f - keyAimMargin);
+        float y = MathUtil.Clamp(aim.Y, -1f, 1f);
+        float power = y >= 0f ? mediumPower + (deepPower - mediumPower) * y : mediumPower + (mediumPower - softPower) * y;
+        PlaceAt(player, c, x, power);
+    }
+
     /// <summary>Starts the gesture's swing, or the toss when the team is only ready to serve, by the team's mode.</summary>
     /// <param name="forehand">The swipe goes to the left; the stroke of a swing that does not go for the ball.</param>
     public void StartSwing(bool forehand)
@@ -72,7 +162,7 @@ public class UserTeamController : Behaviour
         switch (team.mode)
         {
             case TeamMode.Serving:
-                back.StartSwing(true, true, forehand, false);
+                StartAndTell(back, true, true, forehand);
                 swingingPlayer = back;
                 return;
             case TeamMode.ReadyToServe:
@@ -91,8 +181,17 @@ public class UserTeamController : Behaviour
         swingingPlayer = chosen;
         // Both swing together; only the chosen one lunges and can strike.
         if (frontActive)
-            front!.StartSwing(goForBall && chosen == front, false, forehand, false);
-        back.StartSwing(goForBall && chosen == back, false, forehand, false);
+            StartAndTell(front!, goForBall && chosen == front, false, forehand, chosen == front);
+        StartAndTell(back, goForBall && chosen == back, false, forehand, chosen == back);
+    }
+
+    /// <summary>The player's swing; the chosen one's end, if this input really started it, is told as a word.</summary>
+    private void StartAndTell(Player player, bool dive, bool isServe, bool forehand, bool chosen = true)
+    {
+        bool idle = !player.swinging && !player.Recovering;
+        player.StartSwing(dive, isServe, forehand, false);
+        if (chosen && idle && player.swinging)
+            feedbackPlayer = player;
     }
 
     /// <summary>
@@ -131,14 +230,7 @@ public class UserTeamController : Behaviour
     /// </summary>
     private void Aim(Player player, Ball ball, Court c)
     {
-        Vec3 b = ball.EstimatePositionAtTime(player.swingStartTime + player.swingDuration);
-        float d = c.serviceCourt.height - b.Z;
-        float spread = d * MathF.Tan(player.maxHitAngle * MathUtil.Deg2Rad);
-        float halfWidth = c.halfCourt.width / 2f;
-        float left = MathF.Min(-halfWidth, b.X - spread);
-        float right = MathF.Max(halfWidth, b.X + spread);
-        float aL = MathF.Atan((left - b.X) / d) * MathUtil.Rad2Deg;
-        float aR = MathF.Atan((right - b.X) / d) * MathUtil.Rad2Deg;
+        var range = AimRange(player, ball, c);
 
         // The average velocity: summed movement over summed time. Without time (a drag in the world's first frame)
         // the speed is infinite, which is full power, and the direction is still the movement's.
@@ -148,12 +240,37 @@ public class UserTeamController : Behaviour
             ? new Vec2(accumulatedSwipeDelta.X, MathF.Abs(accumulatedSwipeDelta.Y)) / distance
             : Vec2.Zero;
         float phi = QuatMath.Angle(new Vec3(-1f, 0f, 0f), new Vec3(dir, 0f));
-        float yaw = (aL + (aR - aL) * MathUtil.Clamp01(phi / 180f)) * MathUtil.Deg2Rad;
+        float yaw = range.left + (range.right - range.left) * MathUtil.Clamp01(phi / 180f);
+        Place(player, c, range, yaw, Power(speed));
+    }
+
+    /// <summary>Where the shot is aimed from (the ball at the swing's end), the far service line's distance and the bounds' angles in degrees.</summary>
+    private readonly record struct Range(Vec3 b, float d, float left, float right);
+
+    private static Range AimRange(Player player, Ball ball, Court c)
+    {
+        Vec3 b = ball.EstimatePositionAtTime(player.swingStartTime + player.swingDuration);
+        float d = c.serviceCourt.height - b.Z;
+        float spread = d * MathF.Tan(player.maxHitAngle * MathUtil.Deg2Rad);
+        float halfWidth = c.halfCourt.width / 2f;
+        float left = MathF.Min(-halfWidth, b.X - spread);
+        float right = MathF.Max(halfWidth, b.X + spread);
+        float aL = MathF.Atan((left - b.X) / d) * MathUtil.Rad2Deg;
+        float aR = MathF.Atan((right - b.X) / d) * MathUtil.Rad2Deg;
+        return new Range(b, d, aL, aR);
+    }
+
+    /// <summary>Sets the shot: the aim line at <paramref name="yawDegrees"/> where it crosses the far service line, and the power.</summary>
+    private void Place(Player player, Court c, Range range, float yawDegrees, float power)
+    {
+        float yaw = yawDegrees * MathUtil.Deg2Rad;
         var u = new Vec3(MathF.Sin(yaw), 0f, MathF.Cos(yaw));
+        PlaceAt(player, c, range.b.X + u.X * (range.d / u.Z), power);
+    }
 
-        player.shotVelMultiplier = Power(speed);
-
-        float x = b.X + u.X * (d / u.Z);
+    private void PlaceAt(Player player, Court c, float x, float power)
+    {
+        player.shotVelMultiplier = power;
         if (team!.mode == TeamMode.Serving)
         {
             // Into the service box diagonally across from the server.

@@ -32,9 +32,12 @@ public partial class Player
                     attempt = false;
             }
         }
-        if (!swinging)
+        if (!swinging && !Recovering)
             StartRoutine(HandleSwing(attempt, isServe, forehand, hitsNet));
     }
+
+    /// <summary>Still getting over a swing that struck nothing: a new swing is ignored.</summary>
+    public bool Recovering => Time.time < recoveredTime;
 
     /// <summary>
     /// The swing: everything about the strike is decided now, from where the ball will be at the swing's end; the
@@ -55,8 +58,10 @@ public partial class Player
         hit = false;
         anim?.SetBool("StartServe", false);
 
+        float ideal = float.NaN;
         if (dive && CurrentBall() is { } ball)
         {
+            ideal = IdealStrikeTime(ball);
             Vec3 b = ball.EstimatePositionAtTime(Time.time + swingDuration);
             forehand = Facing * MathUtil.Sign(b.X - position.X) > 0f;
             // The lunge is taken whether or not the ball is in reach.
@@ -81,10 +86,29 @@ public partial class Player
         if (swingTrail.IsAlive())
             swingTrail.emitting = false;
         targetRot = defaultRot;
-        if (dive && hit && CurrentBall() is { } struck)
-            Strike(struck, isServe, hitsNet);
+        bool strikes = dive && hit && CurrentBall() is not null;
+        if (strikes)
+            Strike(CurrentBall()!, isServe, hitsNet);
         state = PlayerState.Default;
         swinging = false;
+        if (!strikes)
+            recoveredTime = Time.time + missedSwingRecovery;
+        lastSwingAttempted = dive;
+        lastSwingStruck = strikes;
+        lastSwingTiming = strikes ? Time.time - ideal : float.NaN;
+        OnSwingEnd.Raise();
+    }
+
+    /// <summary>
+    /// When a strike would meet the ball best: when the player's plan meets it. The tutorial plans the pupil's side
+    /// only at the coach's strike, from a livelier bounce than the court's, so after the bounce it is when the ball
+    /// comes down through the hit height.
+    /// </summary>
+    private float IdealStrikeTime(Ball ball)
+    {
+        if (ball.bounceCount == 1 && GameManager.Instance is null)
+            return ball.EstimateTimeAtHeight(hitOffset.Y, 0, out _);
+        return targetTime;
     }
 
     /// <summary>

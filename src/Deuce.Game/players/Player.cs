@@ -67,6 +67,29 @@ public partial class Player : Behaviour
 
     public bool swinging;
 
+    /// <summary>
+    /// Seconds after a swing that struck nothing before the player can start another: a mistimed swing costs time, so
+    /// swinging without stopping is no way to play. 0 lets a swing follow at once.
+    /// </summary>
+    public float missedSwingRecovery = 0.35f;
+
+    /// <summary>Game time from which the player can swing again after a miss.</summary>
+    public float recoveredTime = float.NegativeInfinity;
+
+    /// <summary>The last swing went for the ball (the player lunged), and whether it struck.</summary>
+    public bool lastSwingAttempted;
+
+    public bool lastSwingStruck;
+
+    /// <summary>
+    /// Seconds from the ideal moment to the last strike (negative early, positive late), measured against the
+    /// moment the player's plan meets the ball; not a number when there was no strike or no plan.
+    /// </summary>
+    public float lastSwingTiming = float.NaN;
+
+    /// <summary>Raised at the end of every swing, struck or not, once the fields above are set.</summary>
+    public readonly Signal OnSwingEnd = new();
+
     public Transform? head;
 
     /// <summary>Head rotation kept between frames, so the head turns smoothly whatever the animation does.</summary>

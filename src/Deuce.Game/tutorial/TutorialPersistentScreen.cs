@@ -7,7 +7,13 @@ public class TutorialPersistentScreen : Viewport
 
     protected override void Awake()
     {
-        homeButton?.m_OnClick.AddListener(GoHome);
+        homeButton?.m_OnClick.AddListener(() =>
+        {
+            if (PauseController.Instance is { } pause)
+                pause.AskLeave();
+            else
+                GoHome();
+        });
         base.Awake();
     }
 

@@ -45,6 +45,14 @@ public abstract class Viewport : Behaviour
             ? (T)viewport
             : throw new InvalidOperationException($"no {typeof(T).Name} screen is registered");
 
+    /// <summary>The screen registered under class T, if the scene has one.</summary>
+    public static bool TryGetViewport<T>(out T screen) where T : Viewport
+    {
+        bool found = m_Viewports.TryGetValue(typeof(T), out var viewport);
+        screen = found ? (T)viewport! : null!;
+        return found;
+    }
+
     /// <summary>Activates the screen, makes it take touches and fades it in; the callback runs if not interrupted.</summary>
     public void Show(float duration, Action? callback = null)
     {

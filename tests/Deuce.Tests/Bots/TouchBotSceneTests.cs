@@ -111,4 +111,26 @@ public sealed class TouchBotSceneTests : IDisposable
         using var app = new TestApp(GameContent.MatchScene);
         Assert.Null(app.World.Scenes.FindObjectOfType<TouchBot>());
     }
+
+    [Theory]
+    [InlineData(BotInput.Keys)]
+    [InlineData(BotInput.Pad)]
+    public void ABotOnTheKeysOrThePadPlaysThroughTheMenuAndTheTutorialIntoAMatchWithoutThePointer(BotInput input)
+    {
+        var world = DeuceApp.Create(new AppOptions { startScene = GameContent.MenuScene, seed = 1, autoplay = true, botInput = input }, new FileStorage(folder));
+        var touched = false;
+        world.Pointer.Down(new Vec2(-1000f, -1000f));
+        world.Pointer.Up(new Vec2(-1000f, -1000f));
+        world.Tick(FrameTime);
+        bool tutored = false;
+        for (int i = 0; i < 60 * 600 && !(tutored && world.Scenes.activeSceneIndex == GameContent.MatchScene); i++)
+        {
+            world.Tick(FrameTime);
+            touched |= world.EventSystem.IsPointerDown();
+            tutored |= world.Scenes.activeSceneIndex == GameContent.TutorialScene;
+        }
+        Assert.True(tutored, "the menu's PLAY opened the tutorial");
+        Assert.Equal(GameContent.MatchScene, world.Scenes.activeSceneIndex);
+        Assert.False(touched);
+    }
 }

@@ -163,10 +163,16 @@ public class InGameScreensTests
         Assert.InRange(arrow.Y, 0f, 1920f);
 
         app.Press(waiting.homeButton!);
+        // Leaving loses the match, so it asks first; nothing is reported until the answer.
+        var question = Screen<LeaveScreen>();
+        Assert.True(question.IsShow);
+        Assert.Equal(LeaveScreen.MatchQuestion, question.question!.text);
+        Assert.Empty(analytics.Finished);
+        app.Press(question.m_LeaveButton!);
 
         Assert.Equal([(false, expectedScore)], analytics.Finished);
         Assert.True(Screen<TransitionScreen>().IsShow);
-        Assert.False(waiting.IsShow);
+        Assert.False(question.IsShow);
         app.Until("the menu", () => app.World.Scenes.activeSceneIndex == GameContent.MenuScene, 300);
     }
 

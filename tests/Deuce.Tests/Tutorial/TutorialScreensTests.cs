@@ -206,6 +206,8 @@ public class TutorialScreensTests
             button = Viewport.GetViewport<TutorialPersistentScreen>().homeButton!;
         }
         run.app.Press(button);
+        if (!complete)
+            run.app.Press(Viewport.GetViewport<LeaveScreen>().m_LeaveButton!);
         Assert.True(Viewport.GetViewport<TransitionScreen>().IsShow);
         run.app.Until($"scene {scene}", () => run.app.World.Scenes.activeSceneIndex == scene && !ApplicationManager.Instance!.loadingScene, 180);
     }

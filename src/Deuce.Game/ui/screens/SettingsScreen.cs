@@ -16,20 +16,35 @@ public class SettingsScreen : Viewport, IUpdate
     public UIButton? m_CloseButton;
     public UIToggle? m_ControlsToggle;
 
+    /// <summary>Where Close goes instead of the map screen (the pause screen, in a match); set by whoever opens it.</summary>
+    public Action? closeTo;
+
     private static PlayerData Record => ApplicationManager.applicationData.playerData;
 
     public static string ControlsText(bool swipe) => ControlsPrefix + (swipe ? "SWIPE" : "TAP");
 
     protected override void Awake()
     {
-        MenuUIManager.Instance?.OnInitialize.AddListener(Initialize);
+        // Outside the menu (the pause screen's settings) nothing raises the menu's initialisation.
+        if (MenuUIManager.Instance is { } menu)
+            menu.OnInitialize.AddListener(Initialize);
+        else
+            initializeAtStart = true;
         base.Awake();
+    }
+
+    private bool initializeAtStart;
+
+    protected override void Start()
+    {
+        if (initializeAtStart)
+            Initialize();
     }
 
     public void Update()
     {
-        // Escape also ends a keyboard entry, but the desktop takes that key itself while one is open.
-        if (IsShow && World.Keyboard.GetKeyDown(Key.Escape))
+        // Escape (or the pad's B) also ends a keyboard entry, but the desktop takes that key itself while one is open.
+        if (IsShow && World.Input.back)
             Close();
     }
 
@@ -86,6 +101,13 @@ public class SettingsScreen : Viewport, IUpdate
 
     private void Close()
     {
+        if (closeTo is { } back)
+        {
+            // Over a paused match: its clock, which the fades run on, stands still.
+            Hide(0f);
+            back();
+            return;
+        }
         Hide(MenuUIManager.ScreenTransitionDuration);
         GetViewport<MapScreen>().Show(MenuUIManager.ScreenTransitionDuration);
     }

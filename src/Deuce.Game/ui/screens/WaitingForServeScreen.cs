@@ -19,7 +19,14 @@ public class WaitingForServeScreen : Viewport, IUpdate
 
     protected override void Awake()
     {
-        homeButton?.m_OnClick.AddListener(GoHome);
+        // Leaving loses the match: it asks first.
+        homeButton?.m_OnClick.AddListener(() =>
+        {
+            if (PauseController.Instance is { } pause)
+                pause.AskLeave();
+            else
+                GoHome();
+        });
         canvas = GetComponent<Canvas>();
         base.Awake();
     }
@@ -30,11 +37,12 @@ public class WaitingForServeScreen : Viewport, IUpdate
             WorldMarker.Place(serverArrow, canvas, WorldMarker.GameCamera(), head.position);
     }
 
-    public void GoHome()
+    /// <summary>Leaves the match, reported as a loss, behind the cover; <paramref name="from"/> fades out (this screen by default).</summary>
+    public void GoHome(Viewport? from = null)
     {
         var game = GameManager.Instance;
         World.Analytics.GameFinished(false, HomeScore(game?.userTeam?.score ?? 0, game?.opponentTeam?.score ?? 0));
-        TransitionScreen.LoadBehindCover(this, 0);
+        TransitionScreen.LoadBehindCover(from ?? this, 0);
     }
 
     protected override void OnStartShow() => scoreboard?.UpdateScoreTexts(false);

@@ -8,8 +8,11 @@ using Deuce.Engine.UI;
 /// <see cref="m_OnClick"/> on every release (the event system sends the release to the pressed button wherever the
 /// pointer is then), followed by a medium haptic impact and the "click" sound.
 /// </summary>
-public class UIButton : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IUpdate
+public class UIButton : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IUpdate, IFocusable
 {
+    /// <summary>The keys' focus starts here when its screen shows.</summary>
+    public bool focusFirst { get; set; }
+
     private Image? image;
 
     /// <summary>An icon tinted with the content colour.</summary>
@@ -43,7 +46,7 @@ public class UIButton : Behaviour, IPointerDownHandler, IPointerUpHandler, IPoin
     /// <summary>The pressed colours and the press animation are in effect (until the shrink ends).</summary>
     public bool pressed;
 
-    /// <summary>Scaled game time of the last press or release.</summary>
+    /// <summary>Real time of the last press or release: a paused game's buttons still spring back.</summary>
     public float pressTime;
 
     public float scale = 1f;
@@ -69,7 +72,7 @@ public class UIButton : Behaviour, IPointerDownHandler, IPointerUpHandler, IPoin
     {
         pointerDown = true;
         pressed = true;
-        pressTime = Time.time;
+        pressTime = Time.realtimeSinceStartup;
         UpdateColors();
     }
 
@@ -77,7 +80,7 @@ public class UIButton : Behaviour, IPointerDownHandler, IPointerUpHandler, IPoin
     {
         m_OnClick.Raise();
         pointerDown = false;
-        pressTime = Time.time;
+        pressTime = Time.realtimeSinceStartup;
         UpdateColors();
         WidgetFeedback.Impact(World, HapticImpact.Medium);
         AudioManager.Instance?.PlayClip(SoundLibrary.Click, new AudioClipSettings());
@@ -109,7 +112,7 @@ public class UIButton : Behaviour, IPointerDownHandler, IPointerUpHandler, IPoin
         if (!pressed)
             return;
         float grown = 1f + pressAnimationScaleDelta;
-        float t = pressAnimationDuration > 0f ? MathUtil.Clamp((Time.time - pressTime) / pressAnimationDuration, 0f, 1f) : 1f;
+        float t = pressAnimationDuration > 0f ? MathUtil.Clamp((Time.realtimeSinceStartup - pressTime) / pressAnimationDuration, 0f, 1f) : 1f;
         if (pointerDown)
         {
             scale = 1f + (grown - 1f) * t;

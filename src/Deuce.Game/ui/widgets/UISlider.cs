@@ -7,7 +7,7 @@ using Deuce.Engine.UI;
 /// <see cref="OnValueChanged"/> follows every change; <see cref="OnValueCommitted"/> comes once the player lets go (or
 /// at each step from the keys), with a click, so that what is kept is written once per gesture, not per frame.
 /// </summary>
-public class UISlider : Behaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler
+public class UISlider : Behaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler, IFocusAdjustHandler
 {
     public const float TrackHeight = 16f;
     public const float KnobSize = 46f;
@@ -85,6 +85,8 @@ public class UISlider : Behaviour, IPointerDownHandler, IDragHandler, IPointerUp
         OnValueChanged.Raise(_value);
         Commit();
     }
+
+    public void OnFocusAdjust(int direction) => Nudge(direction);
 
     private void Commit()
     {

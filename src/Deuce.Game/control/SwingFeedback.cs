@@ -1,0 +1,141 @@
+using Deuce.Engine.Core;
+using Deuce.Engine.Math;
+using Deuce.Engine.Rendering;
+using Deuce.Engine.UI;
+
+/// <summary>
+/// A short word by the player when a swing of the user's team ends, so a player learns the timing: "Perfect!" for a
+/// strike within <see cref="perfectWindow"/> of the ideal moment, "Early" or "Late" otherwise, "Miss" when the swing
+/// reached nothing. Only the swing the input went for speaks, not the partner's swing in place.
+/// </summary>
+public class SwingFeedback : Behaviour, ILateUpdate
+{
+    public const string PerfectWord = "Perfect!";
+    public const string EarlyWord = "Early";
+    public const string LateWord = "Late";
+    public const string MissWord = "Miss";
+
+    public float perfectWindow = 0.04f;
+
+    /// <summary>How long a word stays, s of game time; it fades over the last third.</summary>
+    public float showTime = 0.6f;
+
+    /// <summary>Height of the word over the player's feet, m.</summary>
+    public float height = 2.3f;
+
+    public Label? word;
+    public Canvas? canvas;
+
+    public static readonly Color PerfectColor = Color.Hex("#7CFF6B");
+    public static readonly Color TimingColor = Color.Hex("#FFD23F");
+    public static readonly Color MissColor = Color.Hex("#FF8F7A");
+
+    private Team? team;
+    private UserTeamController? controller;
+    private Player? speaker;
+    private float shownAt = float.NegativeInfinity;
+    private readonly List<Player> subscribed = new();
+
+    /// <summary>The word last shown, for as long as it shows; null otherwise.</summary>
+    public string? current => word is { } w && w.sceneObject.activeSelf ? w.text : null;
+
+    /// <summary>The word for a swing's end, or null for a swing the input did not go for.</summary>
+    public static string? WordFor(bool struck, float timing, float window)
+    {
+        if (!struck)
+            return MissWord;
+        if (float.IsNaN(timing) || MathF.Abs(timing) <= window)
+            return PerfectWord;
+        return timing < 0f ? EarlyWord : LateWord;
+    }
+
+    protected override void Start()
+    {
+        word?.sceneObject.SetActive(false);
+    }
+
+    public void LateUpdate()
+    {
+        // The team makes its players at its initialisation, which may come after this is built.
+        if (!team.IsAlive() || (team.backPlayer is { } b && !subscribed.Contains(b)) || (team.frontPlayer is { } f && !subscribed.Contains(f)))
+            Attach();
+        if (word is null)
+            return;
+        bool on = speaker.IsAlive() && Time.time - shownAt < showTime;
+        if (word.sceneObject.activeSelf != on)
+            word.sceneObject.SetActive(on);
+        if (!on)
+            return;
+        float left = 1f - (Time.time - shownAt) / showTime;
+        word.color = word.color.WithAlpha(MathUtil.Clamp01(left * 3f));
+        WorldMarker.Place(word.rectTransform, canvas, Camera(), speaker!.position + new Vec3(0f, height, 0f));
+    }
+
+    private void Attach()
+    {
+        team = Court.Instance?.userTeam;
+        controller = team?.GetComponent<UserTeamController>();
+        if (team is null)
+            return;
+        foreach (var player in (ReadOnlySpan<Player?>)[team.backPlayer, team.frontPlayer])
+        {
+            if (player is null || subscribed.Contains(player))
+                continue;
+            var p = player;
+            p.OnSwingEnd.AddListener(() => OnSwingEnd(p));
+            subscribed.Add(p);
+        }
+    }
+
+    private void OnSwingEnd(Player player)
+    {
+        if (controller is null || controller.feedbackPlayer != player)
+            return;
+        controller.feedbackPlayer = null;
+        Show(player, WordFor(player.lastSwingStruck, player.lastSwingTiming, perfectWindow)!);
+    }
+
+    public void Show(Player player, string text)
+    {
+        if (word is null)
+            return;
+        speaker = player;
+        shownAt = Time.time;
+        word.text = text;
+        word.color = text == PerfectWord ? PerfectColor : text == MissWord ? MissColor : TimingColor;
+    }
+
+    private static Camera? Camera() =>
+        (GameManager.Instance?.gameCamera ?? TutorialManager.Instance?.gameCamera)?.sceneObject.GetComponent<Camera>();
+}
+
+/// <summary>
+/// A faint ring where the ball will next bounce, from the flight model, while the user's team is receiving: where to
+/// be, for a player still learning the ball's flight.
+/// </summary>
+public class BounceRing : Behaviour, ILateUpdate
+{
+    public SceneObject? ring;
+
+    /// <summary>Where the ring lies now, or null while it is hidden.</summary>
+    public Vec3? shownAt => ring is { activeSelf: true } r ? r.transform.position : null;
+
+    public void LateUpdate()
+    {
+        if (ring is null)
+            return;
+        var court = Court.Instance;
+        bool on = false;
+        Vec3 spot = default;
+        if (court is { ball: { } ball, userTeam: { mode: TeamMode.Recieving } } && ball.IsAlive()
+            && ball.bounceCount == 0 && ball.hitCount > 0)
+        {
+            float t = ball.EstimateBounceTime(0, out spot);
+            on = float.IsFinite(t) && float.IsFinite(spot.X) && float.IsFinite(spot.Z);
+        }
+        if (ring.activeSelf != on)
+            ring.SetActive(on);
+        if (on)
+            ring.transform.position = new Vec3(spot.X, 0f, spot.Z);
+    }
+}

@@ -1,0 +1,71 @@
+using Deuce.Engine.Math;
+
+/// <summary>The timing words after the user's swings and the ring where the coming ball will bounce.</summary>
+public class TimingFeedbackTests
+{
+    private static SwingFeedback Words() => Court.Instance!.World.Scenes.FindObjectOfType<SwingFeedback>()!;
+
+    [Theory]
+    [InlineData(0f, SwingFeedback.PerfectWord)]
+    [InlineData(-0.1f, SwingFeedback.EarlyWord)]
+    [InlineData(0.1f, SwingFeedback.LateWord)]
+    public void AServeTellsWhetherItsStrikeMetTheBallWithinFortyMilliseconds(float offset, string expected)
+    {
+        using var match = new TouchMatch();
+        match.StartPoint(TeamMode.ReadyToServe);
+        match.Tap();
+        var ball = match.Ball!;
+        var back = match.Back;
+        // The press takes one frame and the first movement another before the swing starts.
+        match.App.Until("the moment to swing", () => match.Now + 2 * TestApp.FrameTime >= back.targetTime - back.swingDuration + offset, 180);
+        match.Swipe(new Vec2(-9, 9), 1);
+        match.App.Until("the serve is struck", () => ball.hitCount == 1, 30);
+
+        Assert.Equal(expected, Words().current);
+        Assert.InRange(MathF.Abs(back.lastSwingTiming - offset), 0f, 0.02f);
+        match.App.Tick(40);
+        Assert.Null(Words().current);
+    }
+
+    [Fact]
+    public void ASwingAtNothingSaysMissOnceForTheChosenPlayerNotForThePartnerSwingingBeside()
+    {
+        using var match = new TouchMatch();
+        match.StartPoint(TeamMode.Sending);
+        var spoken = new List<string?>();
+        match.Swipe(new Vec2(0, 30), 2);
+        match.App.Until("both swings end", () => !match.Back.swinging && !match.Front.swinging, 30);
+        spoken.Add(Words().current);
+        Assert.Equal([SwingFeedback.MissWord], spoken);
+        Assert.Equal(SwingFeedback.MissColor, Words().word!.color.WithAlpha(1f));
+    }
+
+    [Fact]
+    public void WhileTheUserReceivesARingMarksWhereTheBallWillBounce()
+    {
+        using var match = new TouchMatch();
+        match.StartPoint(TeamMode.Recieving);
+        var ring = match.App.World.Scenes.FindObjectOfType<BounceRing>()!;
+        var ball = match.PlaceBall(new Vec3(1f, 1.2f, 8f), new Vec3(-0.8f, 4f, -14f));
+        // As if struck: a struck ball collides.
+        ball.hitCount = 1;
+        ball.sc!.enabled = true;
+        match.App.Tick();
+        Assert.True(ring.shownAt is not null, "the ring shows while the ball comes");
+        var marked = ring.shownAt!.Value;
+
+        var bounced = Vec3.Zero;
+        ball.OnBounce.AddListener(() => bounced = ball.position);
+        match.App.Until("the bounce", () => ball.bounceCount == 1, 120);
+        Assert.True(Vec2.Distance(new Vec2(marked.X, marked.Z), new Vec2(bounced.X, bounced.Z)) < 0.15f, $"marked {marked}, bounced {bounced}");
+        match.App.Tick();
+        Assert.Null(ring.shownAt);
+
+        // The user's own shot on its way out is not marked.
+        match.User.mode = TeamMode.Sending;
+        var away = match.PlaceBall(new Vec3(0f, 1f, -8f), new Vec3(0f, 4f, 14f));
+        away.hitCount = 1;
+        match.App.Tick();
+        Assert.Null(ring.shownAt);
+    }
+}
