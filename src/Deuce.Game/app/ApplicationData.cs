@@ -26,6 +26,9 @@ public sealed class ApplicationData
 
     public void ClearPlayerData() => store.Clear();
 
+    /// <summary>Why progress is not reaching the file, for the screens; null while saves work.</summary>
+    public string? SaveProblem => store.SaveProblem;
+
     public static void Define(World world) =>
         world.Assets.Define(AssetName, () => new ApplicationData(new PlayerDataStore(world.Storage, world.Log)));
 }
