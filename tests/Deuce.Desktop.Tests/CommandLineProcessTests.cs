@@ -5,13 +5,17 @@ namespace Deuce.Desktop.Tests;
 /// <summary>The executable's answers that need no window: they hold on any machine, display or not.</summary>
 public sealed class CommandLineProcessTests
 {
-    [SkippableFact]
-    public void Without_a_display_it_says_so_in_one_line_and_exits_2()
+    [SkippableTheory]
+    [InlineData(null, null)]
+    [InlineData(":987", null)]
+    [InlineData(null, "wayland-0")]
+    public void Without_a_display_that_opens_it_says_so_in_one_line_and_exits_2(string? display, string? wayland)
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "the display variables only decide this on Linux");
         using var data = new TempFolder();
 
-        var result = DeuceProcess.Run(["--scene", "1", "--data-dir", data.Path], withoutDisplay: true);
+        var result = DeuceProcess.Run(["--scene", "1", "--data-dir", data.Path], withoutDisplay: true,
+            environment: new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland });
 
         Assert.True(result.ExitCode == 2, result.ToString());
         var line = Assert.Single(result.ErrorLines);
