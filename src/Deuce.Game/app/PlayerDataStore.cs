@@ -10,7 +10,7 @@ using Deuce.Engine.Platform;
 /// overwritten; a file that cannot be read at all is left alone and never written over. Storage failures are
 /// logged once and the game carries on with the record in memory, saying why on screen.
 /// </summary>
-public sealed class PlayerDataStore
+public sealed partial class PlayerDataStore
 {
     public const string FileName = "playerData.json";
     public const string CorruptSuffix = ".corrupt";
@@ -96,7 +96,7 @@ public sealed class PlayerDataStore
             case ReadStatus.Unreadable:
                 // Whatever the file holds, it was not read: it may be months of progress, so it stays as it is.
                 unreadable = read.Problem;
-                SaveProblem = $"the save file cannot be read ({read.Problem})";
+                SaveProblem = $"the save file cannot be read ({Short(read.Problem)})";
                 log.Error($"The save file {FileName} in {storage.Location} cannot be read ({read.Problem}); "
                     + "the defaults are used in memory and the file is left untouched");
                 failing = true;
@@ -125,7 +125,7 @@ public sealed class PlayerDataStore
         ArgumentNullException.ThrowIfNull(data);
         if (unreadable is not null)
         {
-            SaveProblem = $"the save file cannot be read ({unreadable})";
+            SaveProblem = $"the save file cannot be read ({Short(unreadable)})";
             return;
         }
         Bound(data);
@@ -149,7 +149,7 @@ public sealed class PlayerDataStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            SaveProblem = e.Message;
+            SaveProblem = Short(e);
             ReportFailure("write", e);
         }
     }
@@ -302,11 +302,32 @@ public sealed class PlayerDataStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            SaveProblem = $"the unreadable save file cannot be set aside ({e.Message})";
+            SaveProblem = $"the unreadable save file cannot be set aside ({Short(e)})";
             ReportFailure($"set aside as {CorruptFileName}", e);
             return null;
         }
     }
+
+    /// <summary>The reason in a few words for the screen: the log has the paths.</summary>
+    private static string Short(Exception e) => e switch
+    {
+        UnauthorizedAccessException => "permission denied",
+        DirectoryNotFoundException => "the data folder is missing",
+        _ => Short(e.Message),
+    };
+
+    private static string Short(string message)
+    {
+        // .NET names the path in quotes, after " : " on Unix; what the system said comes first.
+        int colon = message.IndexOf(" : '", StringComparison.Ordinal);
+        if (colon > 0)
+            message = message[..colon];
+        message = QuotedPath().Replace(message, "").Replace("  ", " ").Trim().TrimEnd('.');
+        return message.Length > 0 ? message : "an input/output error";
+    }
+
+    [System.Text.RegularExpressions.GeneratedRegex("'[^']*'")]
+    private static partial System.Text.RegularExpressions.Regex QuotedPath();
 
     private void ReportFailure(string action, Exception e)
     {
