@@ -116,10 +116,11 @@ internal sealed class DesktopCommandLine
 
     private readonly Option<float> maxPointSeconds = new("--max-point-seconds")
     {
-        Description = "With --simulate: a point that lasts longer than S seconds of game time counts as a stall",
+        Description = "With --simulate: a point that lasts longer than S seconds of game time fails its match, however lively (default 300)",
         HelpName = "S",
-        DefaultValueFactory = _ => 30f,
-        CustomParser = result => Real(result, float.Epsilon, float.MaxValue, "a positive number of seconds, such as 60", 30f),
+        DefaultValueFactory = _ => MatchRecorder.DefaultMaxPointSeconds,
+        CustomParser = result => Real(result, float.Epsilon, float.MaxValue, "a positive number of seconds, such as 60",
+            MatchRecorder.DefaultMaxPointSeconds),
     };
 
     public DesktopCommandLine()

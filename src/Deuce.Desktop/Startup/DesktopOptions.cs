@@ -48,7 +48,7 @@ internal sealed record DesktopOptions
     public int? Rating { get; init; }
 
     /// <summary>A simulated point longer than this, in game seconds, is a stall.</summary>
-    public float MaxPointSeconds { get; init; } = 30f;
+    public float MaxPointSeconds { get; init; } = MatchRecorder.DefaultMaxPointSeconds;
 
     public AppOptions ToAppOptions(ulong seed) => new()
     {
