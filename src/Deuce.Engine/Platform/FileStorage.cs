@@ -55,7 +55,7 @@ public sealed class FileStorage : IStorage
                     return StoredRead.Missing;
                 case FileKind.Directory or FileKind.Special:
                     // Opening a pipe waits for a writer for ever; a device never runs out of bytes.
-                    return new(ReadStatus.Unreadable, [], "it is not a regular file");
+                    return new(ReadStatus.Unreadable, [], "not a regular file");
             }
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
             long length = stream.Length;

@@ -96,7 +96,7 @@ public sealed partial class PlayerDataStore
             case ReadStatus.Unreadable:
                 // Whatever the file holds, it was not read: it may be months of progress, so it stays as it is.
                 unreadable = read.Problem;
-                SaveProblem = $"the save file cannot be read ({Short(read.Problem)})";
+                SaveProblem = $"can't read the save file ({Short(read.Problem)})";
                 log.Error($"The save file {FileName} in {storage.Location} cannot be read ({read.Problem}); "
                     + "the defaults are used in memory and the file is left untouched");
                 failing = true;
@@ -125,7 +125,7 @@ public sealed partial class PlayerDataStore
         ArgumentNullException.ThrowIfNull(data);
         if (unreadable is not null)
         {
-            SaveProblem = $"the save file cannot be read ({Short(unreadable)})";
+            SaveProblem = $"can't read the save file ({Short(unreadable)})";
             return;
         }
         Bound(data);
@@ -302,7 +302,7 @@ public sealed partial class PlayerDataStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            SaveProblem = $"the unreadable save file cannot be set aside ({Short(e)})";
+            SaveProblem = $"can't move the unreadable save file aside ({Short(e)})";
             ReportFailure($"set aside as {CorruptFileName}", e);
             return null;
         }

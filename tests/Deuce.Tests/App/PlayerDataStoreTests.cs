@@ -206,7 +206,7 @@ public sealed class PlayerDataStoreTests : IDisposable
             case Outcome.LeftAlone:
                 Assert.Equal(5, data.coinCount);
                 Assert.Equal(before, after);
-                Assert.StartsWith("the save file cannot be read", store.SaveProblem);
+                Assert.StartsWith("can't read the save file", store.SaveProblem);
                 Assert.Single(Problems, line => line.Level == LogLevel.Error);
                 break;
         }
@@ -274,7 +274,7 @@ public sealed class PlayerDataStoreTests : IDisposable
         store.Save(data);
 
         Assert.Equal(3, data.coinCount);
-        Assert.Equal("the save file cannot be read (Input/output error)", store.SaveProblem);
+        Assert.Equal("can't read the save file (Input/output error)", store.SaveProblem);
         Assert.Single(Problems, line => line.Level == LogLevel.Error);
         Assert.Equal(original, inner.ReadAllBytes(PlayerDataStore.FileName));
         Assert.False(inner.Exists(PlayerDataStore.CorruptFileName));

@@ -12,18 +12,20 @@ public class SaveProblemLineTests
         app.Until("the menu is up", () => Line(app) is not null);
         var line = Line(app)!;
         app.Tick();
-        Assert.Equal("", line.text);
+        Assert.False(line.label!.sceneObject.activeInHierarchy);
 
         storage.Failing = true;
         ApplicationManager.ToggleSounds();
         app.Tick();
-        Assert.Equal(UISaveProblemLine.Prefix + "No space left on device", line.text);
-        Assert.True(line.sceneObject.activeInHierarchy);
+        Assert.Equal(UISaveProblemLine.Prefix + "No space left on device", line.Text);
+        Assert.Equal("Progress can't be saved:\nNo space left on device", line.label.text);
+        Assert.True(line.label.sceneObject.activeInHierarchy);
 
         storage.Failing = false;
         ApplicationManager.ToggleSounds();
         app.Tick();
-        Assert.Equal("", line.text);
+        Assert.Equal("", line.Text);
+        Assert.False(line.label.sceneObject.activeInHierarchy);
     }
 
     [Fact]
@@ -36,11 +38,11 @@ public class SaveProblemLineTests
             Assert.NotNull(screen!.GetComponentInChildren<UISaveProblemLine>(includeInactive: true));
     }
 
-    private static Label? Line(TestApp app)
+    private static UISaveProblemLine? Line(TestApp app)
     {
         var lines = new List<UISaveProblemLine>();
         app.World.Scenes.FindObjectsOfType(lines);
-        return lines.Count == 1 ? lines[0].GetComponent<Label>() : null;
+        return lines.Count == 1 ? lines[0] : null;
     }
 
     /// <summary>A disk that fills up and empties again on request.</summary>
