@@ -97,8 +97,10 @@ public sealed partial class PlayerDataStore
                 // Whatever the file holds, it was not read: it may be months of progress, so it stays as it is.
                 unreadable = read.Problem;
                 SaveProblem = $"can't read the save file ({Short(read.Problem)})";
-                log.Error($"The save file {FileName} in {storage.Location} cannot be read ({read.Problem}); "
-                    + "the defaults are used in memory and the file is left untouched");
+                // Once per outage: every scene change reads the file again.
+                if (!failing)
+                    log.Error($"The save file {FileName} in {storage.Location} cannot be read ({read.Problem}); "
+                        + "the defaults are used in memory and the file is left untouched");
                 failing = true;
                 return new PlayerData();
             case ReadStatus.TooLarge:
