@@ -6,6 +6,7 @@ public sealed class ApplicationData
     public const string AssetName = "ApplicationData";
 
     private readonly PlayerDataStore store;
+    private bool loaded;
 
     public ApplicationData(PlayerDataStore store)
     {
@@ -20,7 +21,14 @@ public sealed class ApplicationData
     /// <summary>Reads the record from the file, or starts fresh, and writes it back at once.</summary>
     public void LoadPlayerData()
     {
+        // While writes fail the file holds older progress, or none: reading it would undo what was played since.
+        if (loaded && store.WritesFailing)
+        {
+            SavePlayerData();
+            return;
+        }
         playerData = store.Load();
+        loaded = true;
         SavePlayerData();
     }
 

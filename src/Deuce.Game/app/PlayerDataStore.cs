@@ -70,6 +70,9 @@ public sealed partial class PlayerDataStore
 
     public bool LastSaveFailed => SaveProblem is not null;
 
+    /// <summary>The file was read (or there was none) but writes fail: what is in memory is newer than the file.</summary>
+    public bool WritesFailing => SaveProblem is not null && unreadable is null;
+
     public PlayerData Load()
     {
         if (!leftoversRemoved)

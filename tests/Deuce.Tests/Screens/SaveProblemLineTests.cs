@@ -29,6 +29,26 @@ public class SaveProblemLineTests
     }
 
     [Fact]
+    public void WhileSavesFailASceneChangeKeepsWhatWasPlayedInMemory()
+    {
+        var storage = new FailingStorage(new MemoryStorage());
+        using var app = new TestApp(GameContent.MenuScene, storage);
+        app.Until("the menu is up", () => Line(app) is not null);
+        storage.Failing = true;
+        ApplicationManager.applicationData.playerData.coinCount = 75;
+
+        ApplicationManager.Instance!.ReloadActiveScene();
+        app.Until("the scene is loaded again", () => ApplicationManager.Instance?.loadingScene == false, 300);
+
+        Assert.Equal(75, ApplicationManager.applicationData.playerData.coinCount);
+        storage.Failing = false;
+        ApplicationManager.Instance!.ReloadActiveScene();
+        app.Until("the scene is loaded again", () => ApplicationManager.Instance?.loadingScene == false, 300);
+        Assert.Equal(75, ApplicationManager.applicationData.playerData.coinCount);
+        Assert.Null(ApplicationManager.applicationData.SaveProblem);
+    }
+
+    [Fact]
     public void BothEndScreensCarryTheLine()
     {
         using var app = new TestApp(GameContent.MatchScene);
