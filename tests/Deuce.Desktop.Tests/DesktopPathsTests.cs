@@ -36,12 +36,18 @@ public sealed class DesktopPathsTests
     [InlineData(true, null, null, true)]
     [InlineData(true, "", "", true)]
     [InlineData(true, ":0", null, false)]
-    [InlineData(true, null, "wayland-0", false)]
+    [InlineData(true, ":0", "wayland-0", false)]
+    [InlineData(true, ":987", null, true)]
+    [InlineData(true, null, "wayland-0", true)]
     [InlineData(false, null, null, false)]
-    public void Only_linux_without_either_display_variable_is_refused(bool linux, string? display, string? wayland, bool refused)
+    public void Only_an_X11_display_that_opens_is_accepted_on_linux(bool linux, string? display, string? wayland, bool refused)
     {
         var variables = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland };
 
-        Assert.Equal(refused, DisplayCheck.Problem(linux, name => variables.GetValueOrDefault(name)) is not null);
+        // Only ":0" has a server behind it here.
+        string? problem = DisplayCheck.Problem(linux, name => variables.GetValueOrDefault(name), name => name == ":0" ? null : "no X server answers there");
+
+        Assert.Equal(refused, problem is not null);
+        Assert.DoesNotContain("\n", problem ?? "");
     }
 }

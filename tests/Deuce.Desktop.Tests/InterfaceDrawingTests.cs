@@ -217,6 +217,41 @@ public sealed class InterfaceDrawingTests
         Assert.Equal(0, allocated);
     }
 
+    [SkippableFact]
+    public void Characters_beyond_Latin_1_draw_from_the_font_and_those_it_lacks_as_a_box()
+    {
+        Skip.IfNot(DeuceProcess.HasDisplay, DeuceProcess.NoDisplayReason);
+        string[] texts = ["?", "Ж", "Σ", "ש", "李", "\U0001F3BE", "\u25A1"];
+        var image = window.Run(() =>
+        {
+            var stage = new UiStage();
+            for (int i = 0; i < texts.Length; i++)
+                stage.Label("Glyph " + i, 10, 10 + i * 60, 60, 50, texts[i], 32).color = Color.White;
+            return window.Draw(stage.World);
+        });
+
+        var shapes = texts.Select((_, i) => Shape(image, 10, 10 + i * 60, 60, 50)).ToArray();
+        Assert.All(shapes, shape => Assert.True(shape.Length > 20, "every character draws something"));
+        // Each character the font has draws as itself, never as the question mark raylib puts in for unknown ones.
+        for (int i = 1; i <= 3; i++)
+            Assert.False(shapes[i].SequenceEqual(shapes[0]), $"{texts[i]} drew as ?");
+        // The characters it lacks, CJK and emoji, draw as the box.
+        Assert.Equal(shapes[6], shapes[4]);
+        Assert.Equal(shapes[6], shapes[5]);
+        Assert.False(shapes[6].SequenceEqual(shapes[0]), "the box drew as ?");
+    }
+
+    /// <summary>The bright pixels of an area, relative to its corner.</summary>
+    private static (int X, int Y)[] Shape(PngImage image, int x0, int y0, int w, int h)
+    {
+        var bright = new List<(int, int)>();
+        for (int y = y0; y < y0 + h; y++)
+            for (int x = x0; x < x0 + w; x++)
+                if (image[x, y].R > 128)
+                    bright.Add((x - x0, y - y0));
+        return [.. bright];
+    }
+
     private static bool IsRed((byte R, byte G, byte B) p) => p.R > 200 && p.G < 60 && p.B < 60;
 
     private static bool IsGreen((byte R, byte G, byte B) p) => p.G > 200 && p.R < 60 && p.B < 60;

@@ -65,8 +65,10 @@ public sealed class TextEntryTests
     [InlineData("Ann|press in|y", KeyboardStatus.Visible, "Anny")]
     [InlineData("Ann|press out|y", KeyboardStatus.LostFocus, "Ann")]
     [InlineData("Ann|enter|y|back", KeyboardStatus.Done, "Ann")]
-    [InlineData("Zoë Ł|Ž", KeyboardStatus.Visible, "Zoë ")]
-    [InlineData("a\tb\u0007c😀d漢", KeyboardStatus.Visible, "abcd")]
+    [InlineData("Zoë Ł|Ž", KeyboardStatus.Visible, "Zoë ŁŽ")]
+    [InlineData("a\tb\u0007c😀d漢\u0085\u2028", KeyboardStatus.Visible, "abc😀d漢")]
+    [InlineData("Σοφία|\n|Ж", KeyboardStatus.Visible, "ΣοφίαЖ")]
+    [InlineData("A😀|back", KeyboardStatus.Visible, "A")]
     [InlineData("<color=red>", KeyboardStatus.Visible, "<color=red>")]
     public void Typing_shows_at_once_and_Enter_Escape_or_a_press_outside_ends_the_entry(string script, KeyboardStatus status, string text)
     {

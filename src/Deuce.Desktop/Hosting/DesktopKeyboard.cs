@@ -50,13 +50,12 @@ internal readonly record struct TextEntryLayout(Rectangle Box, float TextSize, f
 /// <summary>
 /// The desktop's stand-in for a phone's keyboard: a text box over the game, fed by the real keyboard. Typing shows at
 /// once; Enter finishes, Escape cancels and a press outside the box loses focus. While it is open the host gives it the
-/// keys and the mouse instead of the game. Only characters that the game's font can draw are taken.
+/// keys and the mouse instead of the game. Control characters and line breaks are never taken; a character the game's
+/// font lacks shows as a box.
 /// </summary>
 internal sealed class DesktopKeyboard : IOnScreenKeyboard
 {
     public const int MaxCharacters = 32;
-
-    private static readonly HashSet<int> Drawable = [.. FontLibrary.Codepoints()];
 
     private readonly StringBuilder typed = new();
     private string? shown;
@@ -105,7 +104,8 @@ internal sealed class DesktopKeyboard : IOnScreenKeyboard
             changed |= Type(c);
         if (input.BackspacePressed && typed.Length > 0)
         {
-            typed.Length--;
+            // A whole character: both halves of a surrogate pair.
+            typed.Length -= typed.Length > 1 && char.IsLowSurrogate(typed[^1]) && char.IsHighSurrogate(typed[^2]) ? 2 : 1;
             changed = true;
         }
         if (changed)
@@ -121,12 +121,14 @@ internal sealed class DesktopKeyboard : IOnScreenKeyboard
         return new TextEntryLayout(box, height * 0.42f, height * 0.3f);
     }
 
-    // Every drawable character is a single UTF-16 unit, so a backspace removes one.
     private bool Type(int codepoint)
     {
-        if (codepoint < 0x20 || !Drawable.Contains(codepoint) || typed.Length >= limit)
+        if (!Rune.IsValid(codepoint))
             return false;
-        typed.Append((char)codepoint);
+        var rune = new Rune(codepoint);
+        if (Rune.IsControl(rune) || codepoint is 0x2028 or 0x2029 || typed.Length + rune.Utf16SequenceLength > limit)
+            return false;
+        typed.Append(rune.ToString());
         return true;
     }
 

@@ -6,6 +6,9 @@ namespace Deuce.Desktop.Rendering;
 /// <summary>
 /// The game's one typeface, DejaVu Sans Bold, as a signed-distance-field font so that it stays crisp at every size;
 /// a plain bitmap font when the distance-field shader does not compile, raylib's own font when the file is missing.
+/// Latin-1 is loaded at start; any other character the font has is loaded the first time a text needs it (all of
+/// its thousands of glyphs at once would cost seconds and a huge atlas), and a character the font lacks is drawn
+/// as a box.
 /// </summary>
 internal sealed unsafe class FontLibrary : IDisposable
 {
@@ -30,10 +33,18 @@ internal sealed unsafe class FontLibrary : IDisposable
         }
         """;
 
+    /// <summary>Drawn in place of a character the font has no glyph for.</summary>
+    public const char Replacement = '\u25A1';
+
     private readonly bool ownsFont;
+    private readonly Log log;
+    private readonly byte[] data = [];
+    private readonly HashSet<int> coverage = [];
+    private readonly HashSet<int> loaded = [];
 
     public FontLibrary(Log log)
     {
+        this.log = log;
         string path = Path.Combine(AppContext.BaseDirectory, "fonts", FontFile);
         if (!File.Exists(path))
         {
@@ -41,8 +52,10 @@ internal sealed unsafe class FontLibrary : IDisposable
             Font = Raylib.GetFontDefault();
             return;
         }
-        byte[] data = File.ReadAllBytes(path);
-        int[] codepoints = Codepoints();
+        data = File.ReadAllBytes(path);
+        coverage = FontCoverage.Read(data);
+        int[] codepoints = [.. Codepoints().Where(coverage.Contains)];
+        loaded.UnionWith(codepoints);
         ownsFont = true;
         Shader shader = LoadFragmentShader(DistanceFieldFragment);
         if (Raylib.IsShaderValid(shader))
@@ -57,7 +70,55 @@ internal sealed unsafe class FontLibrary : IDisposable
         }
     }
 
-    public Font Font { get; }
+    public Font Font { get; private set; }
+
+    /// <summary>
+    /// The text as this font can draw it: characters it has are loaded now if they were not yet, characters it
+    /// lacks become <see cref="Replacement"/>. Null when the text can be drawn as it is.
+    /// </summary>
+    public string? Drawable(ReadOnlySpan<char> text)
+    {
+        if (!ownsFont)
+            return null;
+        List<int>? missing = null;
+        bool replace = false;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            int c = rune.Value;
+            if (loaded.Contains(c) || c < 0x20)
+                continue;
+            if (coverage.Contains(c))
+                (missing ??= []).Add(c);
+            else
+                replace = true;
+        }
+        if (missing is not null)
+            Load(missing);
+        if (!replace)
+            return null;
+        var drawable = new System.Text.StringBuilder(text.Length);
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (rune.Value < 0x20 || loaded.Contains(rune.Value))
+                drawable.Append(rune.ToString());
+            else
+                drawable.Append(Replacement);
+        }
+        return drawable.ToString();
+    }
+
+    /// <summary>Builds the font again with the new characters; text already laid out keeps working.</summary>
+    private void Load(List<int> more)
+    {
+        loaded.UnionWith(more);
+        int[] codepoints = [.. loaded.Order()];
+        // Draws still batched refer to the old atlas.
+        Rlgl.DrawRenderBatchActive();
+        var old = Font;
+        Font = DistanceFieldShader is not null ? LoadDistanceField(data, codepoints) : LoadBitmap(data, codepoints);
+        Raylib.UnloadFont(old);
+        log.Info($"Font: {more.Count} more characters loaded, {codepoints.Length} in all");
+    }
 
     /// <summary>The shader to draw <see cref="Font"/> with, or null for a plain bitmap font.</summary>
     public Shader? DistanceFieldShader { get; }
@@ -70,7 +131,7 @@ internal sealed unsafe class FontLibrary : IDisposable
             list.Add(c);
         for (int c = 0xA0; c <= 0xFF; c++)
             list.Add(c);
-        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2192, 0x2713]);
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2192, 0x2713, Replacement]);
         return [.. list];
     }
 

@@ -26,26 +26,36 @@ internal sealed class LabelTextCache
     private readonly List<Label> sweepScratch = new();
     private long frame;
 
+    /// <summary>What the text is drawn with: it loads the characters a label needs and names those it lacks.</summary>
+    public FontLibrary? Fonts { get; set; }
+
     public RunBytes BytesOf(Label label)
     {
         ref Entry entry = ref CollectionsMarshal.GetValueRefOrAddDefault(entries, label, out bool exists);
         if (!exists || entry.Version != label.Version)
         {
-            entry.Runs = Encode(label.parsedText);
+            entry.Runs = Encode(label.parsedText, Fonts);
             entry.Version = label.Version;
         }
         entry.LastUsedFrame = frame;
         return entry.Runs;
     }
 
-    private static RunBytes Encode(RichText text)
+    private static RunBytes Encode(RichText text, FontLibrary? fonts)
     {
         var runs = text.Runs;
-        var characters = text.Characters.AsSpan();
+        var characters = text.Characters;
+        // Rare: a character outside the loaded set, which the font loads now or draws as a box.
+        var drawable = new string?[runs.Length];
         int total = 0;
-        foreach (var run in runs)
-            if (!run.IsSprite)
-                total += Encoding.UTF8.GetByteCount(characters.Slice(run.Start, run.Length)) + 1;
+        for (int i = 0; i < runs.Length; i++)
+        {
+            if (runs[i].IsSprite)
+                continue;
+            var piece = characters.AsSpan(runs[i].Start, runs[i].Length);
+            drawable[i] = fonts?.Drawable(piece);
+            total += Encoding.UTF8.GetByteCount(drawable[i] ?? piece) + 1;
+        }
         var bytes = new byte[total];
         var offsets = new int[runs.Length];
         int at = 0;
@@ -57,7 +67,8 @@ internal sealed class LabelTextCache
                 continue;
             }
             offsets[i] = at;
-            at += Encoding.UTF8.GetBytes(characters.Slice(runs[i].Start, runs[i].Length), bytes.AsSpan(at));
+            var piece = drawable[i] is { } replaced ? replaced.AsSpan() : characters.AsSpan(runs[i].Start, runs[i].Length);
+            at += Encoding.UTF8.GetBytes(piece, bytes.AsSpan(at));
             bytes[at++] = 0;
         }
         return new RunBytes(bytes, offsets);

@@ -34,12 +34,12 @@ internal sealed unsafe class TextEntryOverlay
 
         if (entry.Version != textVersion)
         {
-            textBytes = Zero(entry.text);
+            textBytes = Zero(fonts.Drawable(entry.text) ?? entry.text);
             textVersion = entry.Version;
         }
         if (!ReferenceEquals(placeholderSource, entry.placeholder))
         {
-            placeholderBytes = Zero(entry.placeholder);
+            placeholderBytes = Zero(fonts.Drawable(entry.placeholder) ?? entry.placeholder);
             placeholderSource = entry.placeholder;
         }
 

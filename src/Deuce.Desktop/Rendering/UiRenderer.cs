@@ -47,6 +47,7 @@ internal sealed unsafe class UiRenderer : IDisposable
     public UiRenderer(Log log, RenderTextureTargets? renderTargets = null)
     {
         fonts = new FontLibrary(log);
+        labelText.Fonts = fonts;
         this.renderTargets = renderTargets;
     }
 

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
+using System.Globalization;
 
 namespace Deuce.Desktop;
 
@@ -14,6 +15,7 @@ internal sealed class DesktopCommandLine
     {
         Description = "Keep the save file and the logs in DIR instead of the user's app data folder",
         HelpName = "DIR",
+        CustomParser = result => FullPath(result, "a folder"),
     };
 
     private readonly Option<WindowSize> window = new("--window")
@@ -33,6 +35,7 @@ internal sealed class DesktopCommandLine
     {
         Description = "Seed of the game's random source: the same seed repeats a run",
         HelpName = "N",
+        CustomParser = result => Whole(result, ulong.MinValue, ulong.MaxValue, $"a whole number from 0 to {ulong.MaxValue}"),
     };
 
     private readonly Option<bool> mute = new("--mute") { Description = "No sound, whatever the settings say" };
@@ -42,6 +45,8 @@ internal sealed class DesktopCommandLine
         Description = "First scene: 0 menu, 1 match, 2 tutorial (3 the widget gallery, with --developer)",
         HelpName = "N",
         DefaultValueFactory = _ => GameContent.MenuScene,
+        CustomParser = result => (int)Whole(result, GameContent.MenuScene, GameContent.GalleryScene,
+            "0 (menu), 1 (match) or 2 (tutorial)", GameContent.MenuScene),
     };
 
     private readonly Option<bool> developer = new("--developer")
@@ -55,12 +60,14 @@ internal sealed class DesktopCommandLine
     {
         Description = "Save the window as a PNG to FILE after the last frame (needs --exit-after-frames)",
         HelpName = "FILE",
+        CustomParser = result => FullPath(result, "a file name"),
     };
 
     private readonly Option<int?> exitAfterFrames = new("--exit-after-frames")
     {
         Description = "Quit after N frames",
         HelpName = "N",
+        CustomParser = result => (int?)Whole(result, 1, int.MaxValue, $"a whole number of frames from 1 to {int.MaxValue}"),
     };
 
     private readonly Option<bool> frameStats = new("--frame-stats")
@@ -82,6 +89,7 @@ internal sealed class DesktopCommandLine
     {
         Description = "Play N whole matches headless, the computer against the touch bot, and print their figures (no window)",
         HelpName = "N",
+        CustomParser = result => (int?)Whole(result, 1, MaxSimulatedMatches, $"a whole number of matches from 1 to {MaxSimulatedMatches}"),
     };
 
     private readonly Option<bool> json = new("--json") { Description = "With --simulate: print one JSON object" };
@@ -96,6 +104,7 @@ internal sealed class DesktopCommandLine
         Description = "Skill of the touch bot, 0 (loose) to 1 (exact)",
         HelpName = "X",
         DefaultValueFactory = _ => 1f,
+        CustomParser = result => Real(result, 0f, 1f, "a number from 0 to 1, such as 0.8", 1f),
     };
 
     private readonly Option<BotInput> botInput = new("--bot-input")
@@ -110,52 +119,20 @@ internal sealed class DesktopCommandLine
     {
         Description = "With --simulate: the user's rating before each match",
         HelpName = "R",
+        CustomParser = result => (int?)Whole(result, 0, int.MaxValue, $"a whole number from 0 to {int.MaxValue}"),
     };
 
     private readonly Option<float> maxPointSeconds = new("--max-point-seconds")
     {
-        Description = "With --simulate: a point that lasts longer than S seconds of game time counts as a stall",
+        Description = "With --simulate: a point that lasts longer than S seconds of game time fails its match, however lively (default 300)",
         HelpName = "S",
-        DefaultValueFactory = _ => 30f,
+        DefaultValueFactory = _ => MatchRecorder.DefaultMaxPointSeconds,
+        CustomParser = result => Real(result, float.Epsilon, float.MaxValue, "a positive number of seconds, such as 60",
+            MatchRecorder.DefaultMaxPointSeconds),
     };
 
     public DesktopCommandLine()
     {
-        scene.Validators.Add(result =>
-        {
-            int value = result.GetValueOrDefault<int>();
-            if (value is < GameContent.MenuScene or > GameContent.GalleryScene)
-                result.AddError($"--scene must be 0 (menu), 1 (match) or 2 (tutorial), not {value}.");
-        });
-        exitAfterFrames.Validators.Add(result =>
-        {
-            if (result.GetValueOrDefault<int?>() is < 1)
-                result.AddError("--exit-after-frames must be at least 1.");
-        });
-
-        simulate.Validators.Add(result =>
-        {
-            if (result.GetValueOrDefault<int?>() is < 1)
-                result.AddError("--simulate must be at least 1.");
-        });
-        botSkill.Validators.Add(result =>
-        {
-            float value = result.GetValueOrDefault<float>();
-            if (!(value is >= 0f and <= 1f))
-                result.AddError($"--bot-skill must be between 0 and 1, not {value}.");
-        });
-        maxPointSeconds.Validators.Add(result =>
-        {
-            float value = result.GetValueOrDefault<float>();
-            if (!(value > 0f) || float.IsInfinity(value))
-                result.AddError($"--max-point-seconds must be a positive number of seconds, not {value}.");
-        });
-        rating.Validators.Add(result =>
-        {
-            if (result.GetValueOrDefault<int?>() is < 0)
-                result.AddError("--rating must be at least 0.");
-        });
-
         Root = new RootCommand("Deuce: doubles tennis, played with the mouse.")
         {
             dataDirectory, window, fullscreen, seed, mute, scene, developer, recording, screenshot, exitAfterFrames,
@@ -164,7 +141,7 @@ internal sealed class DesktopCommandLine
         };
         Root.Validators.Add(result =>
         {
-            if (result.GetValue(scene) == GameContent.GalleryScene && !result.GetValue(developer))
+            if (Readable(() => result.GetValue(scene)) == GameContent.GalleryScene && !result.GetValue(developer))
                 result.AddError("--scene 3 (the widget gallery) needs --developer.");
             if (result.GetResult(screenshot) is not null && result.GetResult(exitAfterFrames) is null)
                 result.AddError("--screenshot needs --exit-after-frames N to know which frame to save.");
@@ -183,7 +160,7 @@ internal sealed class DesktopCommandLine
 
     public DesktopOptions Read(ParseResult result) => new()
     {
-        DataDirectory = result.GetValue(dataDirectory) is { } dir ? Path.GetFullPath(dir) : null,
+        DataDirectory = result.GetValue(dataDirectory),
         Window = result.GetValue(window),
         WindowGiven = result.GetResult(window) is { Implicit: false },
         Fullscreen = result.GetValue(fullscreen),
@@ -192,7 +169,7 @@ internal sealed class DesktopCommandLine
         Scene = result.GetValue(scene),
         Developer = result.GetValue(developer),
         Recording = result.GetValue(recording),
-        ScreenshotPath = result.GetValue(screenshot) is { } file ? Path.GetFullPath(file) : null,
+        ScreenshotPath = result.GetValue(screenshot),
         ExitAfterFrames = result.GetValue(exitAfterFrames),
         Autoplay = result.GetValue(autoplay),
         FrameStats = result.GetValue(frameStats),
@@ -221,11 +198,74 @@ internal sealed class DesktopCommandLine
 
     private static BotInput ParseBotInput(ArgumentResult result)
     {
-        string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
-        if (TouchBotSettings.TryParse(text, out var input))
+        if (TouchBotSettings.TryParse(Text(result), out var input))
             return input;
-        result.AddError($"--bot-input must be swipe, tap, keys, pad or mash, not '{text}'.");
+        Refuse(result, "swipe, tap, keys, pad or mash");
         return BotInput.Swipe;
+    }
+
+    /// <summary>The value, or the default when its parser refused it (and has said so already).</summary>
+    private static T? Readable<T>(Func<T> value)
+    {
+        try
+        {
+            return value();
+        }
+        catch (InvalidOperationException)
+        {
+            return default;
+        }
+    }
+
+    /// <summary>More matches than this would only run out of memory for their results.</summary>
+    public const int MaxSimulatedMatches = 100_000;
+
+    // Each parser says in words what the option takes: the library's own message names .NET types.
+    private static string Text(ArgumentResult result) => result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+
+    private static void Refuse(ArgumentResult result, string accepts) =>
+        result.AddError($"{((OptionResult)result.Parent!).Option.Name} expects {accepts}, not '{Text(result)}'.");
+
+    private static ulong Whole(ArgumentResult result, ulong min, ulong max, string accepts, ulong fallback = 0)
+    {
+        if (ulong.TryParse(Text(result), NumberStyles.None, CultureInfo.InvariantCulture, out ulong value) && value >= min && value <= max)
+            return value;
+        Refuse(result, accepts);
+        return fallback;
+    }
+
+    private static long Whole(ArgumentResult result, long min, long max, string accepts, long fallback = 0)
+    {
+        if (long.TryParse(Text(result), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long value) && value >= min && value <= max)
+            return value;
+        Refuse(result, accepts);
+        return fallback;
+    }
+
+    private static float Real(ArgumentResult result, float min, float max, string accepts, float fallback)
+    {
+        if (float.TryParse(Text(result), NumberStyles.Float, CultureInfo.InvariantCulture, out float value) && value >= min && value <= max)
+            return value;
+        Refuse(result, accepts);
+        return fallback;
+    }
+
+    private static string? FullPath(ArgumentResult result, string accepts)
+    {
+        string text = Text(result);
+        if (text.Trim().Length > 0 && text.IndexOf('\0') < 0)
+        {
+            try
+            {
+                return Path.GetFullPath(text);
+            }
+            catch (Exception e) when (e is ArgumentException or IOException or NotSupportedException)
+            {
+                // Said below in the same words as an empty name.
+            }
+        }
+        Refuse(result, accepts);
+        return null;
     }
 
     private static WindowSize ParseWindow(ArgumentResult result)

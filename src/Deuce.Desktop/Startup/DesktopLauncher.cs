@@ -11,7 +11,19 @@ internal static class DesktopLauncher
     {
         // Headless: no window, so it runs where there is no display.
         if (options.Simulate is not null)
-            return SimulationCommand.Run(options, Console.Out, Console.Error);
+        {
+            // Without --data-dir each match has a temporary folder of its own: nothing to share.
+            if (options.DataDirectory is null)
+                return SimulationCommand.Run(options, Console.Out, Console.Error);
+            var outcome = InstanceLock.TryTake(options.DataDirectory, out var simulationLock, out string refusal);
+            if (outcome != InstanceLock.Outcome.Taken)
+            {
+                Console.Error.WriteLine(refusal);
+                return outcome == InstanceLock.Outcome.InUse ? ExitCodes.DataFolderInUse : ExitCodes.Usage;
+            }
+            using (simulationLock)
+                return SimulationCommand.Run(options, Console.Out, Console.Error);
+        }
 
         // Before anything touches raylib: without a display InitWindow kills the process natively.
         string? problem = DisplayCheck.Problem(OperatingSystem.IsLinux(), Environment.GetEnvironmentVariable);
@@ -24,9 +36,22 @@ internal static class DesktopLauncher
         DesktopPaths? paths = null;
         World? world = null;
         FileLogSink? logFile = null;
+        InstanceLock? instanceLock = null;
         try
         {
             paths = DesktopPaths.ForThisMachine(options.DataDirectory);
+            // Before the log: a second instance must not even rotate the first one's log.
+            switch (InstanceLock.TryTake(paths.DataFolder, out instanceLock, out string refusal))
+            {
+                case InstanceLock.Outcome.InUse:
+                    Console.Error.WriteLine(refusal);
+                    RefusalWindow.Show(refusal, options.ExitAfterFrames);
+                    return ExitCodes.DataFolderInUse;
+                case InstanceLock.Outcome.Unusable:
+                    // Nothing can be saved there, and the screens say so; the game still plays.
+                    Console.Error.WriteLine(refusal);
+                    break;
+            }
             logFile = OpenLog(paths.LogFolder);
             ulong seed = options.Seed ?? (ulong)Random.Shared.NextInt64();
             var storage = new FileStorage(paths.DataFolder);
@@ -51,6 +76,7 @@ internal static class DesktopLauncher
         finally
         {
             logFile?.Dispose();
+            instanceLock?.Dispose();
         }
     }
 

@@ -51,7 +51,7 @@ internal sealed record DesktopOptions
     public int? Rating { get; init; }
 
     /// <summary>A simulated point longer than this, in game seconds, is a stall.</summary>
-    public float MaxPointSeconds { get; init; } = 30f;
+    public float MaxPointSeconds { get; init; } = MatchRecorder.DefaultMaxPointSeconds;
 
     /// <summary>What the touch bot plays with, in the window and in simulations.</summary>
     public BotInput BotInput { get; init; }

@@ -14,4 +14,7 @@ internal static class ExitCodes
     public const int NoDisplay = 2;
 
     public const int Crashed = 3;
+
+    /// <summary>Another Deuce holds the data folder; this one touched nothing and quit.</summary>
+    public const int DataFolderInUse = 4;
 }

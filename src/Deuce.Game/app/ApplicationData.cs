@@ -6,6 +6,7 @@ public sealed class ApplicationData
     public const string AssetName = "ApplicationData";
 
     private readonly PlayerDataStore store;
+    private bool loaded;
 
     public ApplicationData(PlayerDataStore store)
     {
@@ -20,11 +21,21 @@ public sealed class ApplicationData
     /// <summary>Reads the record from the file, or starts fresh, and writes it back at once.</summary>
     public void LoadPlayerData()
     {
+        // While writes fail the file holds older progress, or none: reading it would undo what was played since.
+        if (loaded && store.WritesFailing)
+        {
+            SavePlayerData();
+            return;
+        }
         playerData = store.Load();
+        loaded = true;
         SavePlayerData();
     }
 
     public void ClearPlayerData() => store.Clear();
+
+    /// <summary>Why progress is not reaching the file, for the screens; null while saves work.</summary>
+    public string? SaveProblem => store.SaveProblem;
 
     public static void Define(World world) =>
         world.Assets.Define(AssetName, () => new ApplicationData(new PlayerDataStore(world.Storage, world.Log)));

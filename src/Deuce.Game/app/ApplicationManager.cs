@@ -86,7 +86,7 @@ public class ApplicationManager : Singleton<ApplicationManager>
 
     public void SetPlayerName(string value)
     {
-        applicationData.playerData.userName = value;
+        applicationData.playerData.userName = PlayerDataStore.CleanUserName(value);
         applicationData.SavePlayerData();
     }
 

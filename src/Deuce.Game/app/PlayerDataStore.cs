@@ -6,21 +6,32 @@ using Deuce.Engine.Core;
 using Deuce.Engine.Platform;
 
 /// <summary>
-/// Reads and writes the save file. A file that cannot be read is set aside, never overwritten; storage
-/// failures are logged once and the game carries on with the record in memory.
+/// Reads and writes the save file. A file whose bytes are bad is set aside under a name of its own, never
+/// overwritten; a file that cannot be read at all is left alone and never written over. Storage failures are
+/// logged once and the game carries on with the record in memory, saying why on screen.
 /// </summary>
-public sealed class PlayerDataStore
+public sealed partial class PlayerDataStore
 {
     public const string FileName = "playerData.json";
-    public const string CorruptFileName = FileName + ".corrupt";
+    public const string CorruptSuffix = ".corrupt";
+    public const string CorruptFileName = FileName + CorruptSuffix;
 
-    /// <summary>Larger files are not read at all: no real record comes near this size.</summary>
+    /// <summary>Larger files are not read at all: what the store writes stays far below (see <see cref="Normalise"/>).</summary>
     public const int MaxFileBytes = 1 << 20;
 
     public const int MaxLevel = 19;
     public const int MaxUserNameLength = 32;
     public const string DefaultUserName = "Player";
     public const string DefaultAvatarProfileName = "1";
+
+    /// <summary>The rating history keeps the latest this many: about 160 kB written, whatever the number of matches.</summary>
+    public const int MaxRatingHistory = 10_000;
+
+    /// <summary>The name lists keep their latest this many names (the game itself keeps a handful).</summary>
+    public const int MaxNameHistory = 64;
+
+    /// <summary>Longer asset names are cut: no asset's name comes near it.</summary>
+    public const int MaxAssetNameLength = 128;
 
     private readonly IStorage storage;
     private readonly Log log;
@@ -30,8 +41,13 @@ public sealed class PlayerDataStore
     // True from a failure until the next successful write: keeps the log to one line per outage.
     private bool failing;
 
-    // An unreadable file that could not be set aside yet; no save may replace it until it is.
-    private bool unreadablePending;
+    // A bad file that could not be set aside yet; no save may replace it until it is.
+    private bool setAsidePending;
+
+    // Why the file in place could not be read; while set, nothing is written over it.
+    private string? unreadable;
+
+    private bool leftoversRemoved;
 
     public PlayerDataStore(IStorage storage, Log log)
     {
@@ -49,71 +65,96 @@ public sealed class PlayerDataStore
         });
     }
 
-    public bool LastSaveFailed { get; private set; }
+    /// <summary>Why the last save did not reach the file, in words for the screen; null while saves work.</summary>
+    public string? SaveProblem { get; private set; }
+
+    public bool LastSaveFailed => SaveProblem is not null;
+
+    /// <summary>The file was read (or there was none) but writes fail: what is in memory is newer than the file.</summary>
+    public bool WritesFailing => SaveProblem is not null && unreadable is null;
 
     public PlayerData Load()
     {
-        try
+        if (!leftoversRemoved)
         {
-            if (!storage.Exists(FileName))
-                return new PlayerData();
-            long length = storage.Length(FileName);
-            if (length < 0)
-                return new PlayerData();
-
-            PlayerData? data = null;
-            string problem;
-            if (length > MaxFileBytes)
-                problem = $"it is {length} bytes, more than the {MaxFileBytes} allowed";
-            else
-                data = Parse(storage.ReadAllBytes(FileName), out problem);
-
-            if (data is not null)
+            leftoversRemoved = true;
+            try
             {
-                unreadablePending = false;
-                return Normalise(data);
+                storage.RemoveLeftovers(FileName);
             }
-            unreadablePending = true;
-            bool kept = SetUnreadableAside(out _);
-            log.Warning($"The save file {FileName} in {storage.Location} cannot be read ({problem}); "
-                + (kept ? $"it is kept as {CorruptFileName} and the defaults are used" : "the defaults are used"));
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Warning($"Cannot remove the temporary files of {FileName} in {storage.Location}: {e.Message}");
+            }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+
+        unreadable = null;
+        var read = storage.ReadBounded(FileName, MaxFileBytes);
+        string problem;
+        switch (read.Status)
         {
-            // Whatever the file holds, it was not read: the defaults must not replace it.
-            unreadablePending = true;
-            ReportFailure("read", e);
+            case ReadStatus.Missing:
+                setAsidePending = false;
+                return new PlayerData();
+            case ReadStatus.Unreadable:
+                // Whatever the file holds, it was not read: it may be months of progress, so it stays as it is.
+                unreadable = read.Problem;
+                SaveProblem = $"can't read the save file ({Short(read.Problem)})";
+                // Once per outage: every scene change reads the file again.
+                if (!failing)
+                    log.Error($"The save file {FileName} in {storage.Location} cannot be read ({read.Problem}); "
+                        + "the defaults are used in memory and the file is left untouched");
+                failing = true;
+                return new PlayerData();
+            case ReadStatus.TooLarge:
+                problem = read.Problem;
+                break;
+            default:
+                var data = Parse(read.Bytes, out problem);
+                if (data is not null)
+                {
+                    setAsidePending = false;
+                    return Normalise(data);
+                }
+                break;
         }
+        setAsidePending = true;
+        string? keptAs = TrySetAside();
+        log.Warning($"The save file {FileName} in {storage.Location} cannot be read ({problem}); "
+            + (keptAs is { Length: > 0 } ? $"it is kept as {keptAs} and the defaults are used" : "the defaults are used"));
         return new PlayerData();
     }
 
     public void Save(PlayerData data)
     {
         ArgumentNullException.ThrowIfNull(data);
+        if (unreadable is not null)
+        {
+            SaveProblem = $"can't read the save file ({Short(unreadable)})";
+            return;
+        }
+        Bound(data);
         buffer.ResetWrittenCount();
         writer.Reset(buffer);
         JsonSerializer.Serialize(writer, data, PlayerDataJson.Default.PlayerData);
         writer.Flush();
 
-        if (unreadablePending)
+        if (setAsidePending)
         {
-            if (!SetUnreadableAside(out bool moved))
-            {
-                LastSaveFailed = true;
+            if (TrySetAside() is not { } keptAs)
                 return;
-            }
-            if (moved)
-                log.Warning($"The unreadable save file is now kept as {CorruptFileName} in {storage.Location}");
+            if (keptAs.Length > 0)
+                log.Warning($"The unreadable save file is now kept as {keptAs} in {storage.Location}");
         }
         try
         {
             storage.WriteAtomic(FileName, buffer.WrittenSpan);
-            LastSaveFailed = false;
+            SaveProblem = null;
             Recovered();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            LastSaveFailed = true;
+            SaveProblem = Short(e);
             ReportFailure("write", e);
         }
     }
@@ -123,7 +164,9 @@ public sealed class PlayerDataStore
         try
         {
             storage.Delete(FileName);
-            unreadablePending = false;
+            setAsidePending = false;
+            unreadable = null;
+            SaveProblem = null;
             Recovered();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -141,7 +184,6 @@ public sealed class PlayerDataStore
         data.speedLevel = Math.Clamp(data.speedLevel, 0, MaxLevel);
         data.powerLevel = Math.Clamp(data.powerLevel, 0, MaxLevel);
         data.accuracyLevel = Math.Clamp(data.accuracyLevel, 0, MaxLevel);
-        data.userName = NormaliseUserName(data.userName);
         data.currentWorldStyleName ??= "";
         data.userAvatarProfileName ??= DefaultAvatarProfileName;
 
@@ -152,17 +194,73 @@ public sealed class PlayerDataStore
         data.previousWorldStyleNames = WithoutNulls(data.previousWorldStyleNames);
         data.previousOpponentNames = WithoutNulls(data.previousOpponentNames);
         data.previousOpponentAvatarProfileNames = WithoutNulls(data.previousOpponentAvatarProfileNames);
+        Bound(data);
         return data;
     }
 
-    private static string NormaliseUserName(string? name)
+    /// <summary>
+    /// The user's name as it may be shown and stored: no control characters or line breaks, which would break the
+    /// label, at most <see cref="MaxUserNameLength"/> UTF-16 units of whole characters, never blank.
+    /// </summary>
+    public static string CleanUserName(string? name)
     {
+        if (name is null)
+            return DefaultUserName;
+        if (name.AsSpan().IndexOfAny(Breaking) >= 0 || HasLineSeparator(name))
+        {
+            var kept = new System.Text.StringBuilder(name.Length);
+            foreach (char c in name)
+                if (!char.IsControl(c) && c is not '\u2028' and not '\u2029')
+                    kept.Append(c);
+            name = kept.ToString();
+        }
         if (string.IsNullOrWhiteSpace(name))
             return DefaultUserName;
-        if (name.Length <= MaxUserNameLength)
-            return name;
-        int cut = char.IsHighSurrogate(name[MaxUserNameLength - 1]) ? MaxUserNameLength - 1 : MaxUserNameLength;
-        return name[..cut];
+        return Cut(name, MaxUserNameLength);
+    }
+
+    // Every control character: C0, DEL and C1.
+    private static readonly SearchValues<char> Breaking = SearchValues.Create(
+        [.. Enumerable.Range(0, 0x20).Select(static c => (char)c), .. Enumerable.Range(0x7F, 0x21).Select(static c => (char)c)]);
+
+    private static bool HasLineSeparator(string text) => text.Contains('\u2028') || text.Contains('\u2029');
+
+    /// <summary>
+    /// Keeps what is written far below <see cref="MaxFileBytes"/> however long the game runs, so that the store can
+    /// always read its own file: histories keep their latest entries, names are cut.
+    /// </summary>
+    private static void Bound(PlayerData data)
+    {
+        data.userName = CleanUserName(data.userName);
+        if (data.previousUserRatings is { Count: > MaxRatingHistory } ratings)
+            ratings.RemoveRange(0, ratings.Count - MaxRatingHistory);
+        BoundNames(data.previousWorldStyleNames);
+        BoundNames(data.previousOpponentNames);
+        BoundNames(data.previousOpponentAvatarProfileNames);
+        if (data.currentWorldStyleName is { Length: > MaxAssetNameLength } style)
+            data.currentWorldStyleName = Cut(style, MaxAssetNameLength);
+        if (data.userAvatarProfileName is { Length: > MaxAssetNameLength } profile)
+            data.userAvatarProfileName = Cut(profile, MaxAssetNameLength);
+    }
+
+    private static void BoundNames(List<string>? names)
+    {
+        if (names is null)
+            return;
+        if (names.Count > MaxNameHistory)
+            names.RemoveRange(0, names.Count - MaxNameHistory);
+        for (int i = 0; i < names.Count; i++)
+            if (names[i] is { Length: > MaxAssetNameLength } name)
+                names[i] = Cut(name, MaxAssetNameLength);
+    }
+
+    /// <summary>At most <paramref name="length"/> UTF-16 units, never half a surrogate pair.</summary>
+    private static string Cut(string text, int length)
+    {
+        if (text.Length <= length)
+            return text;
+        int cut = char.IsHighSurrogate(text[length - 1]) ? length - 1 : length;
+        return text[..cut];
     }
 
     private static List<string> WithoutNulls(List<string>? list)
@@ -197,26 +295,44 @@ public sealed class PlayerDataStore
         }
     }
 
-    /// <summary>Moves the unreadable file to the side, replacing an older one there. False when it is still in the way.</summary>
-    private bool SetUnreadableAside(out bool moved)
+    /// <summary>Moves the bad file to a name of its own; where it went, or null while it is still in the way.</summary>
+    private string? TrySetAside()
     {
-        moved = false;
         try
         {
-            if (storage.Exists(FileName))
-            {
-                storage.Move(FileName, CorruptFileName);
-                moved = true;
-            }
-            unreadablePending = false;
-            return true;
+            // Nothing left to move (someone removed it): nothing is in the way either.
+            string keptAs = storage.Exists(FileName) ? storage.SetAside(FileName, CorruptSuffix) : "";
+            setAsidePending = false;
+            return keptAs;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            SaveProblem = $"can't move the unreadable save file aside ({Short(e)})";
             ReportFailure($"set aside as {CorruptFileName}", e);
-            return false;
+            return null;
         }
     }
+
+    /// <summary>The reason in a few words for the screen: the log has the paths.</summary>
+    private static string Short(Exception e) => e switch
+    {
+        UnauthorizedAccessException => "permission denied",
+        DirectoryNotFoundException => "the data folder is missing",
+        _ => Short(e.Message),
+    };
+
+    private static string Short(string message)
+    {
+        // .NET names the path in quotes, after " : " on Unix; what the system said comes first.
+        int colon = message.IndexOf(" : '", StringComparison.Ordinal);
+        if (colon > 0)
+            message = message[..colon];
+        message = QuotedPath().Replace(message, "").Replace("  ", " ").Trim().TrimEnd('.');
+        return message.Length > 0 ? message : "an input/output error";
+    }
+
+    [System.Text.RegularExpressions.GeneratedRegex("'[^']*'")]
+    private static partial System.Text.RegularExpressions.Regex QuotedPath();
 
     private void ReportFailure(string action, Exception e)
     {

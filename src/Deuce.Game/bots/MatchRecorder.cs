@@ -2,13 +2,19 @@ using Deuce.Engine.Core;
 
 /// <summary>
 /// Watches one match through its signals: the strikes of every point, how each point ended and when the match is
-/// over. After each frame <see cref="Check"/> calls the match off when a point takes too long or a position is not
-/// a number, so that a broken match is reported instead of played for ever.
+/// over. After each frame <see cref="Check"/> calls the match off when it stalls (nothing struck or bounced for
+/// <see cref="stallSeconds"/>), when a point outlasts <see cref="maxPointSeconds"/> or when a position is not a
+/// number, so that a broken match is reported instead of played for ever. A long live rally is no stall.
 /// </summary>
 public sealed class MatchRecorder
 {
-    /// <summary>Game seconds from the wait for a serve in which its point must end.</summary>
-    public float maxPointSeconds = 30f;
+    /// <summary>Game seconds from the wait for a serve in which its point must end, however lively.</summary>
+    public float maxPointSeconds = DefaultMaxPointSeconds;
+
+    public const float DefaultMaxPointSeconds = 300f;
+
+    /// <summary>Game seconds without a strike or a bounce after which an open point has stalled.</summary>
+    public float stallSeconds = 10f;
 
     /// <summary>A game that runs longer than this many points is called off.</summary>
     public int maxPoints = 400;
@@ -34,6 +40,8 @@ public sealed class MatchRecorder
     private readonly GameManager match;
     private Court? court;
     private float pointStart;
+    private float lastActivity;
+    private Ball? watchedBall;
     private int strikes;
     private bool pointOpen;
 
@@ -55,8 +63,11 @@ public sealed class MatchRecorder
         if (Done)
             return true;
         float now = world.Time.time;
+        WatchBall();
         if (pointOpen && now - pointStart > maxPointSeconds)
             failure = $"no point ended within {maxPointSeconds:0} s of game time (state {match.gameState}, score {Score()}, {strikes} strikes so far)";
+        else if (pointOpen && now - lastActivity > stallSeconds)
+            failure = $"stalled: no strike or bounce for {stallSeconds:0} s of game time (state {match.gameState}, score {Score()}, {strikes} strikes so far)";
         else if (FirstNaN() is { } what)
             failure = $"{what} is not a number at {now:0.00} s (state {match.gameState})";
         return Done;
@@ -64,8 +75,24 @@ public sealed class MatchRecorder
 
     private void OnStrike()
     {
+        lastActivity = match.World.Time.time;
         if (match.gameState is GameState.Serving or GameState.PlayingPoint)
             strikes++;
+    }
+
+    private void OnBounce() => lastActivity = match.World.Time.time;
+
+    /// <summary>Each toss brings a new ball, whose bounces are heard from then on; a toss alone is no activity.</summary>
+    private void WatchBall()
+    {
+        if (!court.IsAlive())
+            court = Court.Instance;
+        var ball = court?.ball;
+        if (ReferenceEquals(ball, watchedBall) || ball is null || !ball.IsAlive())
+            return;
+        watchedBall = ball;
+        ball.OnBounce.AddListener(OnBounce);
+        ball.OnNetBounce.AddListener(OnBounce);
     }
 
     private void OnGameStateChanged(GameState from, GameState to)
@@ -75,6 +102,7 @@ public sealed class MatchRecorder
             case GameState.WaitingForServe when from is GameState.Intro or GameState.None:
                 pointOpen = true;
                 pointStart = match.World.Time.time;
+                lastActivity = pointStart;
                 strikes = 0;
                 break;
             case GameState.EndOfPoint:

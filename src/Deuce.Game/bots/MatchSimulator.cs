@@ -25,7 +25,7 @@ public sealed class SimulationOptions
     public float frameTime = 1f / 60f;
 
     /// <summary>See <see cref="MatchRecorder.maxPointSeconds"/>.</summary>
-    public float maxPointSeconds = 30f;
+    public float maxPointSeconds = MatchRecorder.DefaultMaxPointSeconds;
 
     /// <summary>Keep the poses, colour cycles and trails at work as if a window drew the match; the results are the same.</summary>
     public bool drawn;
@@ -129,12 +129,12 @@ public static class MatchSimulator
         if (options.configureBot is { } configure && world.Scenes.FindObjectOfType<TouchBot>() is { } bot)
             configure(bot);
         var recorder = new MatchRecorder(match) { maxPointSeconds = options.maxPointSeconds };
-        // Set-up and the intro come before the first point, whose own limit then takes over.
-        const float LeadIn = 10f;
+        // Set-up and the intro come before the first point, whose own limits then take over.
+        const float LeadIn = 40f;
         while (!recorder.Check(world))
         {
             world.Tick(options.frameTime);
-            if (recorder.Points == 0 && world.Time.time > LeadIn + options.maxPointSeconds && match.gameState < GameState.WaitingForServe)
+            if (recorder.Points == 0 && world.Time.time > LeadIn && match.gameState < GameState.WaitingForServe)
                 recorder.failure = $"the match never started (state {match.gameState})";
         }
 

@@ -36,8 +36,7 @@ public sealed class MatchResult
     public double gameSeconds;
     public double realSeconds;
 
-    /// <summary>Why the match did not complete, or null when it did.</summary>
-    [JsonIgnore]
+    /// <summary>Why the match did not complete, or null when it did: a failed match is no loss.</summary>
     public string? failure;
 
     [JsonIgnore]
@@ -74,6 +73,9 @@ public sealed class SimulationTotal
 
     /// <summary>Real seconds of the whole run: with matches in parallel, less than the sum of the matches'.</summary>
     public double realSeconds;
+
+    /// <summary>Matches that did not complete (their failure says why).</summary>
+    public int failures;
 }
 
 /// <summary>The figures of a run of simulated matches, as text for a person or as one JSON object.</summary>
@@ -95,6 +97,8 @@ public sealed class SimulationReport
         {
             if (m.userWon)
                 t.userWins++;
+            if (!m.completed)
+                t.failures++;
             t.points += m.points;
             strikes += m.strikes.Sum();
             t.strikesPerPointMax = Math.Max(t.strikesPerPointMax, m.strikesPerPointMax);
@@ -130,6 +134,7 @@ public sealed class SimulationReport
             .Append(Invariant($"strikes per point {t.strikesPerPointMean:0.00} mean {t.strikesPerPointMax} max, "))
             .Append(Endings(t.endings))
             .Append(Invariant($", {t.gameSeconds:0.0} s game, {t.realSeconds:0.000} s real ({timesRealTime:0} times real time)"))
+            .Append(t.failures > 0 ? Invariant($", {t.failures} FAILED") : "")
             .Append('\n');
         return text.ToString();
     }

@@ -21,6 +21,7 @@ public static partial class MatchScreensBuilder
             reward.spriteSheet = SpriteSheets.Coins;
             var rating = Rating(main.transform, headshots);
             var button = WidgetFactory.CreateButton(main.transform, "CONTINUE", new Vec2(0f, -740f), null, WidgetFactory.Positive);
+            UISaveProblemLine.Create(main.transform, new Vec2(0f, -890f));
 
             var screen = root.AddComponent<WinScreen>();
             screen.main = main;
@@ -41,6 +42,7 @@ public static partial class MatchScreensBuilder
             var results = Results(main.transform);
             var rating = Rating(main.transform, headshots);
             var button = WidgetFactory.CreateButton(main.transform, "CONTINUE", new Vec2(0f, -740f));
+            UISaveProblemLine.Create(main.transform, new Vec2(0f, -890f));
 
             var screen = root.AddComponent<LoseScreen>();
             screen.main = main;

@@ -41,6 +41,7 @@ public static class MenuScreensBuilder
 
         var title = WidgetFactory.CreateLabel(m, Title, new Vec2(0, 590), new Vec2(1000, 250), 210f, WidgetFactory.TextLight);
         title.sceneObject.name = "Title";
+        UISaveProblemLine.Create(m, new Vec2(0, 745));
 
         Panel(m, "Rating Pill", new Vec2(0, 425), new Vec2(440, 104), 52f);
         var caption = WidgetFactory.CreateLabel(m, "RATING", new Vec2(-112, 425), new Vec2(200, 90), 40f, CaptionColor);

@@ -47,11 +47,12 @@ public partial class GameManager
 
         var data = ApplicationManager.applicationData;
         var record = data.playerData;
+        // Saturating: a long career must never wrap round to a negative count.
         if (userWon)
-            record.coinCount += winReward;
+            record.coinCount = SaturatingAdd(record.coinCount, winReward);
         record.previousUserRatings.Add(record.userRating);
-        record.userRating = Math.Max(0, record.userRating + userRatingDelta);
-        record.gameCount++;
+        record.userRating = Math.Max(0, SaturatingAdd(record.userRating, userRatingDelta));
+        record.gameCount = SaturatingAdd(record.gameCount, 1);
         if (!RecordingMode)
         {
             data.SavePlayerData();
@@ -62,4 +63,7 @@ public partial class GameManager
         gameState = userWon ? GameState.Completed : GameState.Failed;
         World.Analytics.GameFinished(userWon, o != 0 ? u / o : 0);
     }
+
+    /// <summary>a + b, held at the ends of the 32-bit range instead of wrapping.</summary>
+    public static int SaturatingAdd(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
 }

@@ -19,7 +19,8 @@ internal static class DeuceProcess
 
     public const string NoDisplayReason = "no display: run under xvfb-run";
 
-    public static ProcessResult Run(IEnumerable<string> arguments, bool withoutDisplay = false)
+    /// <param name="environment">Variables to set for the child after the display is removed; a null value removes one.</param>
+    public static ProcessResult Run(IEnumerable<string> arguments, bool withoutDisplay = false, IReadOnlyDictionary<string, string?>? environment = null)
     {
         string assembly = Path.Combine(AppContext.BaseDirectory, "deuce.dll");
         Assert.True(File.Exists(assembly), $"the executable is not beside the tests: {assembly}");
@@ -37,6 +38,13 @@ internal static class DeuceProcess
         {
             start.Environment.Remove("DISPLAY");
             start.Environment.Remove("WAYLAND_DISPLAY");
+        }
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null)
+                start.Environment.Remove(name);
+            else
+                start.Environment[name] = value;
         }
 
         using var process = Process.Start(start) ?? throw new InvalidOperationException("the process did not start");

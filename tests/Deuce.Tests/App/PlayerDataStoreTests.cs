@@ -117,56 +117,212 @@ public sealed class PlayerDataStoreTests : IDisposable
         }
         else
         {
-            Assert.Equal(original, File.ReadAllBytes(CorruptFile));
+            // The older copy keeps its name; the new one takes the next.
+            Assert.Equal("an older unreadable file", File.ReadAllText(CorruptFile));
+            Assert.Equal(original, File.ReadAllBytes(CorruptFile + ".1"));
             var warning = Assert.Single(Problems);
             Assert.Equal(LogLevel.Warning, warning.Level);
-            Assert.Contains(PlayerDataStore.CorruptFileName, warning.Message);
+            Assert.Contains(PlayerDataStore.CorruptFileName + ".1", warning.Message);
             Assert.False(store.LastSaveFailed);
             AssertSameRecord(new PlayerData(), new PlayerDataStore(new FileStorage(folder), new Log()).Load());
         }
     }
 
+    public enum Outcome
+    {
+        /// <summary>The record is read; the save replaces it.</summary>
+        Read,
+
+        /// <summary>Bad bytes: set aside under a name of its own, the defaults saved in its place.</summary>
+        SetAside,
+
+        /// <summary>Not read at all: the defaults stay in memory and nothing is written over the file.</summary>
+        LeftAlone,
+    }
+
+    private const string Valid = """{"coinCount": 900, "tutorialCompleted": true}""";
+
+    /// <summary>What is in the data folder before the start, by case.</summary>
+    private static readonly Dictionary<string, (Action<string> Arrange, Outcome Outcome)> SaveFileCases = new()
+    {
+        ["unclosed brace, then NUL bytes, then garbage: three copies"] = (dir =>
+        {
+            File.WriteAllText(Path.Combine(dir, PlayerDataStore.CorruptFileName), """{"gameCount": 812""");
+            File.WriteAllBytes(Path.Combine(dir, PlayerDataStore.CorruptFileName + ".1"), [0, 0, 0]);
+            File.WriteAllText(Path.Combine(dir, PlayerDataStore.FileName), "garbage");
+        }, Outcome.SetAside),
+        ["a folder in its place"] = (dir => Directory.CreateDirectory(Path.Combine(dir, PlayerDataStore.FileName)), Outcome.LeftAlone),
+        ["a pipe in its place"] = (dir => MakeFifo(Path.Combine(dir, PlayerDataStore.FileName)), Outcome.LeftAlone),
+        ["a link to /dev/zero"] = (dir => File.CreateSymbolicLink(Path.Combine(dir, PlayerDataStore.FileName), "/dev/zero"), Outcome.LeftAlone),
+        ["a link to /dev/urandom"] = (dir => File.CreateSymbolicLink(Path.Combine(dir, PlayerDataStore.FileName), "/dev/urandom"), Outcome.LeftAlone),
+        ["a link to a record in another folder"] = (dir =>
+        {
+            Directory.CreateDirectory(Path.Combine(dir, "synced"));
+            File.WriteAllText(Path.Combine(dir, "synced", "record.json"), Valid);
+            File.CreateSymbolicLink(Path.Combine(dir, PlayerDataStore.FileName), Path.Combine("synced", "record.json"));
+        }, Outcome.Read),
+        ["temporary files left by killed writers"] = (dir =>
+        {
+            File.WriteAllText(Path.Combine(dir, PlayerDataStore.FileName), Valid);
+            File.WriteAllText(Path.Combine(dir, PlayerDataStore.FileName + ".tmp"), "{\"coin");
+            File.WriteAllText(Path.Combine(dir, PlayerDataStore.FileName + ".4242-7.tmp"), "{");
+        }, Outcome.Read),
+    };
+
+    public static TheoryData<string> SaveFileCaseNames => [.. SaveFileCases.Keys];
+
+    [SkippableTheory]
+    [MemberData(nameof(SaveFileCaseNames))]
+    public void EveryKindOfFileInPlaceIsReadSetAsideOrLeftAlone(string name)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "pipes, devices and links as on Linux");
+        var (arrange, outcome) = SaveFileCases[name];
+        arrange(folder);
+        var before = Snapshot();
+        var store = NewStore();
+
+        var data = store.Load();
+        data.coinCount += 5;
+        store.Save(data);
+        var after = Snapshot();
+
+        Assert.DoesNotContain(after.Keys, file => file.EndsWith(".tmp", StringComparison.Ordinal));
+        switch (outcome)
+        {
+            case Outcome.Read:
+                Assert.Equal(905, data.coinCount);
+                Assert.Null(store.SaveProblem);
+                // A link stays a link: the record behind it is what changed.
+                Assert.Equal(before[PlayerDataStore.FileName].Link, after[PlayerDataStore.FileName].Link);
+                Assert.Equal(905, NewStore().Load().coinCount);
+                break;
+            case Outcome.SetAside:
+                Assert.Null(store.SaveProblem);
+                foreach (var (file, entry) in before.Where(pair => pair.Key != PlayerDataStore.FileName))
+                    Assert.Equal(entry, after[file]);
+                Assert.Equal(before[PlayerDataStore.FileName], after[PlayerDataStore.CorruptFileName + ".2"]);
+                Assert.Equal(5, NewStore().Load().coinCount);
+                break;
+            case Outcome.LeftAlone:
+                Assert.Equal(5, data.coinCount);
+                Assert.Equal(before, after);
+                Assert.StartsWith("can't read the save file", store.SaveProblem);
+                Assert.Single(Problems, line => line.Level == LogLevel.Error);
+                break;
+        }
+    }
+
+    /// <summary>Each entry of the folder: its kind, where it links, and the bytes of a regular file.</summary>
+    private Dictionary<string, (string Kind, string? Link, string Bytes)> Snapshot()
+    {
+        var entries = new Dictionary<string, (string, string?, string)>();
+        foreach (var info in new DirectoryInfo(folder).EnumerateFileSystemInfos())
+        {
+            string? link = info.LinkTarget;
+            var kind = link is not null ? FileKind.Special : NativeFiles.KindOf(info.FullName);
+            string bytes = kind == FileKind.Regular ? Convert.ToHexString(File.ReadAllBytes(info.FullName)) : "";
+            entries[info.Name] = (link is not null ? "link" : kind.ToString(), link, bytes);
+        }
+        return entries;
+    }
+
+    private static void MakeFifo(string path)
+    {
+        using var process = System.Diagnostics.Process.Start("mkfifo", [path]);
+        process.WaitForExit();
+        Assert.Equal(0, process.ExitCode);
+    }
+
     [Fact]
     public void AnUnreadableFileThatCannotBeSetAsideIsNeverOverwritten()
     {
+        var inner = new MemoryStorage();
         byte[] original = Utf8("""{"coinCount": "many"}""");
-        File.WriteAllBytes(DataFile, original);
-        Directory.CreateDirectory(CorruptFile);
-        var store = NewStore();
+        inner.WriteAtomic(PlayerDataStore.FileName, original);
+        var storage = new StuckStorage(inner) { Stuck = true };
+        var store = new PlayerDataStore(storage, log);
 
         var data = store.Load();
         store.Save(data);
         store.Save(data);
 
         AssertSameRecord(new PlayerData(), data);
-        Assert.Equal(original, File.ReadAllBytes(DataFile));
+        Assert.Equal(original, inner.ReadAllBytes(PlayerDataStore.FileName));
         Assert.True(store.LastSaveFailed);
         Assert.Single(Problems, line => line.Level == LogLevel.Error);
 
-        Directory.Delete(CorruptFile);
+        storage.Stuck = false;
         data.coinCount = 40;
         store.Save(data);
 
         Assert.False(store.LastSaveFailed);
-        Assert.Equal(original, File.ReadAllBytes(CorruptFile));
-        Assert.Equal(40, NewStore().Load().coinCount);
+        Assert.Equal(original, inner.ReadAllBytes(PlayerDataStore.CorruptFileName));
+        Assert.Equal(40, new PlayerDataStore(inner, new Log()).Load().coinCount);
     }
 
     [Fact]
-    public void AFailedReadKeepsTheFileOutOfTheWayOfTheNextSave()
+    public void AFileThatCannotBeReadIsNeverWrittenOverNorSetAside()
     {
         var inner = new MemoryStorage();
         byte[] original = Utf8("""{"coinCount": 900}""");
         inner.WriteAtomic(PlayerDataStore.FileName, original);
-        var store = new PlayerDataStore(new UnreadableStorage(inner), log);
+        var storage = new UnreadableStorage(inner);
+        var store = new PlayerDataStore(storage, log);
 
         var data = store.Load();
+        data.coinCount = 3;
         store.Save(data);
 
-        Assert.Equal(0, data.coinCount);
+        Assert.Equal(3, data.coinCount);
+        Assert.Equal("can't read the save file (Input/output error)", store.SaveProblem);
         Assert.Single(Problems, line => line.Level == LogLevel.Error);
-        Assert.Equal(original, inner.ReadAllBytes(PlayerDataStore.CorruptFileName));
-        Assert.True(inner.Exists(PlayerDataStore.FileName));
+        Assert.Equal(original, inner.ReadAllBytes(PlayerDataStore.FileName));
+        Assert.False(inner.Exists(PlayerDataStore.CorruptFileName));
+
+        // Once it reads again, the record in it is the one that counts.
+        storage.Readable = true;
+        Assert.Equal(900, store.Load().coinCount);
+        store.Save(new PlayerData { coinCount = 901 });
+        Assert.Null(store.SaveProblem);
+    }
+
+    [Fact]
+    public void WhatTheStoreWritesItCanAlwaysReadBack()
+    {
+        // Far more history than any player makes, every name as long and as costly to escape as it can be.
+        string costly = string.Concat(Enumerable.Repeat("\u0001\U0001F3BE", 200));
+        var data = new PlayerData
+        {
+            userName = costly,
+            previousUserRatings = [.. Enumerable.Repeat(int.MaxValue, 200_000)],
+            currentWorldStyleName = costly,
+            userAvatarProfileName = costly,
+            previousWorldStyleNames = [.. Enumerable.Repeat(costly, 1000)],
+            previousOpponentNames = [.. Enumerable.Repeat(costly, 1000)],
+            previousOpponentAvatarProfileNames = [.. Enumerable.Repeat(costly, 1000)],
+        };
+        var storage = new MemoryStorage();
+        var store = new PlayerDataStore(storage, log);
+
+        store.Save(data);
+
+        Assert.InRange(storage.Length(PlayerDataStore.FileName), 0, PlayerDataStore.MaxFileBytes);
+        var read = store.Load();
+        Assert.Empty(Problems);
+        Assert.Equal(PlayerDataStore.MaxRatingHistory, read.previousUserRatings.Count);
+    }
+
+    [Theory]
+    [InlineData("Ann\nLee", "AnnLee")]
+    [InlineData("\0\0Bo\u0085\u2028", "Bo")]
+    [InlineData("\t\r\n", PlayerDataStore.DefaultUserName)]
+    [InlineData("Σοφία 李 \U0001F3BE", "Σοφία 李 \U0001F3BE")]
+    public void NamesLoseTheirControlCharactersWhenReadAndWhenTyped(string name, string shown)
+    {
+        File.WriteAllText(DataFile, JsonSerializer.Serialize(new Dictionary<string, string> { ["userName"] = name }));
+
+        Assert.Equal(shown, NewStore().Load().userName);
+        Assert.Equal(shown, PlayerDataStore.CleanUserName(name));
     }
 
     [Fact]
@@ -300,7 +456,8 @@ public sealed class PlayerDataStoreTests : IDisposable
             hapticOn = random.Next(2) == 0,
             gameCount = Natural(),
             swipeControls = random.Next(2) == 0,
-            userName = "n" + Text(random, 0, PlayerDataStore.MaxUserNameLength - 2),
+            // Names lose their control characters on the way; every other piece must come back as it went.
+            userName = "n" + PlayerDataStore.CleanUserName(Text(random, 0, PlayerDataStore.MaxUserNameLength - 2)),
             coinCount = Natural(),
             userRating = Natural(),
             previousUserRatings = [.. Enumerable.Range(0, Count()).Select(_ => Natural())],
@@ -350,13 +507,15 @@ public sealed class PlayerDataStoreTests : IDisposable
     /// <summary>A storage whose files exist but cannot be read, as when a disk or a permission fails.</summary>
     private sealed class UnreadableStorage(IStorage inner) : IStorage
     {
+        public bool Readable { get; set; }
+
         public string Location => "a failing disk";
 
         public bool Exists(string name) => inner.Exists(name);
 
         public long Length(string name) => inner.Length(name);
 
-        public byte[] ReadAllBytes(string name) => throw new IOException("Input/output error");
+        public byte[] ReadAllBytes(string name) => Readable ? inner.ReadAllBytes(name) : throw new IOException("Input/output error");
 
         public void WriteAtomic(string name, ReadOnlySpan<byte> data) => inner.WriteAtomic(name, data);
 
@@ -365,5 +524,32 @@ public sealed class PlayerDataStoreTests : IDisposable
         public void Delete(string name) => inner.Delete(name);
 
         public void Move(string from, string to) => inner.Move(from, to);
+    }
+
+    /// <summary>A storage where nothing can be renamed (a read-only mount), until told otherwise.</summary>
+    private sealed class StuckStorage(IStorage inner) : IStorage
+    {
+        public bool Stuck { get; set; }
+
+        public string Location => "a read-only mount";
+
+        public bool Exists(string name) => inner.Exists(name);
+
+        public long Length(string name) => inner.Length(name);
+
+        public byte[] ReadAllBytes(string name) => inner.ReadAllBytes(name);
+
+        public void WriteAtomic(string name, ReadOnlySpan<byte> data) => inner.WriteAtomic(name, data);
+
+        public void AppendLine(string name, string line) => inner.AppendLine(name, line);
+
+        public void Delete(string name) => inner.Delete(name);
+
+        public void Move(string from, string to)
+        {
+            if (Stuck)
+                throw new IOException("Read-only file system");
+            inner.Move(from, to);
+        }
     }
 }

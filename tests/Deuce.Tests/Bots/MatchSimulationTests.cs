@@ -17,8 +17,8 @@ public sealed class MatchSimulationFixture : IDisposable
     public const int UserRating = 1443;
 
     /// <summary>
-    /// A point that runs longer than this is taken for a stall. It is looser than the game's 30 s so that the other
-    /// checks still see every match through; the 30 s have a test of their own.
+    /// A point that runs longer than this fails its match: tighter than the default 300 s, so that a broken match
+    /// ends the run early, and looser than the 30 s that these players' points take, which have a test of their own.
     /// </summary>
     public const float StallSeconds = 120f;
 
@@ -140,12 +140,13 @@ public sealed class MatchSimulationTests(MatchSimulationFixture fixture) : IClas
         var match = root.GetProperty("matches")[0];
         Assert.Equal(
             ["seed", "userWon", "userScore", "opponentScore", "points", "strikesPerPointMean", "strikesPerPointMax", "endings",
-                "ratingDelta", "gameSeconds", "realSeconds"],
+                "ratingDelta", "gameSeconds", "realSeconds", "failure"],
             Names(match));
+        Assert.Equal(JsonValueKind.Null, match.GetProperty("failure").ValueKind);
         Assert.Equal(endings, Names(match.GetProperty("endings")));
         var total = root.GetProperty("total");
         Assert.Equal(
-            ["matches", "userWins", "points", "strikesPerPointMean", "strikesPerPointMax", "endings", "gameSeconds", "realSeconds"],
+            ["matches", "userWins", "points", "strikesPerPointMean", "strikesPerPointMax", "endings", "gameSeconds", "realSeconds", "failures"],
             Names(total));
         Assert.Equal(endings, Names(total.GetProperty("endings")));
 
@@ -174,6 +175,52 @@ public class MatchRecorderTests
 
         Assert.StartsWith("no point ended within 5 s", recorder.failure);
         Assert.Equal(0, recorder.Points);
+    }
+
+    /// <summary>
+    /// Nobody serves, but a strike is heard every <paramref name="every"/> seconds for the first 60 s: a point kept
+    /// alive never stalls and only the explicit limit ends it; once the strikes stop, the stall shows 10 s later.
+    /// </summary>
+    [Theory]
+    [InlineData(4f, null, "stalled: no strike or bounce for 10 s", 10f)]
+    [InlineData(9f, null, "stalled: no strike or bounce for 10 s", 10f)]
+    [InlineData(12f, null, "stalled: no strike or bounce for 10 s", 10f)]
+    [InlineData(4f, 20f, "no point ended within 20 s", 20f)]
+    public void ALivePointIsNoStallUntilItsStrikesStop(float every, float? maxPointSeconds, string failure, float after)
+    {
+        var world = MatchSimulator.CreateWorld(3, new MemoryStorage(), new SimulationOptions());
+        // Nobody serves: the point stays open for as long as the test likes.
+        world.Scenes.FindObjectOfType<InputPanel>()!.controller = null;
+        world.Scenes.FindObjectOfType<AITeamController>()!.serveDelay = float.PositiveInfinity;
+        var match = GameManager.Instance!;
+        var recorder = new MatchRecorder(match);
+        if (maxPointSeconds is { } limit)
+            recorder.maxPointSeconds = limit;
+        float opened = float.NaN, lastStrike = float.NegativeInfinity;
+        match.OnGameStateChanged.AddListener((from, to) =>
+        {
+            if (to == GameState.WaitingForServe && from is GameState.Intro or GameState.None)
+                opened = world.Time.time;
+        });
+
+        float? first = null;
+        while (!recorder.Check(world) && world.Time.time < 200f)
+        {
+            world.Tick(1f / 60f);
+            first ??= float.IsNaN(opened) ? null : opened;
+            if (first is { } start && world.Time.time >= lastStrike + every && world.Time.time < start + 60f
+                && (lastStrike > 0 || world.Time.time >= start + every))
+            {
+                match.userTeam!.OnHitBall.Raise();
+                lastStrike = world.Time.time;
+            }
+        }
+
+        Assert.StartsWith(failure, recorder.failure);
+        float from = maxPointSeconds is null ? Math.Max(lastStrike, opened) : opened;
+        Assert.InRange(world.Time.time - from, after - 0.1f, after + 0.1f);
+        if (maxPointSeconds is null && every < 10f)
+            Assert.True(world.Time.time > first + 60f, "a point kept alive stalled");
     }
 
     [Fact]

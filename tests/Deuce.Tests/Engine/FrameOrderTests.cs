@@ -56,6 +56,29 @@ public class FrameOrderTests
     }
 
     [Fact]
+    public void BehavioursBackInTheSameFrameRejoinInCreationOrderNotInTheOrderTheyCameBack()
+    {
+        var world = new World();
+        var journal = new List<string>();
+        var probes = new[] { Probe.Create(world, journal, "1"), Probe.Create(world, journal, "2"), Probe.Create(world, journal, "3"), Probe.Create(world, journal, "4") };
+        world.Tick(0.005f);
+        foreach (var probe in probes[..3])
+            probe.enabled = false;
+        world.Tick(0.005f);
+
+        // Back in reverse, all before one commit.
+        probes[2].enabled = true;
+        probes[1].sceneObject.SetActive(false);
+        probes[1].enabled = true;
+        probes[1].sceneObject.SetActive(true);
+        probes[0].enabled = true;
+        journal.Clear();
+        world.Tick(0.005f);
+
+        Assert.Equal(["1.Update", "2.Update", "3.Update", "4.Update"], Calls(journal).Where(call => call.EndsWith(".Update", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void ABehaviourCreatedDuringUpdateStartsAndRunsFromTheNextFrame()
     {
         var world = new World();

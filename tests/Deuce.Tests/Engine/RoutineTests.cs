@@ -101,6 +101,33 @@ public class RoutineTests
         Assert.Equal(expectedFrame, resumedAt);
     }
 
+    /// <summary>
+    /// The clocks have parted before the wait starts (half speed for 1 s of real time: 0.5 s of game time), so a wait
+    /// timed from the wrong clock resumes at the wrong frame.
+    /// </summary>
+    [Theory]
+    [InlineData(Clock.Scaled, 10)]
+    [InlineData(Clock.Real, 5)]
+    public void AWaitStartedLateCountsFromItsOwnClocksNow(Clock clock, int expectedFrame)
+    {
+        var world = new World();
+        world.Time.timeScale = 0.5f;
+        for (int frame = 0; frame < 10; frame++)
+            world.Tick(0.1f);
+        var log = new List<string>();
+        NewHost(world).StartRoutine(Steps(log, clock == Clock.Scaled ? Wait.Seconds(0.5f) : Wait.RealSeconds(0.5f)));
+
+        int resumedAt = -1;
+        for (int frame = 1; frame <= 40 && resumedAt < 0; frame++)
+        {
+            world.Tick(0.1f);
+            if (log.Count == 2)
+                resumedAt = frame;
+        }
+
+        Assert.Equal(expectedFrame, resumedAt);
+    }
+
     [Fact]
     public void UntilPollsOncePerFrameAndResumesInTheFrameItHolds()
     {

@@ -99,6 +99,18 @@ public class CompletionTests
         Assert.Equal(1, rig.Played(SoundLibrary.Fail));
     }
 
+    [Fact]
+    public void CountsAtTheTopOfTheirRangeStayThereInsteadOfWrapping()
+    {
+        using var rig = new MatchRig(new PlayerData { userRating = int.MaxValue - 1, coinCount = int.MaxValue - 10, gameCount = int.MaxValue });
+
+        Decide(rig, 3, 1, userWins: true, opponentRating: int.MaxValue);
+
+        Assert.True(rig.Game.userRatingDelta > 1);
+        var saved = rig.Saved;
+        Assert.Equal((int.MaxValue, int.MaxValue, int.MaxValue), (saved.userRating, saved.coinCount, saved.gameCount));
+    }
+
     [Theory]
     [InlineData(3, 0, true, 0)]
     [InlineData(3, 1, true, 4)]

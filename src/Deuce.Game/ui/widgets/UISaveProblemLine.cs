@@ -1,0 +1,70 @@
+using Deuce.Engine.Core;
+using Deuce.Engine.Math;
+using Deuce.Engine.UI;
+
+/// <summary>
+/// A note that shows while progress is not reaching the save file, and why, so that nobody plays an evening without a
+/// save unawares: "Progress can't be saved:" over the reason, on a dark pill. Hidden while saves work.
+/// </summary>
+public sealed class UISaveProblemLine : Behaviour, IUpdate
+{
+    public const string Prefix = "Progress can't be saved: ";
+
+    public static readonly Color Warning = Color.Hex("#FFB74A");
+    public static readonly Color Backing = new(0.06f, 0.08f, 0.12f, 0.85f);
+
+    public static readonly Vec2 Size = new(1040f, 110f);
+
+    private const float MaxFontSize = 40f;
+
+    // DejaVu Sans Bold's characters average about 0.62 of the font size: the note shrinks rather than spill over.
+    private const float AverageAdvance = 0.62f;
+
+    public Label? label;
+    public SceneObject? pill;
+    private string? shown;
+
+    /// <summary>What the note says, or "" while saves work.</summary>
+    public string Text => shown is null ? "" : Prefix + shown;
+
+    public void Update()
+    {
+        string? problem = ApplicationManager.applicationData.SaveProblem;
+        if (ReferenceEquals(problem, shown) || label is null)
+            return;
+        shown = problem;
+        pill?.SetActive(problem is not null);
+        if (problem is null)
+            return;
+        // Two lines: the words that matter first, the reason below.
+        label.text = Prefix.TrimEnd() + "\n" + problem;
+        int longest = Math.Max(Prefix.Length, problem.Length);
+        label.fontSize = MathF.Min(MaxFontSize, (Size.X - 40f) / (AverageAdvance * longest));
+    }
+
+    public static UISaveProblemLine Create(Transform parent, Vec2 position)
+    {
+        using (World.Current.Construct())
+        {
+            var root = new SceneObject("Save Problem", parent);
+            var rect = root.AddComponent<RectTransform>();
+            rect.anchoredPosition = position;
+            rect.sizeDelta = Size;
+            var line = root.AddComponent<UISaveProblemLine>();
+
+            var pill = new SceneObject("Pill", root.transform);
+            var pillRect = pill.AddComponent<RectTransform>();
+            pillRect.sizeDelta = Size;
+            var image = pill.AddComponent<Image>();
+            image.color = Backing;
+            image.cornerRadius = 30f;
+            image.raycastTarget = false;
+            line.label = WidgetFactory.CreateLabel(pill.transform, "", Vec2.Zero, Size, MaxFontSize, Warning);
+            // The reason quotes the system, never tags.
+            line.label.richText = false;
+            line.pill = pill;
+            pill.SetActive(false);
+            return line;
+        }
+    }
+}
