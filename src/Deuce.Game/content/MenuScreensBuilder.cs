@@ -11,6 +11,8 @@ public static class MenuScreensBuilder
 {
     public const string Title = "DEUCE";
 
+    private const int TransitionOrder = 40;
+
     public static readonly Color PanelColor = new(0.06f, 0.1f, 0.16f, 0.72f);
     public static readonly Color CaptionColor = Color.Hex("#C9D6E3");
     public static readonly Color Danger = Color.Hex("#E5483F");
@@ -23,6 +25,8 @@ public static class MenuScreensBuilder
             var canvas = WidgetFactory.CreateCanvas("Menu Canvas");
             BuildMap(canvas.transform);
             BuildSettings(canvas.transform);
+            // Above the menu's canvas: it covers the stadium until the menu is set up and again while leaving.
+            ui.transitionScreen = ScreenKit.BuildTransition(TransitionOrder);
             return ui;
         }
     }

@@ -71,6 +71,27 @@ public class MenuScreensTests
         Assert.Equal(level == 1 ? "Level 2" : "Level 1", menu.Map.upgradeSpeedButton!.contentText!.text);
     }
 
+    [Fact]
+    public void TheCoverHidesTheStadiumUntilTheMenuIsUpAndFallsAgainOnLeaving()
+    {
+        var storage = new MemoryStorage();
+        using (var app = new TestApp(GameContent.MenuScene, storage))
+        {
+            app.Tick();
+            var cover = Viewport.GetViewport<TransitionScreen>();
+            Assert.True(cover.sceneObject.activeInHierarchy, "covered on arrival");
+            Assert.False(cover.IsShow, "already lifting");
+            app.Tick(40);
+            Assert.False(cover.sceneObject.activeInHierarchy);
+        }
+
+        using var menu = new Menu("{}");
+        menu.Tap(menu.Map.m_PlayButton!);
+        var leaving = Viewport.GetViewport<TransitionScreen>();
+        Assert.True(leaving.IsShow && leaving.sceneObject.activeInHierarchy);
+        Assert.True(leaving.GetComponent<Canvas>()!.sortingOrder > menu.Map.GetComponentInParent<Canvas>()!.sortingOrder);
+    }
+
     [Theory]
     [InlineData("1", "left", "8")]
     [InlineData("8", "right", "1")]
