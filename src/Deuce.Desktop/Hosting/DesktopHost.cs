@@ -56,6 +56,7 @@ internal sealed class DesktopHost : IDisposable
             renderTargets = new RenderTextureTargets(scene);
             world.Rendering.RenderRequests.Host = renderTargets;
             ui = new UiRenderer(world.Log, renderTargets);
+            world.TextMeasure = ui.TextMeasure;
             if (options.Mute)
             {
                 world.Log.Info("Muted (--mute): no audio device opened");

@@ -46,7 +46,10 @@ internal sealed unsafe class UiRenderer : IDisposable
     {
         fonts = new FontLibrary(log);
         this.renderTargets = renderTargets;
+        TextMeasure = new FontTextMeasure(fonts);
     }
+
+    public ITextMeasure TextMeasure { get; }
 
     public void Draw(World world, PixelRect viewport)
     {

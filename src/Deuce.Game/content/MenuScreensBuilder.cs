@@ -55,6 +55,7 @@ public static class MenuScreensBuilder
 
         map.m_PlayerNameField = WidgetFactory.CreateInputField(m, "", new Vec2(0, 290), new Vec2(620, 120));
         map.m_PlayerNameField.contentText!.fontSize = 56f;
+        map.m_PlayerNameField.minFontSize = 36f;
 
         // The figure stands in the scene between the arrows.
         map.m_SwitchAvatarLeftButton = Button(m, "<", new Vec2(-400, -60), new Vec2(150, 170), 90f, WidgetFactory.Primary);
@@ -90,7 +91,7 @@ public static class MenuScreensBuilder
         settings.m_ControlsToggle = WidgetFactory.CreateToggle(m, SettingsScreen.ControlsText(true), new Vec2(0, 0),
             size: new Vec2(640, 140));
         settings.m_ControlsToggle.sceneObject.name = "Controls Toggle";
-        settings.m_PrivacyButton = Button(m, "Privacy Policy", new Vec2(0, -170), new Vec2(640, 120), 52f, WidgetFactory.Neutral);
+        settings.m_PrivacyButton = WidgetFactory.CreateLink(m, "Privacy Policy", new Vec2(0, -170), new Vec2(640, 120), 52f);
         settings.m_CloseButton = Button(m, "Close", new Vec2(0, -340), new Vec2(640, 150), 68f, WidgetFactory.Primary);
         settings.m_ResetButton = Button(m, "Reset progress", new Vec2(0, -510), new Vec2(520, 100), 44f, Danger);
         return settings;

@@ -173,6 +173,43 @@ public class MenuScreensTests
         Assert.True(WebAddress.IsOpenable(BuildSettings.PrivacyPolicyAddress));
     }
 
+    [Fact]
+    public void WithoutABrowserThePrivacyLinkShowsItsAddress()
+    {
+        using var menu = new Menu("{}");
+        var link = menu.OpenSettings().m_PrivacyButton!;
+        Assert.Equal("Privacy Policy", link.contentText!.text);
+        menu.World.Browser = new NoBrowser();
+
+        menu.Tap(link);
+
+        Assert.Equal(BuildSettings.PrivacyPolicyAddress, link.contentText.text);
+        Assert.True(menu.World.TextMeasure.Width(link.contentText.text, link.contentText.fontSize)
+            <= link.contentText.rectTransform.rect.width);
+    }
+
+    [Theory]
+    [InlineData(KeyboardStatus.Canceled, "Zed")]
+    [InlineData(KeyboardStatus.Done, "")]
+    [InlineData(KeyboardStatus.Done, "Zed")]
+    public void TheNameEntryKeepsTheStoredNameUnlessANewOneIsConfirmed(KeyboardStatus end, string typed)
+    {
+        using var menu = new Menu("""{ "userName": "Ada" }""");
+        var field = menu.Map.m_PlayerNameField!;
+        var keyboard = (ScriptedKeyboard)menu.World.OnScreenKeyboard;
+        menu.Tap(field);
+        Assert.Equal("Ada", keyboard.text);
+
+        keyboard.Clear();
+        keyboard.Type(typed);
+        keyboard.Finish(end);
+        menu.App.Tick(2);
+
+        string kept = end == KeyboardStatus.Done && typed != "" ? typed : "Ada";
+        Assert.Equal(kept, field.contentText!.parsedText.Characters);
+        Assert.Equal(kept, menu.Saved().GetProperty("userName").GetString());
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
@@ -206,6 +243,11 @@ public class MenuScreensTests
         menu.World.Keyboard.QueueKeyDown(Key.Escape);
         menu.App.Tick(30);
         Assert.True(menu.Map.IsShow && !settings.sceneObject.activeSelf);
+    }
+
+    private sealed class NoBrowser : IBrowser
+    {
+        public bool Open(string address) => false;
     }
 
     /// <summary>The menu scene started over a save file with the given members, its map shown.</summary>

@@ -32,6 +32,7 @@ public static class WidgetFactory
     public static readonly Color TextLight = Color.Hex("#FFFFFF");
     public static readonly Color Gold = Color.Hex("#FFC93C");
     public static readonly Color FeverFill = Color.Hex("#FF8A2B");
+    public static readonly Color Link = Color.Hex("#8CC4FF");
     public static readonly Color Track = new(0.06f, 0.1f, 0.16f, 0.55f);
 
     // Translucent, so that it darkens whatever tint the face has at the moment.
@@ -70,6 +71,31 @@ public static class WidgetFactory
             toggle.pressedColor = Darker(Color.Lerp(Positive, Neutral, 0.5f), 0.8f);
             toggle.value = value;
             return toggle;
+        }
+    }
+
+    /// <summary>Link-blue, underlined text on no face, so that it reads as an address to follow, not a switch.</summary>
+    public static UIButton CreateLink(Transform parent, string text, Vec2 position, Vec2 size, float fontSize)
+    {
+        using (World.Current.Construct())
+        {
+            var link = Face<UIButton>(parent, "Link", text, position, size, Link);
+            link.sceneObject.name = text + " Button";
+            // Still takes the pointer: a clear face is hit-tested like any other.
+            Tint(link, Color.Clear, Link);
+            link.pressedContentColor = Darker(Link, 0.8f);
+            link.contentText!.fontSize = fontSize;
+            // No face to keep clear of: the text may use the whole width.
+            link.contentText.rectTransform.Stretch();
+            link.transform.Find("Edge")?.sceneObject.SetActive(false);
+            var underline = Node(link.contentText.transform, "Underline", new Vec2(0, -fontSize * 0.62f),
+                new Vec2(ApproximateTextMeasure.EmPerCharacter * fontSize * text.Length * 0.95f, MathF.Max(3f, fontSize * 0.07f)));
+            var line = underline.AddComponent<Image>();
+            line.color = Link;
+            line.raycastTarget = false;
+            link.contentImage = line;
+            link.UpdateColors();
+            return link;
         }
     }
 
