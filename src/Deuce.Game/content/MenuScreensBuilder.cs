@@ -91,6 +91,8 @@ public static class MenuScreensBuilder
         settings.m_ControlsToggle = WidgetFactory.CreateToggle(m, SettingsScreen.ControlsText(true), new Vec2(0, 0),
             size: new Vec2(640, 140));
         settings.m_ControlsToggle.sceneObject.name = "Controls Toggle";
+        // Its label names the scheme, SWIPE or TAP, so ON and OFF would say nothing more.
+        WidgetFactory.DropStateWord(settings.m_ControlsToggle);
         settings.m_PrivacyButton = WidgetFactory.CreateLink(m, "Privacy Policy", new Vec2(0, -170), new Vec2(640, 120), 52f);
         settings.m_CloseButton = Button(m, "Close", new Vec2(0, -340), new Vec2(640, 150), 68f, WidgetFactory.Primary);
         settings.m_ResetButton = Button(m, "Reset progress", new Vec2(0, -510), new Vec2(520, 100), 44f, Danger);

@@ -151,6 +151,8 @@ public class MenuScreensTests
             _ => () => menu.Record.swipeControls,
         };
         Assert.True(toggle.value && setting());
+        // The controls toggle names its scheme instead of ON and OFF.
+        Assert.Equal(which == "controls" ? null : "ON", toggle.stateText?.text);
 
         var at = menu.ScreenCentre(toggle);
         menu.World.Pointer.Down(at);

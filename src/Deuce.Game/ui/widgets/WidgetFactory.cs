@@ -18,6 +18,9 @@ public static class WidgetFactory
     public const float ButtonFontSize = 64f;
     public const float ButtonCornerRadius = 44f;
 
+    /// <summary>Room at a toggle's right end for "OFF".</summary>
+    private const float StateWordWidth = 150f;
+
     /// <summary>Height of the shaded bottom edge of a button.</summary>
     public const float EdgeHeight = 18f;
 
@@ -69,6 +72,21 @@ public static class WidgetFactory
             toggle.falseColor = Neutral;
             toggle.falseContentColor = TextLight;
             toggle.pressedColor = Darker(Color.Lerp(Positive, Neutral, 0.5f), 0.8f);
+
+            // The state word at the right end, the name moved over to leave it room.
+            var s = size ?? ButtonSize;
+            var name = toggle.contentText!;
+            name.rectTransform.Stretch(left: 40, bottom: EdgeHeight, right: StateWordWidth + 24, top: 0);
+            var state = Node(toggle.transform, "State", Vec2.Zero, Vec2.Zero).AddComponent<Label>();
+            state.rectTransform.anchorMin = new Vec2(1f, 0f);
+            state.rectTransform.anchorMax = Vec2.One;
+            state.rectTransform.pivot = new Vec2(1f, 0.5f);
+            state.rectTransform.anchoredPosition = new Vec2(-36, EdgeHeight / 2f);
+            state.rectTransform.sizeDelta = new Vec2(StateWordWidth, -EdgeHeight);
+            state.fontSize = MathF.Min(ButtonFontSize, s.Y * 0.4f);
+            state.alignment = TextAnchor.MiddleRight;
+            state.raycastTarget = false;
+            toggle.stateText = state;
             toggle.value = value;
             return toggle;
         }
@@ -97,6 +115,14 @@ public static class WidgetFactory
             link.UpdateColors();
             return link;
         }
+    }
+
+    /// <summary>For a toggle whose own label names both states.</summary>
+    public static void DropStateWord(UIToggle toggle)
+    {
+        toggle.stateText?.sceneObject.SetActive(false);
+        toggle.stateText = null;
+        toggle.contentText?.rectTransform.Stretch(left: 32, bottom: EdgeHeight, right: 32, top: 0);
     }
 
     /// <summary>A white field with dark text; what the user types is always shown literally.</summary>
