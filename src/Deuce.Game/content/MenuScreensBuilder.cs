@@ -125,6 +125,10 @@ public static class MenuScreensBuilder
         button.sceneObject.name = skill + " Upgrade";
         button.defaultContentColor = button.pressedContentColor = WidgetFactory.Ink;
         button.UpdateColors();
+        // The price, shown by the map screen while the coins do not cover it.
+        var cost = WidgetFactory.CreateLabel(button.transform, "", new Vec2(0, -18), new Vec2(280, 44), 36f);
+        cost.sceneObject.name = "Cost";
+        cost.sceneObject.SetActive(false);
         return button;
     }
 

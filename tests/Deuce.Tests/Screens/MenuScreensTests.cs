@@ -92,6 +92,38 @@ public class MenuScreensTests
         Assert.True(leaving.GetComponent<Canvas>()!.sortingOrder > menu.Map.GetComponentInParent<Canvas>()!.sortingOrder);
     }
 
+    [Fact]
+    public void AnUpgradeTheCoinsDoNotCoverLooksLockedSaysItsPriceAndShakesWhenTapped()
+    {
+        using var menu = new Menu("""{ "coinCount": 60, "powerLevel": 19 }""");
+        var speed = menu.Map.upgradeSpeedButton!;
+        var power = menu.Map.upgradePowerButton!;
+        Assert.False(MapScreen.LooksLocked(speed));
+        var face = speed.backgroundImage!.color;
+
+        menu.Tap(speed);
+        Assert.Equal(10, menu.Record.coinCount);
+        Assert.True(MapScreen.LooksLocked(speed) && MapScreen.LooksLocked(menu.Map.upgradeAccuracyButton!));
+        Assert.False(MapScreen.LooksLocked(power), "a skill at its top level shows MAX, not a price");
+        Assert.Equal("Level 2", speed.contentText!.text);
+        Assert.Equal("Need 50", speed.transform.Find("Cost")!.GetComponent<Label>()!.text);
+        Assert.NotEqual(face, speed.backgroundImage.color);
+
+        var rect = speed.sceneObject.GetComponent<RectTransform>()!;
+        var home = rect.anchoredPosition;
+        menu.Tap(speed);
+        var travel = new List<float>();
+        for (int i = 0; i < 30; i++)
+        {
+            menu.App.Tick();
+            travel.Add(rect.anchoredPosition.X - home.X);
+        }
+        Assert.Contains(travel, x => x > 2f);
+        Assert.Contains(travel, x => x < -2f);
+        Assert.Equal(home, rect.anchoredPosition);
+        Assert.Equal((1, 10), (menu.Record.speedLevel, menu.Record.coinCount));
+    }
+
     [Theory]
     [InlineData("1", "left", "8")]
     [InlineData("8", "right", "1")]
