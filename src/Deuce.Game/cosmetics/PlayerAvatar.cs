@@ -27,6 +27,8 @@ public class PlayerAvatar : Behaviour
     public float headScale = 0.5f;
 
     private Action? onProfileChanged;
+    private Action? onStyleChanged;
+    private WorldStyleManager? followedStyles;
 
     protected override void Awake()
     {
@@ -34,7 +36,11 @@ public class PlayerAvatar : Behaviour
             AvatarMaterials.MakePrivate(slot);
     }
 
-    protected override void OnDestroy() => StopFollowing();
+    protected override void OnDestroy()
+    {
+        StopFollowing();
+        StopFollowingStyles();
+    }
 
     public void Initialize(Player _player, AvatarProfile? _profile)
     {
@@ -89,12 +95,28 @@ public class PlayerAvatar : Behaviour
             return;
         if (head.IsAlive())
             head.UpdateColors(profile);
+        var styles = WorldStyleManager.Instance;
         if (body.IsAlive())
-            body.UpdateColors(profile);
+            body.UpdateColors(profile, KitColors.TopFor(profile, styles?.worldStyle));
+        // A style put on after the dressing recolours the shirt too.
+        if (styles is not null && !ReferenceEquals(styles, followedStyles))
+        {
+            if (followedStyles.IsAlive())
+                followedStyles.OnUpdateShaderValues.RemoveListener(onStyleChanged!);
+            followedStyles = styles;
+            styles.OnUpdateShaderValues.AddListener(onStyleChanged ??= UpdateColors);
+        }
         if (racketRenderers.Length > 0)
             AvatarMaterials.Paint(racketRenderers[0], profile.racketColor1);
         if (racketRenderers.Length > 1)
             AvatarMaterials.Paint(racketRenderers[1], profile.racketColor2);
+    }
+
+    private void StopFollowingStyles()
+    {
+        if (followedStyles.IsAlive() && onStyleChanged is not null)
+            followedStyles.OnUpdateShaderValues.RemoveListener(onStyleChanged);
+        followedStyles = null;
     }
 
     private void StopFollowing()

@@ -81,6 +81,43 @@ public class AvatarTests
         Assert.All(profiles, p => Assert.NotEqual(Color.White, p.skinColor));
     }
 
+    public static TheoryData<string> StyleNames() => [.. WorldStyles.All().Select(s => s.name)];
+
+    [Theory]
+    [MemberData(nameof(StyleNames))]
+    public void OnEveryStyleEveryShirtStandsOutFromTheGroundAndOneThatAlreadyDidIsKept(string styleName)
+    {
+        var style = WorldStyles.All().Single(s => s.name == styleName);
+        foreach (var profile in AvatarProfiles.Create().profiles)
+        {
+            var top = KitColors.TopFor(profile, style);
+            Assert.True(KitColors.GroundDistance(top, style) >= KitColors.MinGroundDistance,
+                $"profile {profile.name} on {styleName}: {KitColors.GroundDistance(top, style):F0}");
+            if (KitColors.GroundDistance(profile.topColor, style) >= KitColors.MinGroundDistance)
+                Assert.Equal(profile.topColor, top);
+        }
+    }
+
+    [Fact]
+    public void AGreenShirtOnTheLawnChangesToItsAlternativeAndBackWhenTheStyleChanges()
+    {
+        var rig = new Dressed(count: 1);
+        var styles = WorldStyles.All();
+        WorldStyleManager manager;
+        using (rig.World.Construct())
+            manager = new SceneObject("WorldStyleManager").AddComponent<WorldStyleManager>();
+        rig.World.Tick(1f / 60f);
+        manager.SetWorldStyle(styles.Single(s => s.name == WorldStyles.CentreLawn));
+
+        rig.Initialize(0, "5");
+        var profile = rig.Profile("5");
+        var top = rig.Figure(0).maleBody.top;
+        AssertPainted(top, profile.alternateTopColor!.Value, "the shirt on the lawn");
+
+        manager.SetWorldStyle(styles.Single(s => s.name == WorldStyles.ClassicBlue));
+        AssertPainted(top, profile.topColor, "the shirt on the blue court");
+    }
+
     /// <summary>Players built from the game's template in a headless world, dressed with the game's profiles.</summary>
     private sealed class Dressed
     {
