@@ -13,7 +13,8 @@ public static class MenuScreensBuilder
 
     private const int TransitionOrder = 40;
 
-    public static readonly Color PanelColor = new(0.06f, 0.1f, 0.16f, 0.72f);
+    // Nearly opaque: the stadium behind it must never show through the letters.
+    public static readonly Color PanelColor = new(0.06f, 0.1f, 0.16f, 0.93f);
     public static readonly Color CaptionColor = Color.Hex("#C9D6E3");
     public static readonly Color Danger = Color.Hex("#E5483F");
 
