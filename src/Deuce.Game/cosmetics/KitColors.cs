@@ -9,16 +9,27 @@ public static class KitColors
     /// <summary>The least colour difference (CIE76, in Lab units) a shirt keeps from the ground it plays on.</summary>
     public const float MinGroundDistance = 40f;
 
-    /// <summary>The shirt to wear on the style's ground: the profile's own unless it blends in and the alternative reads better.</summary>
-    public static Color TopFor(AvatarProfile profile, WorldStyle? style)
+    /// <summary>
+    /// The shirt to wear on the style's ground: the profile's own while it stands out from the ground and from the
+    /// <paramref name="rival"/> shirt of the other side, else its alternative if that does. Standing out from the ground
+    /// comes first: when neither shirt does both, the one that stands out from the ground is worn.
+    /// </summary>
+    public static Color TopFor(AvatarProfile profile, WorldStyle? style, Color? rival = null)
     {
-        if (style is null)
-            return profile.topColor;
-        float own = GroundDistance(profile.topColor, style);
-        if (own >= MinGroundDistance || profile.alternateTopColor is not { } alternate)
-            return profile.topColor;
-        return GroundDistance(alternate, style) > own ? alternate : profile.topColor;
+        var own = profile.topColor;
+        var alternate = profile.alternateTopColor;
+        if (Clear(own, style, rival))
+            return own;
+        if (alternate is { } a && Clear(a, style, rival))
+            return a;
+        if (style is null || GroundDistance(own, style) >= MinGroundDistance)
+            return own;
+        return alternate is { } b && GroundDistance(b, style) > GroundDistance(own, style) ? b : own;
     }
+
+    private static bool Clear(Color top, WorldStyle? style, Color? rival) =>
+        (style is null || GroundDistance(top, style) >= MinGroundDistance)
+        && (rival is not { } other || Distance(top, other) >= MinGroundDistance);
 
     /// <summary>How far the colour is from the nearest of the court, the run-off and the floor.</summary>
     public static float GroundDistance(Color color, WorldStyle style) =>

@@ -97,7 +97,7 @@ public class PlayerAvatar : Behaviour
             head.UpdateColors(profile);
         var styles = WorldStyleManager.Instance;
         if (body.IsAlive())
-            body.UpdateColors(profile, KitColors.TopFor(profile, styles?.worldStyle));
+            body.UpdateColors(profile, KitColors.TopFor(profile, styles?.worldStyle, RivalTop(styles?.worldStyle)));
         // A style put on after the dressing recolours the shirt too.
         if (styles is not null && !ReferenceEquals(styles, followedStyles))
         {
@@ -110,6 +110,18 @@ public class PlayerAvatar : Behaviour
             AvatarMaterials.Paint(racketRenderers[0], profile.racketColor1);
         if (racketRenderers.Length > 1)
             AvatarMaterials.Paint(racketRenderers[1], profile.racketColor2);
+    }
+
+    /// <summary>The user's shirt, for a player of the other side to keep apart from; the user's side keeps its own.</summary>
+    private Color? RivalTop(WorldStyle? style)
+    {
+        var user = Court.Instance?.userTeam;
+        if (user?.avatarProfile is not { } userProfile || player is null)
+            return null;
+        // By the tree, not the team's player fields: those are set only after each player has been dressed.
+        if (ReferenceEquals(player.GetComponentInParent<Team>(), user))
+            return null;
+        return KitColors.TopFor(userProfile, style);
     }
 
     private void StopFollowingStyles()
