@@ -36,9 +36,9 @@ public class MapScreen : Viewport
     private static readonly Color LockedFace = Color.Hex("#5C6670");
     private static readonly Color LockedInk = Color.Hex("#C9D0D8");
 
-    private readonly Dictionary<UIButton, (Color Face, Color Pressed, Color Ink, Vec2 Position)> upgradeLooks = new();
+    /// <summary>Each upgrade button as built, to go back to once it can be bought.</summary>
+    private readonly Dictionary<UIButton, (Color Face, Color Pressed, Color Ink, Vec2 Position, float FontSize)> upgradeLooks = new();
     private readonly Dictionary<UIButton, Routine?> shakes = new();
-    private readonly Dictionary<UIButton, float> fullLevelFontSizes = new();
 
     private static PlayerData Record => ApplicationManager.applicationData.playerData;
 
@@ -147,23 +147,20 @@ public class MapScreen : Viewport
             cost.sceneObject.SetActive(locked);
             // The level moves up to share the face with the price.
             text.rectTransform.anchoredPosition = new Vec2(0f, locked ? cost.fontSize * 0.55f : 0f);
-            text.fontSize = locked ? cost.fontSize * 1.15f : FullLevelFontSize(button);
+            text.fontSize = locked ? cost.fontSize * 1.15f : look.FontSize;
         }
     }
 
-    private (Color Face, Color Pressed, Color Ink, Vec2 Position) Look(UIButton button)
+    private (Color Face, Color Pressed, Color Ink, Vec2 Position, float FontSize) Look(UIButton button)
     {
         if (!upgradeLooks.TryGetValue(button, out var look))
         {
             look = (button.defaultColor, button.pressedColor, button.defaultContentColor,
-                button.sceneObject.GetComponent<RectTransform>()!.anchoredPosition);
+                button.sceneObject.GetComponent<RectTransform>()!.anchoredPosition, button.contentText?.fontSize ?? 0f);
             upgradeLooks[button] = look;
-            fullLevelFontSizes[button] = button.contentText?.fontSize ?? 0f;
         }
         return look;
     }
-
-    private float FullLevelFontSize(UIButton button) => fullLevelFontSizes.GetValueOrDefault(button, button.contentText?.fontSize ?? 0f);
 
     private void Shake(UIButton button)
     {
