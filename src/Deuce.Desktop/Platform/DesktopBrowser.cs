@@ -2,6 +2,7 @@ using System.ComponentModel;
 using System.Diagnostics;
 using Deuce.Engine.Core;
 using Deuce.Engine.Platform;
+using Raylib_cs;
 
 namespace Deuce.Desktop.Platform;
 
@@ -51,7 +52,10 @@ public sealed class DesktopBrowser(Log log) : IBrowser
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException)
         {
-            log.Warning($"No browser could be started ({launch.FileName}: {e.Message})");
+            // The game shows the address instead; on the clipboard it is one paste away from a browser.
+            if (Raylib.IsWindowReady())
+                Raylib.SetClipboardText(launch.Arguments[^1]);
+            log.Warning($"No browser could be started ({launch.FileName}: {e.Message}); the address is on the clipboard");
             return false;
         }
     }
