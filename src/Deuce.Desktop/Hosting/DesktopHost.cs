@@ -60,6 +60,7 @@ internal sealed class DesktopHost : IDisposable
             world.Rendering.RenderRequests.Host = renderTargets;
             ui = new UiRenderer(world.Log, renderTargets);
             world.Haptics = new GamepadHaptics(world.Gamepads);
+            world.TextMeasure = ui.TextMeasure;
             if (options.Mute)
             {
                 world.Log.Info("Muted (--mute): no audio device opened");

@@ -49,7 +49,10 @@ internal sealed unsafe class UiRenderer : IDisposable
         fonts = new FontLibrary(log);
         labelText.Fonts = fonts;
         this.renderTargets = renderTargets;
+        TextMeasure = new FontTextMeasure(fonts);
     }
+
+    public ITextMeasure TextMeasure { get; }
 
     public void Draw(World world, PixelRect viewport)
     {

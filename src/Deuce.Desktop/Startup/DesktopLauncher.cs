@@ -1,4 +1,5 @@
 using Deuce.Desktop.Hosting;
+using Deuce.Desktop.Platform;
 using Deuce.Engine.Core;
 using Deuce.Engine.Platform;
 
@@ -57,6 +58,7 @@ internal static class DesktopLauncher
             var storage = new FileStorage(paths.DataFolder);
             // One JSON line per match report, beside the save file; names typed in a box over the game.
             world = DeuceApp.Create(options.ToAppOptions(seed), storage, w => { w.Analytics = new StorageAnalytics(storage); w.OnScreenKeyboard = new DesktopKeyboard(); });
+            world.Browser = new DesktopBrowser(world.Log);
             if (logFile is not null)
             {
                 logFile.WriteBacklog(world.Log.Recent);

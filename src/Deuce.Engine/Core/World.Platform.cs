@@ -1,4 +1,5 @@
 using Deuce.Engine.Platform;
+using Deuce.Engine.UI;
 
 namespace Deuce.Engine.Core;
 
@@ -10,6 +11,9 @@ public sealed partial class World
     public IAnalytics Analytics { get; set; } = new RecordingAnalytics();
 
     public IBrowser Browser { get; set; } = new RecordingBrowser();
+
+    /// <summary>Widths of text in the font the host draws; headless, an estimate.</summary>
+    public ITextMeasure TextMeasure { get; set; } = new ApproximateTextMeasure();
 
     public IOnScreenKeyboard OnScreenKeyboard { get; set; } = new ScriptedKeyboard();
 }

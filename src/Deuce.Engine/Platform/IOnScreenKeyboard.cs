@@ -44,6 +44,9 @@ public sealed class ScriptedKeyboard : IOnScreenKeyboard
 
     public void Type(string value) => text = Limit(text + value);
 
+    /// <summary>Erases what the entry holds, as a player clearing the box would.</summary>
+    public void Clear() => text = "";
+
     public void Finish(KeyboardStatus how) => status = how;
 
     public void Close() => status = KeyboardStatus.Done;

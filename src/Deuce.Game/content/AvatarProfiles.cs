@@ -28,7 +28,7 @@ public static class AvatarProfiles
 
         var data = new AvatarProfileData();
         void Add(HeadStyle head, bool male, string skin, string hair, string top, string shorts, string shoes,
-            string racket1, string racket2) => data.profiles.Add(new AvatarProfile
+            string racket1, string racket2, string alternateTop) => data.profiles.Add(new AvatarProfile
             {
                 name = (data.profiles.Count + 1).ToString(CultureInfo.InvariantCulture),
                 headTemplate = Head(head),
@@ -36,21 +36,22 @@ public static class AvatarProfiles
                 skinColor = Color.Hex(skin),
                 hairColor = Color.Hex(hair),
                 topColor = Color.Hex(top),
+                alternateTopColor = Color.Hex(alternateTop),
                 shortsColor = Color.Hex(shorts),
                 shoesColor = Color.Hex(shoes),
                 racketColor1 = Color.Hex(racket1),
                 racketColor2 = Color.Hex(racket2),
             });
 
-        //  head               male   skin       hair       top        shorts     shoes      racket     accent
-        Add(ShortHair, true, "#F2C29B", "#4A3223", "#FF6B4A", "#2E4A7D", "#F5F7FA", "#20242C", "#FFD23F");
-        Add(Ponytail, false, "#C68E5E", "#1E1A1A", "#1FB5A8", "#F5F7FA", "#FF4F8B", "#FF4F8B", "#F5F7FA");
-        Add(Buzz, true, "#7A4E33", "#1A1614", "#FFC83D", "#2F5BD3", "#F5F7FA", "#2F5BD3", "#F5F7FA");
-        Add(Bun, false, "#F6D3B8", "#E2B857", "#9B6BE8", "#33364A", "#7BE0C3", "#9B6BE8", "#F5F7FA");
-        Add(Curls, true, "#A8714A", "#2A1C15", "#8BD346", "#23272F", "#FF7A2F", "#23272F", "#8BD346");
-        Add(Bob, false, "#EBB48C", "#A6472A", "#3FA9F5", "#1F3A68", "#F5F7FA", "#1F3A68", "#FFD23F");
-        Add(LongFaceShortHair, true, "#D49A6A", "#8A5A36", "#E8457A", "#F2F4F7", "#2B2F38", "#E8457A", "#2B2F38");
-        Add(Curls, false, "#5E3A26", "#17120F", "#FF8A1F", "#127C87", "#F5F7FA", "#127C87", "#FF8A1F");
+        //  head               male   skin       hair       top        shorts     shoes      racket     accent     other top
+        Add(ShortHair, true, "#F2C29B", "#4A3223", "#FF6B4A", "#2E4A7D", "#F5F7FA", "#20242C", "#FFD23F", "#12B5E8");
+        Add(Ponytail, false, "#C68E5E", "#1E1A1A", "#1FB5A8", "#F5F7FA", "#FF4F8B", "#FF4F8B", "#F5F7FA", "#FF3D9A");
+        Add(Buzz, true, "#7A4E33", "#1A1614", "#FFC83D", "#2F5BD3", "#F5F7FA", "#2F5BD3", "#F5F7FA", "#7A1FD1");
+        Add(Bun, false, "#F6D3B8", "#E2B857", "#9B6BE8", "#33364A", "#7BE0C3", "#9B6BE8", "#F5F7FA", "#FFD23F");
+        Add(Curls, true, "#A8714A", "#2A1C15", "#8BD346", "#23272F", "#FF7A2F", "#23272F", "#8BD346", "#FF7A2F");
+        Add(Bob, false, "#EBB48C", "#A6472A", "#3FA9F5", "#1F3A68", "#F5F7FA", "#1F3A68", "#FFD23F", "#FF7A2F");
+        Add(LongFaceShortHair, true, "#D49A6A", "#8A5A36", "#E8457A", "#F2F4F7", "#2B2F38", "#E8457A", "#2B2F38", "#FFD23F");
+        Add(Curls, false, "#5E3A26", "#17120F", "#FF8A1F", "#127C87", "#F5F7FA", "#127C87", "#FF8A1F", "#3FA9F5");
         return data;
     }
 

@@ -5,8 +5,9 @@ using Deuce.Engine.Physics;
 using Deuce.Engine.Rendering;
 
 /// <summary>
-/// The ball: a 0.1 m body of 57 g, a felt-yellow mesh with a white seam so that its spin shows, a soft shadow on the
-/// court, a speed trail and a fever trail with sparks, and its bounce sound.
+/// The ball: a 0.1 m body of 57 g, a felt-yellow mesh with a white seam so that its spin shows, ringed by a light rim
+/// and drawn no smaller than a few pixels however far it is, a dark shadow on the court, a speed trail and a fever
+/// trail with sparks, and its bounce sound.
 /// </summary>
 public static class BallTemplate
 {
@@ -25,10 +26,13 @@ public static class BallTemplate
     {
         var primitives = World.Current.Rendering.Primitives;
         var ballMesh = BuildBallMesh();
-        var shadowMesh = BuildShadowMesh(primitives);
+        var shadowMesh = BuildShadowMesh();
         // White, so that the mesh's own colours show as they are.
         var ballMaterial = new Material("Ball", Color.White);
-        var shadowMaterial = new Material("Ball shadow", new Color(0.04f, 0.06f, 0.1f, 0.5f), Shaders.Unlit) { transparent = true };
+        var shadowMaterial = new Material("Ball shadow", new Color(0.02f, 0.03f, 0.05f, 0.78f), Shaders.Unlit) { transparent = true };
+        // Light on every ground, ringed by a dark edge for the palest ones.
+        var rimMaterial = new Material("Ball rim", Color.Hex("#FFFFFF"), Shaders.Unlit);
+        var edgeMaterial = new Material("Ball edge", Color.Hex("#14171C"), Shaders.Unlit);
         var surface = new PhysicsMaterial("Ball", Bounciness);
         var bounceClip = SoundLibrary.Get(SoundLibrary.BallBounce);
 
@@ -52,12 +56,19 @@ public static class BallTemplate
             var visual = new SceneObject("Visual", obj.transform).transform;
             ball.visual = visual;
             ball.defaultMesh = SceneKit.Primitive("Mesh", ballMesh, Vec3.Zero, new Vec3(Radius * 2f), ballMaterial, visual).sceneObject;
+            var look = obj.AddComponent<BallLook>();
+            look.ball = ball;
+            look.mesh = ball.defaultMesh.transform;
+            look.rim = SceneKit.Primitive("Rim", primitives.Disc, Vec3.Zero, Vec3.One, rimMaterial, visual).transform;
+            look.edge = SceneKit.Primitive("Edge", primitives.Disc, Vec3.Zero, Vec3.One, edgeMaterial, visual).transform;
             ball.speedTrail = Trail("Speed trail", visual, 0.18f, Radius * 1.6f, new Color(1f, 1f, 1f, 0.55f), sparks: null);
             ball.smashTrail = Trail("Smash trail", visual, 0.35f, Radius * 2.2f, Color.Hex("#FF7A1F"), sparks: Color.Hex("#FFC53A"));
             ball.feverTrailGradient = [Color.Hex("#FFE14A"), Color.Hex("#FF7A1F"), Color.Hex("#E8321E")];
 
             var shadow = new SceneObject("Shadow", obj.transform);
-            SceneKit.Primitive("Blob", shadowMesh, new Vec3(0f, ShadowLift, 0f), new Vec3(ShadowDiameter, 1f, ShadowDiameter), shadowMaterial, shadow.transform);
+            look.shadow = SceneKit.Primitive("Blob", shadowMesh, new Vec3(0f, ShadowLift, 0f), new Vec3(ShadowDiameter, 1f, ShadowDiameter),
+                shadowMaterial, shadow.transform).transform;
+            look.shadowDiameter = ShadowDiameter;
             ball.shadow = shadow;
             return ball;
         });
@@ -112,15 +123,42 @@ public static class BallTemplate
         return mesh;
     }
 
-    /// <summary>A flat disc that is opaque at its centre and fades out to its rim.</summary>
-    private static Mesh BuildShadowMesh(PrimitiveMeshes primitives)
+    /// <summary>A flat disc, solid over most of its radius and fading only near its rim, so the shadow reads crisply.</summary>
+    private static Mesh BuildShadowMesh()
     {
-        var disc = primitives.Disc;
-        var mesh = new Mesh("Ball shadow", disc.vertices, disc.normals, disc.uvs, disc.indices);
-        var colors = new Color[mesh.vertices.Length];
-        for (int i = 0; i < colors.Length; i++)
-            colors[i] = mesh.vertices[i] == Vec3.Zero ? Color.White : new Color(1f, 1f, 1f, 0f);
-        mesh.colors = colors;
-        return mesh;
+        const int segments = 24;
+        const float solid = 0.7f;
+        var vertices = new Vec3[1 + 2 * segments];
+        var colors = new Color[vertices.Length];
+        var uvs = new Vec2[vertices.Length];
+        vertices[0] = Vec3.Zero;
+        colors[0] = Color.White;
+        uvs[0] = new Vec2(0.5f, 0.5f);
+        for (int i = 0; i < segments; i++)
+        {
+            float a = i * 2f * MathF.PI / segments;
+            var direction = new Vec3(MathF.Sin(a), 0f, MathF.Cos(a)) * 0.5f;
+            vertices[1 + i] = direction * solid;
+            vertices[1 + segments + i] = direction;
+            colors[1 + i] = Color.White;
+            colors[1 + segments + i] = new Color(1f, 1f, 1f, 0f);
+            uvs[1 + i] = uvs[1 + segments + i] = new Vec2(0.5f + direction.X, 0.5f + direction.Z);
+        }
+        var indices = new List<ushort>(segments * 9);
+        void Up(int a, int b, int c)
+        {
+            // Wound to face up, the side the camera sees.
+            bool up = Vec3.Cross(vertices[b] - vertices[a], vertices[c] - vertices[a]).Y > 0f;
+            indices.AddRange(up ? [(ushort)a, (ushort)b, (ushort)c] : [(ushort)a, (ushort)c, (ushort)b]);
+        }
+        for (int i = 0; i < segments; i++)
+        {
+            int j = (i + 1) % segments;
+            Up(0, 1 + i, 1 + j);
+            Up(1 + i, 1 + segments + i, 1 + segments + j);
+            Up(1 + i, 1 + segments + j, 1 + j);
+        }
+        var normals = Enumerable.Repeat(Vec3.UnitY, vertices.Length).ToArray();
+        return new Mesh("Ball shadow", vertices, normals, uvs, [.. indices]) { colors = colors };
     }
 }

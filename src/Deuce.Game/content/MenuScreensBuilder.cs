@@ -11,7 +11,10 @@ public static class MenuScreensBuilder
 {
     public const string Title = "DEUCE";
 
-    public static readonly Color PanelColor = new(0.06f, 0.1f, 0.16f, 0.72f);
+    private const int TransitionOrder = 40;
+
+    // Nearly opaque: the stadium behind it must never show through the letters.
+    public static readonly Color PanelColor = new(0.06f, 0.1f, 0.16f, 0.93f);
     public static readonly Color CaptionColor = Color.Hex("#C9D6E3");
     public static readonly Color Danger = Color.Hex("#E5483F");
 
@@ -23,6 +26,8 @@ public static class MenuScreensBuilder
             var canvas = WidgetFactory.CreateCanvas("Menu Canvas");
             BuildMap(canvas.transform);
             BuildSettings(canvas.transform);
+            // Above the menu's canvas: it covers the stadium until the menu is set up and again while leaving.
+            ui.transitionScreen = ScreenKit.BuildTransition(TransitionOrder);
             return ui;
         }
     }
@@ -52,6 +57,7 @@ public static class MenuScreensBuilder
 
         map.m_PlayerNameField = WidgetFactory.CreateInputField(m, "", new Vec2(0, 290), new Vec2(620, 120));
         map.m_PlayerNameField.contentText!.fontSize = 56f;
+        map.m_PlayerNameField.minFontSize = 36f;
 
         // The figure stands in the scene between the arrows.
         map.m_SwitchAvatarLeftButton = Button(m, "<", new Vec2(-400, -60), new Vec2(150, 170), 90f, WidgetFactory.Primary);
@@ -88,7 +94,9 @@ public static class MenuScreensBuilder
         settings.m_ControlsToggle = WidgetFactory.CreateToggle(m, SettingsScreen.ControlsText(true), new Vec2(0, 0),
             size: new Vec2(640, 140));
         settings.m_ControlsToggle.sceneObject.name = "Controls Toggle";
-        settings.m_PrivacyButton = Button(m, "Privacy Policy", new Vec2(0, -170), new Vec2(640, 120), 52f, WidgetFactory.Neutral);
+        // Its label names the scheme, SWIPE or TAP, so ON and OFF would say nothing more.
+        WidgetFactory.DropStateWord(settings.m_ControlsToggle);
+        settings.m_PrivacyButton = WidgetFactory.CreateLink(m, "Privacy Policy", new Vec2(0, -170), new Vec2(640, 120), 52f);
         settings.m_CloseButton = Button(m, "Close", new Vec2(0, -340), new Vec2(640, 150), 68f, WidgetFactory.Primary);
         settings.m_ResetButton = Button(m, "Reset progress", new Vec2(0, -510), new Vec2(520, 100), 44f, Danger);
         AddVolumeSliders(settings, m);
@@ -153,6 +161,10 @@ public static class MenuScreensBuilder
         button.sceneObject.name = skill + " Upgrade";
         button.defaultContentColor = button.pressedContentColor = WidgetFactory.Ink;
         button.UpdateColors();
+        // The price, shown by the map screen while the coins do not cover it.
+        var cost = WidgetFactory.CreateLabel(button.transform, "", new Vec2(0, -18), new Vec2(280, 44), 36f);
+        cost.sceneObject.name = "Cost";
+        cost.sceneObject.SetActive(false);
         return button;
     }
 

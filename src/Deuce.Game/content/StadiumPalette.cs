@@ -13,7 +13,8 @@ public sealed class StadiumPalette
     public Material lines = new("Lines", Color.Hex("#F4F6F8"));
     public Material net = new("Net", Color.Hex("#1C1F26"));
     public Material netTape = new("NetTape", Color.Hex("#F4F6F8"));
-    public Material posts = new("Posts", Color.Hex("#2B2F38"));
+    // Light metal: they stand on the dark run-offs as well as the light ones.
+    public Material posts = new("Posts", Color.Hex("#D3D8DF"));
     public Material walls = new("Walls", Color.Hex("#23466E"));
     public Material floor = new("Floor", Color.Hex("#7C8A96"));
     /// <summary>The seat in the crowd's atlas, coloured by the material (a world style recolours it).</summary>

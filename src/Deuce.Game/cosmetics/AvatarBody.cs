@@ -25,13 +25,14 @@ public class AvatarBody : Behaviour
             AvatarMaterials.MakePrivate(slot);
     }
 
-    public void UpdateColors(AvatarProfile profile)
+    /// <param name="top">The shirt to wear instead of the profile's own, as chosen for the ground.</param>
+    public void UpdateColors(AvatarProfile profile, Color? top = null)
     {
         // In this order, so that a later slot wins where two indices name the same one.
         PaintSlot(skinIndex, profile.skinColor);
         PaintSlot(shoesIndex, profile.shoesColor);
         PaintSlot(shortsIndex, profile.shortsColor);
-        PaintSlot(topIndex, profile.topColor);
+        PaintSlot(topIndex, top ?? profile.topColor);
     }
 
     private void PaintSlot(int index, Color color)

@@ -15,6 +15,9 @@ public class AvatarProfile
     public Color hairColor = Color.White;
     public Color skinColor = Color.White;
     public Color topColor = Color.White;
+
+    /// <summary>The shirt worn where <see cref="topColor"/> would blend into the ground; none keeps the shirt.</summary>
+    public Color? alternateTopColor;
     public Color shortsColor = Color.White;
     public Color shoesColor = Color.White;
 

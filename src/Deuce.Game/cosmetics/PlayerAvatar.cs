@@ -27,6 +27,8 @@ public class PlayerAvatar : Behaviour
     public float headScale = 0.5f;
 
     private Action? onProfileChanged;
+    private Action? onStyleChanged;
+    private WorldStyleManager? followedStyles;
 
     protected override void Awake()
     {
@@ -34,7 +36,11 @@ public class PlayerAvatar : Behaviour
             AvatarMaterials.MakePrivate(slot);
     }
 
-    protected override void OnDestroy() => StopFollowing();
+    protected override void OnDestroy()
+    {
+        StopFollowing();
+        StopFollowingStyles();
+    }
 
     public void Initialize(Player _player, AvatarProfile? _profile)
     {
@@ -89,12 +95,40 @@ public class PlayerAvatar : Behaviour
             return;
         if (head.IsAlive())
             head.UpdateColors(profile);
+        var styles = WorldStyleManager.Instance;
         if (body.IsAlive())
-            body.UpdateColors(profile);
+            body.UpdateColors(profile, KitColors.TopFor(profile, styles?.worldStyle, RivalTop(styles?.worldStyle)));
+        // A style put on after the dressing recolours the shirt too.
+        if (styles is not null && !ReferenceEquals(styles, followedStyles))
+        {
+            if (followedStyles.IsAlive())
+                followedStyles.OnUpdateShaderValues.RemoveListener(onStyleChanged!);
+            followedStyles = styles;
+            styles.OnUpdateShaderValues.AddListener(onStyleChanged ??= UpdateColors);
+        }
         if (racketRenderers.Length > 0)
             AvatarMaterials.Paint(racketRenderers[0], profile.racketColor1);
         if (racketRenderers.Length > 1)
             AvatarMaterials.Paint(racketRenderers[1], profile.racketColor2);
+    }
+
+    /// <summary>The user's shirt, for a player of the other side to keep apart from; the user's side keeps its own.</summary>
+    private Color? RivalTop(WorldStyle? style)
+    {
+        var user = Court.Instance?.userTeam;
+        if (user?.avatarProfile is not { } userProfile || player is null)
+            return null;
+        // By the tree, not the team's player fields: those are set only after each player has been dressed.
+        if (ReferenceEquals(player.GetComponentInParent<Team>(), user))
+            return null;
+        return KitColors.TopFor(userProfile, style);
+    }
+
+    private void StopFollowingStyles()
+    {
+        if (followedStyles.IsAlive() && onStyleChanged is not null)
+            followedStyles.OnUpdateShaderValues.RemoveListener(onStyleChanged);
+        followedStyles = null;
     }
 
     private void StopFollowing()

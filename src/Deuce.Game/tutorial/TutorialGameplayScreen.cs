@@ -39,6 +39,14 @@ public class TutorialGameplayScreen : Viewport, IUpdate
     private TutorialManager? tutorial;
     private Camera? tutorialCamera;
 
+    /// <summary>Metres from a head's centre to the top of its hair, with some room.</summary>
+    public const float HeadRadius = 0.3f;
+
+    /// <summary>Canvas units between a head and the bubble's edge.</summary>
+    public const float HeadMargin = 16f;
+
+    private readonly (Vec2 Centre, float Radius)[] heads = new (Vec2, float)[3];
+
     public Vec3 defaultPosition => objectiveDialogDefaultPosition;
 
     protected override void Awake()
@@ -111,12 +119,66 @@ public class TutorialGameplayScreen : Viewport, IUpdate
             WorldMarker.Place(objectiveDialog, canvas, camera, focus.position);
             objectiveDialog.anchoredPosition += objectiveDialogTrackingOffset;
             objectiveDialog.transform.localScale = new Vec3(objectiveDialogTrackingScale);
+            if (canvas is { scaleFactor: > 0f } c)
+            {
+                int n = CollectHeads(manager, camera, c.scaleFactor);
+                objectiveDialog.anchoredPosition = ClearOfHeads(objectiveDialog.anchoredPosition,
+                    objectiveDialog.sizeDelta * objectiveDialogTrackingScale, heads.AsSpan(0, n), HeadMargin);
+            }
         }
         else
         {
             objectiveDialog.anchoredPosition = new Vec2(objectiveDialogDefaultPosition.X, objectiveDialogDefaultPosition.Y);
             objectiveDialog.transform.localScale = Vec3.One;
         }
+    }
+
+    /// <summary>The heads of the user's players and of the coach, as discs in canvas units.</summary>
+    private int CollectHeads(TutorialManager manager, Camera camera, float scale)
+    {
+        int n = 0;
+        void Add(Player? player)
+        {
+            if (n >= heads.Length || player is not { head: { } head } || !player.IsAlive() || !player.sceneObject.activeInHierarchy)
+                return;
+            Vec3 centre = camera.WorldToScreenPoint(head.position);
+            Vec3 top = camera.WorldToScreenPoint(head.position + new Vec3(0f, HeadRadius, 0f));
+            // Behind the camera nothing is covered.
+            if (centre.Z <= 0f)
+                return;
+            heads[n++] = (new Vec2(centre.X, centre.Y) / scale, MathF.Abs(top.Y - centre.Y) / scale);
+        }
+        Add(manager.userTeam?.backPlayer);
+        Add(manager.userTeam?.frontPlayer);
+        Add(manager.coachPlayer);
+        return n;
+    }
+
+    /// <summary>
+    /// Lifts a bubble centred at <paramref name="position"/> until none of the heads, each a disc, lies under it, so that
+    /// it never hides a player's face; it keeps its place when nothing is under it.
+    /// </summary>
+    public static Vec2 ClearOfHeads(Vec2 position, Vec2 size, ReadOnlySpan<(Vec2 Centre, float Radius)> heads, float margin)
+    {
+        Vec2 half = size / 2f;
+        // Each lift can only bring the bubble up to another head, so one pass per head settles it.
+        for (int pass = 0; pass <= heads.Length; pass++)
+        {
+            bool lifted = false;
+            foreach (var (centre, radius) in heads)
+            {
+                bool acrossX = MathF.Abs(centre.X - position.X) < half.X + radius;
+                bool acrossY = centre.Y + radius + margin > position.Y - half.Y && centre.Y - radius < position.Y + half.Y;
+                if (acrossX && acrossY)
+                {
+                    position.Y = centre.Y + radius + margin + half.Y;
+                    lifted = true;
+                }
+            }
+            if (!lifted)
+                break;
+        }
+        return position;
     }
 
     private TutorialManager? Tutorial => tutorial.IsAlive() ? tutorial : tutorial = TutorialManager.Instance;

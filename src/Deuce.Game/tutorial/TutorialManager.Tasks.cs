@@ -54,8 +54,12 @@ public partial class TutorialManager
         yield return Wait.Seconds(0.5f);
         if (coachPlayer is not { } coach)
             yield break;
+        var previous = CurrentCourt?.ball;
         UnsubscribeToBall();
         coach.ServeToss(coachMaxTossHeight, coachHitHeight);
+        // A ball still in the air when the next is fed is out of play too.
+        if (previous is not null && previous != CurrentCourt?.ball)
+            SpentBall.Retire(previous);
         SubscribeToBall();
         yield return Wait.Seconds(coach.targetTime - Time.time);
 
@@ -198,8 +202,10 @@ public partial class TutorialManager
                 CompleteTutorial();
                 yield break;
             case 2:
-                // Into the volley task: the front player joins, and only its strikes count.
+                // Into the volley task: the front player joins, and only its strikes count; the target has had its use.
                 tutorialState = TutorialState.None;
+                if (target.IsAlive())
+                    target.sceneObject.SetActive(false);
                 var front = userTeam?.frontPlayer;
                 front?.sceneObject.SetActive(true);
                 OnHitTarget.RemoveListener(SubTaskComplete);

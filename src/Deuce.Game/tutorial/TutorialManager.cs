@@ -180,9 +180,12 @@ public partial class TutorialManager : Singleton<TutorialManager>, IUpdate, IFix
             app.ReloadActiveScene();
 
         var c = CurrentCourt;
-        // A played ball stays where it lies; the court only forgets it.
+        // A played ball is forgotten by the court and fades away, so that spent balls never hide the live one.
         if (c?.ball is { } lying && (!lying.IsAlive() || (!lying.active && lying.bounceCount >= 1)))
+        {
             c.ball = null;
+            SpentBall.Retire(lying);
+        }
 
         userTeam?.UpdateTeam();
         coachPlayer?.UpdatePlayer();

@@ -81,6 +81,87 @@ public class AvatarTests
         Assert.All(profiles, p => Assert.NotEqual(Color.White, p.skinColor));
     }
 
+    public static TheoryData<string> StyleNames() => [.. WorldStyles.All().Select(s => s.name)];
+
+    [Theory]
+    [MemberData(nameof(StyleNames))]
+    public void OnEveryStyleEveryShirtStandsOutFromTheGroundAndOneThatAlreadyDidIsKept(string styleName)
+    {
+        var style = WorldStyles.All().Single(s => s.name == styleName);
+        foreach (var profile in AvatarProfiles.Create().profiles)
+        {
+            var top = KitColors.TopFor(profile, style);
+            Assert.True(KitColors.GroundDistance(top, style) >= KitColors.MinGroundDistance,
+                $"profile {profile.name} on {styleName}: {KitColors.GroundDistance(top, style):F0}");
+            if (KitColors.GroundDistance(profile.topColor, style) >= KitColors.MinGroundDistance)
+                Assert.Equal(profile.topColor, top);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(StyleNames))]
+    public void TheOtherSideKeepsClearOfTheUsersShirtWithoutBlendingIntoTheGround(string styleName)
+    {
+        var style = WorldStyles.All().Single(s => s.name == styleName);
+        var profiles = AvatarProfiles.Create().profiles;
+        foreach (var user in profiles)
+        {
+            var userTop = KitColors.TopFor(user, style);
+            foreach (var other in profiles.Where(p => p != user))
+            {
+                var top = KitColors.TopFor(other, style, userTop);
+                Assert.True(KitColors.GroundDistance(top, style) >= KitColors.MinGroundDistance, $"{other.name} against {user.name} on {styleName}");
+                bool ownClashes = KitColors.Distance(other.topColor, userTop) < KitColors.MinGroundDistance;
+                bool alternateIsClear = KitColors.Distance(other.alternateTopColor!.Value, userTop) >= KitColors.MinGroundDistance
+                    && KitColors.GroundDistance(other.alternateTopColor.Value, style) >= KitColors.MinGroundDistance;
+                if (ownClashes && alternateIsClear)
+                    Assert.Equal(other.alternateTopColor, top);
+            }
+        }
+    }
+
+    [Fact]
+    public void AGreenShirtOnTheLawnChangesToItsAlternativeAndBackWhenTheStyleChanges()
+    {
+        var rig = new Dressed(count: 1);
+        var styles = WorldStyles.All();
+        WorldStyleManager manager;
+        using (rig.World.Construct())
+            manager = new SceneObject("WorldStyleManager").AddComponent<WorldStyleManager>();
+        rig.World.Tick(1f / 60f);
+        manager.SetWorldStyle(styles.Single(s => s.name == WorldStyles.CentreLawn));
+
+        rig.Initialize(0, "5");
+        var profile = rig.Profile("5");
+        var top = rig.Figure(0).maleBody.top;
+        AssertPainted(top, profile.alternateTopColor!.Value, "the shirt on the lawn");
+
+        manager.SetWorldStyle(styles.Single(s => s.name == WorldStyles.ClassicBlue));
+        AssertPainted(top, profile.topColor, "the shirt on the blue court");
+    }
+
+    [Fact]
+    public void InAMatchTheUsersSideWearsItsGroundShirtAndTheOtherSideKeepsClearOfIt()
+    {
+        var storage = new Deuce.Engine.Platform.MemoryStorage();
+        storage.WriteAtomic(PlayerDataStore.FileName, System.Text.Encoding.UTF8.GetBytes(
+            """{ "tutorialCompleted": true, "currentWorldStyleName": "Sunset", "userAvatarProfileName": "1" }"""));
+        using var app = new TestApp(GameContent.MatchScene, storage);
+        app.Tick(2);
+        var court = Court.Instance!;
+        var style = WorldStyleManager.Instance!.worldStyle!;
+        Assert.Equal(WorldStyles.Sunset, style.name);
+        Color Shirt(Player player) => player.avatar!.body!.slots[player.avatar.body.topIndex][0].material!.color;
+
+        var userTop = KitColors.TopFor(court.userTeam!.avatarProfile!, style);
+        Assert.NotEqual(court.userTeam.avatarProfile!.topColor, userTop);
+        Assert.Equal(userTop, Shirt(court.userTeam.backPlayer!));
+        Assert.Equal(userTop, Shirt(court.userTeam.frontPlayer!));
+        var otherTop = KitColors.TopFor(court.opponentTeam!.avatarProfile!, style, userTop);
+        Assert.Equal(otherTop, Shirt(court.opponentTeam.backPlayer!));
+        Assert.Equal(otherTop, Shirt(court.opponentTeam.frontPlayer!));
+    }
+
     /// <summary>Players built from the game's template in a headless world, dressed with the game's profiles.</summary>
     private sealed class Dressed
     {

@@ -71,6 +71,59 @@ public class MenuScreensTests
         Assert.Equal(level == 1 ? "Level 2" : "Level 1", menu.Map.upgradeSpeedButton!.contentText!.text);
     }
 
+    [Fact]
+    public void TheCoverHidesTheStadiumUntilTheMenuIsUpAndFallsAgainOnLeaving()
+    {
+        var storage = new MemoryStorage();
+        using (var app = new TestApp(GameContent.MenuScene, storage))
+        {
+            app.Tick();
+            var cover = Viewport.GetViewport<TransitionScreen>();
+            Assert.True(cover.sceneObject.activeInHierarchy, "covered on arrival");
+            Assert.False(cover.IsShow, "already lifting");
+            app.Tick(40);
+            Assert.False(cover.sceneObject.activeInHierarchy);
+        }
+
+        using var menu = new Menu("{}");
+        menu.Tap(menu.Map.m_PlayButton!);
+        var leaving = Viewport.GetViewport<TransitionScreen>();
+        Assert.True(leaving.IsShow && leaving.sceneObject.activeInHierarchy);
+        Assert.True(leaving.GetComponent<Canvas>()!.sortingOrder > menu.Map.GetComponentInParent<Canvas>()!.sortingOrder);
+    }
+
+    [Fact]
+    public void AnUpgradeTheCoinsDoNotCoverLooksLockedSaysItsPriceAndShakesWhenTapped()
+    {
+        using var menu = new Menu("""{ "coinCount": 60, "powerLevel": 19 }""");
+        var speed = menu.Map.upgradeSpeedButton!;
+        var power = menu.Map.upgradePowerButton!;
+        Assert.False(MapScreen.LooksLocked(speed));
+        var face = speed.backgroundImage!.color;
+
+        menu.Tap(speed);
+        Assert.Equal(10, menu.Record.coinCount);
+        Assert.True(MapScreen.LooksLocked(speed) && MapScreen.LooksLocked(menu.Map.upgradeAccuracyButton!));
+        Assert.False(MapScreen.LooksLocked(power), "a skill at its top level shows MAX, not a price");
+        Assert.Equal("Level 2", speed.contentText!.text);
+        Assert.Equal("Need 50", speed.transform.Find("Cost")!.GetComponent<Label>()!.text);
+        Assert.NotEqual(face, speed.backgroundImage.color);
+
+        var rect = speed.sceneObject.GetComponent<RectTransform>()!;
+        var home = rect.anchoredPosition;
+        menu.Tap(speed);
+        var travel = new List<float>();
+        for (int i = 0; i < 30; i++)
+        {
+            menu.App.Tick();
+            travel.Add(rect.anchoredPosition.X - home.X);
+        }
+        Assert.Contains(travel, x => x > 2f);
+        Assert.Contains(travel, x => x < -2f);
+        Assert.Equal(home, rect.anchoredPosition);
+        Assert.Equal((1, 10), (menu.Record.speedLevel, menu.Record.coinCount));
+    }
+
     [Theory]
     [InlineData("1", "left", "8")]
     [InlineData("8", "right", "1")]
@@ -130,6 +183,8 @@ public class MenuScreensTests
             _ => () => menu.Record.swipeControls,
         };
         Assert.True(toggle.value && setting());
+        // The controls toggle names its scheme instead of ON and OFF.
+        Assert.Equal(which == "controls" ? null : "ON", toggle.stateText?.text);
 
         var at = menu.ScreenCentre(toggle);
         menu.World.Pointer.Down(at);
@@ -150,6 +205,43 @@ public class MenuScreensTests
 
         Assert.Equal([BuildSettings.PrivacyPolicyAddress], menu.Browser.Opened);
         Assert.True(WebAddress.IsOpenable(BuildSettings.PrivacyPolicyAddress));
+    }
+
+    [Fact]
+    public void WithoutABrowserThePrivacyLinkShowsItsAddress()
+    {
+        using var menu = new Menu("{}");
+        var link = menu.OpenSettings().m_PrivacyButton!;
+        Assert.Equal("Privacy Policy", link.contentText!.text);
+        menu.World.Browser = new NoBrowser();
+
+        menu.Tap(link);
+
+        Assert.Equal(BuildSettings.PrivacyPolicyAddress, link.contentText.text);
+        Assert.True(menu.World.TextMeasure.Width(link.contentText.text, link.contentText.fontSize)
+            <= link.contentText.rectTransform.rect.width);
+    }
+
+    [Theory]
+    [InlineData(KeyboardStatus.Canceled, "Zed")]
+    [InlineData(KeyboardStatus.Done, "")]
+    [InlineData(KeyboardStatus.Done, "Zed")]
+    public void TheNameEntryKeepsTheStoredNameUnlessANewOneIsConfirmed(KeyboardStatus end, string typed)
+    {
+        using var menu = new Menu("""{ "userName": "Ada" }""");
+        var field = menu.Map.m_PlayerNameField!;
+        var keyboard = (ScriptedKeyboard)menu.World.OnScreenKeyboard;
+        menu.Tap(field);
+        Assert.Equal("Ada", keyboard.text);
+
+        keyboard.Clear();
+        keyboard.Type(typed);
+        keyboard.Finish(end);
+        menu.App.Tick(2);
+
+        string kept = end == KeyboardStatus.Done && typed != "" ? typed : "Ada";
+        Assert.Equal(kept, field.contentText!.parsedText.Characters);
+        Assert.Equal(kept, menu.Saved().GetProperty("userName").GetString());
     }
 
     [Theory]
@@ -185,6 +277,11 @@ public class MenuScreensTests
         menu.World.Keyboard.QueueKeyDown(Key.Escape);
         menu.App.Tick(30);
         Assert.True(menu.Map.IsShow && !settings.sceneObject.activeSelf);
+    }
+
+    private sealed class NoBrowser : IBrowser
+    {
+        public bool Open(string address) => false;
     }
 
     /// <summary>The menu scene started over a save file with the given members, its map shown.</summary>

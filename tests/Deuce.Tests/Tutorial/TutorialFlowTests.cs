@@ -105,10 +105,39 @@ public class TutorialFlowTests
         Assert.Equal(3, run.tutorial.taskCompletedCount);
         Assert.True(run.Team.frontPlayer!.sceneObject.activeSelf, "the front player joins for the volleys");
         Assert.Same(run.Team.frontPlayer.head, run.tutorial.focusTransform);
+        Assert.False(run.tutorial.target!.sceneObject.activeSelf, "the target goes with the target task");
 
         Assert.True(ApplicationManager.applicationData.playerData.tutorialCompleted);
         using var file = JsonDocument.Parse(File.ReadAllText(run.app.SavePath));
         Assert.True(file.RootElement.GetProperty("tutorialCompleted").GetBoolean());
+    }
+
+    [Fact]
+    public void ABallOutOfPlayFadesAndIsGoneWithinASecond()
+    {
+        using var run = new Run { play = false };
+        Ball? spent = null;
+        run.Until("a let ball is forgotten by the court", () =>
+        {
+            if (run.Court.ball is { } live && live.bounceCount >= 2)
+                spent = live;
+            return spent is not null && run.Court.ball != spent;
+        }, 60f);
+        float forgotten = run.Now;
+        Assert.NotNull(spent!.GetComponent<SpentBall>());
+        var felt = spent.defaultMesh!.GetComponent<Deuce.Engine.Rendering.MeshRenderer>()!;
+        Assert.True(felt.sharedMaterial!.transparent, "it fades in its own blended copy of the material");
+
+        var opacities = new List<float>();
+        while (spent.IsAlive())
+        {
+            Assert.True(run.Now - forgotten < 1f, "gone within a second");
+            opacities.Add(felt.sharedMaterial.color.a);
+            run.Step();
+        }
+        Assert.True(opacities[^1] < 0.2f && opacities.SequenceEqual(opacities.OrderByDescending(a => a)));
+        // The live balls keep the shared, opaque material.
+        Assert.False(run.Court.ball is { } next && next.defaultMesh!.GetComponent<Deuce.Engine.Rendering.MeshRenderer>()!.sharedMaterial!.transparent);
     }
 
     [Fact]

@@ -174,15 +174,50 @@ public class TutorialScreensTests
         Assert.Equal(new Vec2(screen.defaultPosition.X, screen.defaultPosition.Y), bubble.anchoredPosition);
         Assert.Equal(Vec3.One, bubble.transform.localScale);
 
-        var focus = run.Tutorial.userTeam!.backPlayer!.head!;
-        run.Tutorial.focusTransform = focus;
-        run.app.Tick();
+        // Both players out, as in the volley task: the bubble follows the front one and covers neither face.
+        var team = run.Tutorial.userTeam!;
+        team.frontPlayer!.sceneObject.SetActive(true);
         var camera = run.Tutorial.gameCamera!.GetComponent<Camera>()!;
         float k = bubble.canvas!.scaleFactor;
-        Vec3 screenPoint = camera.WorldToScreenPoint(focus.position);
-        Assert.Equal(screenPoint.X / k, bubble.anchoredPosition.X, 0.01f);
-        Assert.Equal(screenPoint.Y / k + 50f, bubble.anchoredPosition.Y, 0.01f);
-        Assert.Equal(new Vec3(0.75f), bubble.transform.localScale);
+        foreach (var player in new[] { team.backPlayer!, team.frontPlayer })
+        {
+            var focus = player.head!;
+            run.Tutorial.focusTransform = focus;
+            run.app.Tick();
+            Vec3 screenPoint = camera.WorldToScreenPoint(focus.position);
+            Assert.Equal(screenPoint.X / k, bubble.anchoredPosition.X, 0.01f);
+            Assert.True(bubble.anchoredPosition.Y >= screenPoint.Y / k + 50f);
+            Assert.Equal(new Vec3(0.75f), bubble.transform.localScale);
+            float bottom = bubble.anchoredPosition.Y - bubble.sizeDelta.Y * 0.75f / 2f;
+            float left = bubble.anchoredPosition.X - bubble.sizeDelta.X * 0.75f / 2f, right = left + bubble.sizeDelta.X * 0.75f;
+            foreach (var someone in new[] { team.backPlayer!, team.frontPlayer })
+            {
+                Vec3 head = camera.WorldToScreenPoint(someone.head!.position + new Vec3(0f, TutorialGameplayScreen.HeadRadius, 0f)) / k;
+                Assert.False(head.X > left && head.X < right && head.Y > bottom, $"the bubble over {someone.name}'s head");
+            }
+        }
+    }
+
+    [Theory]
+    // Nothing under it: it stays.
+    [InlineData(500f, 1000f, 900f, 800f, 1000f)]
+    // A head just under its lower edge lifts it clear, margin included.
+    [InlineData(500f, 1000f, 520f, 940f, 1026f)]
+    // A head beside it, however low, is no reason to move.
+    [InlineData(500f, 1000f, 700f, 990f, 1000f)]
+    public void TheBubbleIsLiftedClearOfAnyHeadUnderIt(float x, float y, float headX, float headY, float expectedY)
+    {
+        var heads = new[] { (new Vec2(headX, headY), 20f) };
+        var at = TutorialGameplayScreen.ClearOfHeads(new Vec2(x, y), new Vec2(200f, 100f), heads, 16f);
+        Assert.Equal(new Vec2(x, expectedY), at);
+    }
+
+    [Fact]
+    public void TwoHeadsOneAboveTheOtherLiftTheBubbleOverBoth()
+    {
+        var heads = new[] { (new Vec2(500f, 1080f), 20f), (new Vec2(520f, 960f), 20f) };
+        var at = TutorialGameplayScreen.ClearOfHeads(new Vec2(500f, 1000f), new Vec2(200f, 100f), heads, 16f);
+        Assert.Equal(1080f + 20f + 16f + 50f, at.Y);
     }
 
     [Theory]

@@ -29,7 +29,7 @@ public class InputFieldTests
     }
 
     [Fact]
-    public void TheFieldMirrorsTypingLiveAndAConfirmedNameIsSubmittedOnce()
+    public void TheEntryOpensWithTheNameMirrorsTypingLiveAndAConfirmedNameIsSubmittedOnce()
     {
         using var rig = new Rig();
         rig.stage.Tick();
@@ -38,13 +38,13 @@ public class InputFieldTests
         rig.stage.Tap(rig.input);
         Assert.True(rig.Keyboard.active);
         Assert.True(rig.input.isRecievingInput);
-        // The entry opens empty, and the field shows it at once.
-        Assert.Equal("", rig.input.value);
+        Assert.Equal("Ann", rig.Keyboard.text);
         Assert.Equal(1, rig.stage.Clicks);
 
-        rig.Type("Bo");
-        Assert.Equal("Bo", rig.Shown);
-        rig.Type("b");
+        rig.Type("ie");
+        Assert.Equal("Annie", rig.Shown);
+        rig.Keyboard.Clear();
+        rig.Type("Bob");
         Assert.Equal("Bob", rig.Shown);
         Assert.Equal(0, rig.submits);
 
@@ -55,26 +55,60 @@ public class InputFieldTests
         Assert.False(rig.input.isRecievingInput);
     }
 
+    // Whatever was typed, an entry that is not confirmed with a name puts back the one it opened with.
     [Theory]
-    [InlineData(KeyboardStatus.Done, "", "")]
-    [InlineData(KeyboardStatus.Canceled, "Bo", "Bo")]
-    [InlineData(KeyboardStatus.LostFocus, "Bo", "Bo")]
-    [InlineData(KeyboardStatus.Canceled, "", "")]
-    public void AnEmptyCancelledOrAbandonedEntryRaisesNothingAndKeepsWhatTheFieldLastShowed(KeyboardStatus end, string typed,
-        string shown)
+    [InlineData(KeyboardStatus.Done, "")]
+    [InlineData(KeyboardStatus.Done, "   ")]
+    [InlineData(KeyboardStatus.Canceled, "Bo")]
+    [InlineData(KeyboardStatus.LostFocus, "Bo")]
+    [InlineData(KeyboardStatus.Canceled, "")]
+    public void AnEmptyCancelledOrAbandonedEntryRaisesNothingAndPutsBackTheName(KeyboardStatus end, string typed)
     {
         using var rig = new Rig();
         rig.stage.Tap(rig.input);
+        rig.Keyboard.Clear();
         rig.Type(typed);
+        Assert.Equal(typed, rig.Shown);
         rig.Keyboard.Finish(end);
         rig.stage.Tick();
 
         Assert.Equal(0, rig.submits);
-        Assert.Equal(shown, rig.input.value);
+        Assert.Equal(("Ann", "Ann"), (rig.input.value, rig.Shown));
         Assert.False(rig.input.isRecievingInput);
         // The entry is no longer read.
         rig.Type("zzz");
-        Assert.Equal(shown, rig.Shown);
+        Assert.Equal("Ann", rig.Shown);
+    }
+
+    [Fact]
+    public void AFieldHiddenDuringAnEntryPutsBackTheName()
+    {
+        using var rig = new Rig();
+        rig.stage.Tap(rig.input);
+        rig.Type("xyz");
+        rig.input.sceneObject.SetActive(false);
+        Assert.Equal("Ann", rig.input.value);
+    }
+
+    [Theory]
+    [InlineData("Ann", "Ann", 56f)]
+    [InlineData("Alexandra Smithfield", "Alexandra Smithfield", 44f)]
+    [InlineData("ABCDEFGHIJKLMNOPQRSTUVWXYZABCDEF", "ABCDEFGHIJKLMNOPQRSTUVW\u2026", 36f)]
+    [InlineData("ABCDEFGHIJKLMNOPQRSTUVW   XYZABC", "ABCDEFGHIJKLMNOPQRSTUVW\u2026", 36f)]
+    public void ANameTooWideForTheFieldShrinksThenIsCut(string name, string shown, float size)
+    {
+        using var rig = new Rig();
+        rig.input.contentText!.fontSize = 56f;
+        rig.input.minFontSize = 36f;
+        rig.input.value = name;
+
+        Assert.Equal((shown, size), (rig.Shown, rig.input.contentText.fontSize));
+        Assert.Equal(name, rig.input.value);
+        float width = rig.input.contentText.rectTransform.rect.width;
+        Assert.True(rig.stage.World.TextMeasure.Width(rig.Shown, size) <= width);
+        // A shorter name afterwards is shown at full size again.
+        rig.input.value = "Bo";
+        Assert.Equal(("Bo", 56f), (rig.Shown, rig.input.contentText.fontSize));
     }
 
     [Theory]
@@ -85,6 +119,7 @@ public class InputFieldTests
     {
         using var rig = new Rig();
         rig.stage.Tap(rig.input);
+        rig.Keyboard.Clear();
         rig.Type(typed);
         rig.Keyboard.Finish(KeyboardStatus.Done);
         rig.stage.Tick();

@@ -16,8 +16,10 @@ public class ResultsTests
     // A loss from 1000 against 1100: both sides move by the same 25.
     [InlineData(false, -25, 1000, 1100, "Robin  <color=#B7B7B7>1125<color=#51D949> +25", "You  <color=#B7B7B7>975<color=red> -25")]
     [InlineData(true, 128, 1000, 1100, "You  <color=#B7B7B7>1128<color=#51D949> +128", "Robin  <color=#B7B7B7>972<color=red> -128")]
-    // The shown ratings are not clamped: a loser below the change shows a negative rating.
-    [InlineData(false, -75, 10, 100, "Robin  <color=#B7B7B7>175<color=#51D949> +75", "You  <color=#B7B7B7>-65<color=red> -75")]
+    // A loser with less rating than the change stops at 0; the change keeps its sign and size.
+    [InlineData(false, -75, 10, 100, "Robin  <color=#B7B7B7>175<color=#51D949> +75", "You  <color=#B7B7B7>0<color=red> -75")]
+    [InlineData(true, 128, 1000, 100, "You  <color=#B7B7B7>1128<color=#51D949> +128", "Robin  <color=#B7B7B7>0<color=red> -128")]
+    [InlineData(true, 128, 1000, 128, "You  <color=#B7B7B7>1128<color=#51D949> +128", "Robin  <color=#B7B7B7>0<color=red> -128")]
     [InlineData(true, 0, 500, 500, "You  <color=#B7B7B7>500<color=#51D949> +0", "Robin  <color=#B7B7B7>500<color=red> -0")]
     public void TheLinesShowEachSidesRatingAfterTheMatchAndTheChange(bool userWon, int delta, int user, int opponent, string winner, string loser)
     {

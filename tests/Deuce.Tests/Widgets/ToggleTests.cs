@@ -24,6 +24,7 @@ public class ToggleTests
         stage.Release(at + new Vec2(0, travel));
 
         Assert.Equal(flips, toggle.value);
+        Assert.Equal(flips ? "ON" : "OFF", toggle.stateText!.text);
         // Listeners read the value after the flip.
         Assert.Equal(new[] { flips }, valuesAtClick);
         Assert.Equal(1, stage.Clicks);
@@ -63,5 +64,8 @@ public class ToggleTests
         // A screen loading a stored setting writes the value: the colours follow at once.
         toggle.value = false;
         Assert.Equal((Off, OffText), Shown());
+        Assert.Equal("OFF", toggle.stateText!.text);
+        toggle.value = true;
+        Assert.Equal("ON", toggle.stateText.text);
     }
 }

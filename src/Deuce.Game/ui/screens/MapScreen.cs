@@ -1,5 +1,6 @@
 using System.Globalization;
 using Deuce.Engine.Core;
+using Deuce.Engine.Math;
 using Deuce.Engine.UI;
 using Orvo.Essential;
 
@@ -28,7 +29,20 @@ public class MapScreen : Viewport
     /// <summary>Configured for the layout; this screen does not drive it.</summary>
     public UIRatingDisplay? ratingDisplay;
 
+    /// <summary>Horizontal travel, in canvas units, and length of the shake of an upgrade that cannot be bought.</summary>
+    public const float ShakeDistance = 14f;
+    public const float ShakeDuration = 0.3f;
+
+    private static readonly Color LockedFace = Color.Hex("#5C6670");
+    private static readonly Color LockedInk = Color.Hex("#C9D0D8");
+
+    /// <summary>Each upgrade button as built, to go back to once it can be bought.</summary>
+    private readonly Dictionary<UIButton, (Color Face, Color Pressed, Color Ink, Vec2 Position, float FontSize)> upgradeLooks = new();
+    private readonly Dictionary<UIButton, Routine?> shakes = new();
+
     private static PlayerData Record => ApplicationManager.applicationData.playerData;
+
+    public static string NeedText(int cost) => "Need " + cost.ToString(CultureInfo.InvariantCulture);
 
     protected override void Awake()
     {
@@ -63,11 +77,12 @@ public class MapScreen : Viewport
         UpdateUpgradeLevelText(record.accuracyLevel, upgradeAccuracyButton?.contentText);
         // The record is replaced whenever the file is read, so each press reaches the current one.
         if (upgradeSpeedButton is { } speed)
-            speed.m_OnClick.AddListener(() => BuyUpgrade(ref Record.speedLevel, speed.contentText));
+            speed.m_OnClick.AddListener(() => Buy(speed, ref Record.speedLevel));
         if (upgradePowerButton is { } power)
-            power.m_OnClick.AddListener(() => BuyUpgrade(ref Record.powerLevel, power.contentText));
+            power.m_OnClick.AddListener(() => Buy(power, ref Record.powerLevel));
         if (upgradeAccuracyButton is { } accuracy)
-            accuracy.m_OnClick.AddListener(() => BuyUpgrade(ref Record.accuracyLevel, accuracy.contentText));
+            accuracy.m_OnClick.AddListener(() => Buy(accuracy, ref Record.accuracyLevel));
+        ShowAffordability();
 
         m_SwitchAvatarLeftButton?.m_OnClick.AddListener(() => MenuManager.Instance?.SwitchAvatarProfile(-1));
         m_SwitchAvatarRightButton?.m_OnClick.AddListener(() => MenuManager.Instance?.SwitchAvatarProfile(1));
@@ -89,6 +104,87 @@ public class MapScreen : Viewport
         data.SavePlayerData();
         UpdateUpgradeLevelText(value, levelText);
         coinCounter?.UpdateCount();
+    }
+
+    private void Buy(UIButton button, ref int value)
+    {
+        if (value < maxUpgradeLevel && Record.coinCount < upgradeCost)
+        {
+            Shake(button);
+            return;
+        }
+        BuyUpgrade(ref value, button.contentText);
+        // One purchase can leave too few coins for any of them.
+        ShowAffordability();
+    }
+
+    /// <summary>An upgrade the coins do not cover is greyed and says what it costs; one at its top level stays as it is.</summary>
+    public void ShowAffordability()
+    {
+        var record = Record;
+        ShowAffordability(upgradeSpeedButton, record.speedLevel);
+        ShowAffordability(upgradePowerButton, record.powerLevel);
+        ShowAffordability(upgradeAccuracyButton, record.accuracyLevel);
+    }
+
+    /// <summary>True when the button is shown as one that cannot be bought.</summary>
+    public static bool LooksLocked(UIButton button) => button.transform.Find("Cost")?.sceneObject.activeSelf == true;
+
+    private void ShowAffordability(UIButton? button, int level)
+    {
+        if (button?.contentText is not { } text)
+            return;
+        var look = Look(button);
+        bool locked = level < maxUpgradeLevel && Record.coinCount < upgradeCost;
+        button.defaultColor = locked ? LockedFace : look.Face;
+        button.pressedColor = locked ? WidgetFactory.Darker(LockedFace, 0.85f) : look.Pressed;
+        button.defaultContentColor = button.pressedContentColor = locked ? LockedInk : look.Ink;
+        button.UpdateColors();
+        if (button.transform.Find("Cost")?.GetComponent<Label>() is { } cost)
+        {
+            cost.text = NeedText(upgradeCost);
+            cost.color = LockedInk;
+            cost.sceneObject.SetActive(locked);
+            // The level moves up to share the face with the price.
+            text.rectTransform.anchoredPosition = new Vec2(0f, locked ? cost.fontSize * 0.55f : 0f);
+            text.fontSize = locked ? cost.fontSize * 1.15f : look.FontSize;
+        }
+    }
+
+    private (Color Face, Color Pressed, Color Ink, Vec2 Position, float FontSize) Look(UIButton button)
+    {
+        if (!upgradeLooks.TryGetValue(button, out var look))
+        {
+            look = (button.defaultColor, button.pressedColor, button.defaultContentColor,
+                button.sceneObject.GetComponent<RectTransform>()!.anchoredPosition, button.contentText?.fontSize ?? 0f);
+            upgradeLooks[button] = look;
+        }
+        return look;
+    }
+
+    private void Shake(UIButton button)
+    {
+        if (shakes.GetValueOrDefault(button) is { } running)
+            StopRoutine(running);
+        shakes[button] = StartRoutine(Shaking(button));
+    }
+
+    /// <summary>A few quick, shrinking swings about the button's place, ending exactly on it.</summary>
+    private IEnumerator<Wait> Shaking(UIButton button)
+    {
+        var rect = button.sceneObject.GetComponent<RectTransform>()!;
+        var home = Look(button).Position;
+        float start = Time.realtimeSinceStartup;
+        while (true)
+        {
+            float t = (Time.realtimeSinceStartup - start) / ShakeDuration;
+            if (t >= 1f)
+                break;
+            float offset = ShakeDistance * (1f - t) * MathF.Sin(t * MathF.PI * 6f);
+            rect.anchoredPosition = home + new Vec2(offset, 0f);
+            yield return Wait.NextFrame;
+        }
+        rect.anchoredPosition = home;
     }
 
     /// <summary>Stored levels start at 0 and are shown from 1.</summary>

@@ -1,4 +1,5 @@
 using Deuce.Engine.Core;
+using Deuce.Engine.UI;
 using Orvo.Essential;
 
 /// <summary>
@@ -8,6 +9,8 @@ using Orvo.Essential;
 public class SettingsScreen : Viewport, IUpdate
 {
     public const string ControlsPrefix = "Controls: ";
+
+    private const float AddressFontSize = 28f;
 
     public UIToggle? m_SoundsToggle;
     public UIToggle? m_HapticToggle;
@@ -90,7 +93,19 @@ public class SettingsScreen : Viewport, IUpdate
 
         m_ResetButton?.m_OnClick.AddListener(() => ApplicationManager.Instance?.ResetApplication());
         m_CloseButton?.m_OnClick.AddListener(Close);
-        m_PrivacyButton?.m_OnClick.AddListener(() => World.Browser.Open(BuildSettings.PrivacyPolicyAddress));
+        m_PrivacyButton?.m_OnClick.AddListener(OpenPrivacyPolicy);
+    }
+
+    /// <summary>Without a browser to hand it to, the link shows its address instead, so that it can be typed elsewhere.</summary>
+    private void OpenPrivacyPolicy()
+    {
+        const string address = BuildSettings.PrivacyPolicyAddress;
+        if (World.Browser.Open(address) || m_PrivacyButton?.contentText is not { } label)
+            return;
+        label.transform.Find("Underline")?.sceneObject.SetActive(false);
+        var (shown, size) = TextFit.Fit(address, label.rectTransform.rect.width, label.fontSize, AddressFontSize, World.TextMeasure);
+        label.fontSize = size;
+        label.text = RichText.Escape(shown);
     }
 
     private void WriteControlsLabel()

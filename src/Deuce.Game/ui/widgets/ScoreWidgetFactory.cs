@@ -10,7 +10,8 @@ using Deuce.Engine.UI;
 /// </summary>
 public static class ScoreWidgetFactory
 {
-    public static readonly Color PanelColor = Color.Hex("#1B2A3A").WithAlpha(0.88f);
+    // Nearly opaque: court lines behind it must never show through the letters.
+    public static readonly Color PanelColor = Color.Hex("#1B2A3A").WithAlpha(0.95f);
     public static readonly Color InsetColor = Color.Hex("#2A3E54");
     public static readonly Color CaptionGrey = Color.Hex("#B7B7B7");
     public static readonly Color RiseGreen = Color.Hex("#51D949");

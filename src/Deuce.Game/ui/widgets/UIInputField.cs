@@ -3,9 +3,10 @@ using Deuce.Engine.Platform;
 using Deuce.Engine.UI;
 
 /// <summary>
-/// The name field: a release opens the platform's keyboard with an empty text, the field shows the typing as it
-/// happens, and a confirmed non-empty text raises <see cref="m_OnInputSubmitted"/>. Cancelling or leaving the entry
-/// keeps whatever the field last showed and raises nothing.
+/// The name field: a release opens the platform's keyboard with the current text, the field shows the typing as it
+/// happens, and a confirmed non-blank text raises <see cref="m_OnInputSubmitted"/>. Cancelling or leaving the entry,
+/// or confirming a blank one, puts back the text it opened with and raises nothing, so the field never shows what was
+/// not kept.
 /// </summary>
 public class UIInputField : UIButton
 {
@@ -15,6 +16,12 @@ public class UIInputField : UIButton
     private IOnScreenKeyboard? keyboard;
     private Routine? keyboardRoutine;
     private string _value = "";
+    private string valueBeforeEntry = "";
+
+    /// <summary>Above zero, a text too wide for the field shrinks down to this size, and is then cut with an ellipsis.</summary>
+    public float minFontSize;
+
+    private float fullFontSize;
 
     /// <summary>Raised once per confirmed, non-empty entry.</summary>
     public readonly Signal m_OnInputSubmitted = new();
@@ -44,20 +51,33 @@ public class UIInputField : UIButton
     /// <summary>Shows the current value; the argument is not used.</summary>
     public void UpdateText(string text)
     {
-        if (contentText is not null)
+        if (contentText is null)
+            return;
+        if (minFontSize <= 0f)
+        {
             contentText.text = RichText.Escape(_value);
+            return;
+        }
+        if (fullFontSize <= 0f)
+            fullFontSize = contentText.fontSize;
+        var (shown, size) = TextFit.Fit(_value, contentText.rectTransform.rect.width, fullFontSize, minFontSize,
+            World.TextMeasure);
+        contentText.fontSize = size;
+        contentText.text = RichText.Escape(shown);
     }
 
     private IEnumerator<Wait> HandleKeyboard()
     {
         recievingInput = true;
+        valueBeforeEntry = _value;
         keyboard = World.OnScreenKeyboard;
-        keyboard.Open("", CharacterLimit);
+        keyboard.Open(_value, CharacterLimit);
         while (true)
         {
             switch (keyboard.status)
             {
                 case KeyboardStatus.Canceled or KeyboardStatus.LostFocus:
+                    value = valueBeforeEntry;
                     recievingInput = false;
                     break;
                 case KeyboardStatus.Visible:
@@ -66,7 +86,11 @@ public class UIInputField : UIButton
                     break;
                 case KeyboardStatus.Done:
                     var text = keyboard.text;
-                    if (!string.IsNullOrEmpty(text))
+                    if (string.IsNullOrWhiteSpace(text))
+                    {
+                        value = valueBeforeEntry;
+                    }
+                    else
                     {
                         value = text;
                         m_OnInputSubmitted.Raise();
@@ -84,7 +108,10 @@ public class UIInputField : UIButton
     {
         // The routine stops with the object, so an entry left open would never be read.
         if (recievingInput)
+        {
             keyboard?.Close();
+            value = valueBeforeEntry;
+        }
         recievingInput = false;
     }
 }

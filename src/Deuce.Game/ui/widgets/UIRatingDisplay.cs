@@ -131,7 +131,8 @@ public class UIRatingDisplay : Behaviour
         // Counting writes every frame; the text is only rebuilt when the number moves.
         if (ratingWritten && rating == writtenRating)
             return;
-        ratingText.text = string.Create(CultureInfo.InvariantCulture, $"{rating}{RatingCaption}");
+        // A rating is never shown below 0.
+        ratingText.text = string.Create(CultureInfo.InvariantCulture, $"{Math.Max(0, rating)}{RatingCaption}");
         writtenRating = rating;
         ratingWritten = true;
     }

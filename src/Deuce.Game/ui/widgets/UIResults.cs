@@ -36,7 +36,10 @@ public class UIResults : Behaviour
     public static string WinnerLine(string name, int rating, int delta) =>
         string.Create(CultureInfo.InvariantCulture, $"{name}  <color=#B7B7B7>{rating}<color=#51D949> +{delta}");
 
-    /// <summary>A line for the side that lost <paramref name="delta"/>; the rating is shown unclamped.</summary>
+    /// <summary>
+    /// A line for the side that lost <paramref name="delta"/>. A rating is never shown below 0, even when the change was
+    /// more than the rating had; the change is shown whole.
+    /// </summary>
     public static string LoserLine(string name, int rating, int delta) =>
-        string.Create(CultureInfo.InvariantCulture, $"{name}  <color=#B7B7B7>{rating}<color=red> -{delta}");
+        string.Create(CultureInfo.InvariantCulture, $"{name}  <color=#B7B7B7>{Math.Max(0, rating)}<color=red> -{delta}");
 }

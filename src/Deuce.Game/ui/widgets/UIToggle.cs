@@ -17,6 +17,12 @@ public class UIToggle : UIButton
 
     public Color falseContentColor = Color.White;
 
+    /// <summary>Names the state in words, so that it never rests on colour alone.</summary>
+    public Label? stateText;
+
+    public const string OnWord = "ON";
+    public const string OffWord = "OFF";
+
     public bool value
     {
         get => _value;
@@ -24,7 +30,14 @@ public class UIToggle : UIButton
         {
             _value = value;
             UpdateColors();
+            WriteState();
         }
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        WriteState();
     }
 
     public override Color color => _value ? defaultColor : falseColor;
@@ -37,7 +50,14 @@ public class UIToggle : UIButton
         {
             _value = !_value;
             UpdateColors();
+            WriteState();
         }
         base.OnPointerUp(eventData);
+    }
+
+    private void WriteState()
+    {
+        if (stateText is not null)
+            stateText.text = _value ? OnWord : OffWord;
     }
 }

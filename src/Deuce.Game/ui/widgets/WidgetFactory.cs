@@ -18,6 +18,9 @@ public static class WidgetFactory
     public const float ButtonFontSize = 64f;
     public const float ButtonCornerRadius = 44f;
 
+    /// <summary>Room at a toggle's right end for "OFF".</summary>
+    private const float StateWordWidth = 150f;
+
     /// <summary>Height of the shaded bottom edge of a button.</summary>
     public const float EdgeHeight = 18f;
 
@@ -32,6 +35,7 @@ public static class WidgetFactory
     public static readonly Color TextLight = Color.Hex("#FFFFFF");
     public static readonly Color Gold = Color.Hex("#FFC93C");
     public static readonly Color FeverFill = Color.Hex("#FF8A2B");
+    public static readonly Color Link = Color.Hex("#8CC4FF");
     public static readonly Color Track = new(0.06f, 0.1f, 0.16f, 0.55f);
 
     // Translucent, so that it darkens whatever tint the face has at the moment.
@@ -68,9 +72,57 @@ public static class WidgetFactory
             toggle.falseColor = Neutral;
             toggle.falseContentColor = TextLight;
             toggle.pressedColor = Darker(Color.Lerp(Positive, Neutral, 0.5f), 0.8f);
+
+            // The state word at the right end, the name moved over to leave it room.
+            var s = size ?? ButtonSize;
+            var name = toggle.contentText!;
+            name.rectTransform.Stretch(left: 40, bottom: EdgeHeight, right: StateWordWidth + 24, top: 0);
+            var state = Node(toggle.transform, "State", Vec2.Zero, Vec2.Zero).AddComponent<Label>();
+            state.rectTransform.anchorMin = new Vec2(1f, 0f);
+            state.rectTransform.anchorMax = Vec2.One;
+            state.rectTransform.pivot = new Vec2(1f, 0.5f);
+            state.rectTransform.anchoredPosition = new Vec2(-36, EdgeHeight / 2f);
+            state.rectTransform.sizeDelta = new Vec2(StateWordWidth, -EdgeHeight);
+            state.fontSize = MathF.Min(ButtonFontSize, s.Y * 0.4f);
+            state.alignment = TextAnchor.MiddleRight;
+            state.raycastTarget = false;
+            toggle.stateText = state;
             toggle.value = value;
             return toggle;
         }
+    }
+
+    /// <summary>Link-blue, underlined text on no face, so that it reads as an address to follow, not a switch.</summary>
+    public static UIButton CreateLink(Transform parent, string text, Vec2 position, Vec2 size, float fontSize)
+    {
+        using (World.Current.Construct())
+        {
+            var link = Face<UIButton>(parent, "Link", text, position, size, Link);
+            link.sceneObject.name = text + " Button";
+            // Still takes the pointer: a clear face is hit-tested like any other.
+            Tint(link, Color.Clear, Link);
+            link.pressedContentColor = Darker(Link, 0.8f);
+            link.contentText!.fontSize = fontSize;
+            // No face to keep clear of: the text may use the whole width.
+            link.contentText.rectTransform.Stretch();
+            link.transform.Find("Edge")?.sceneObject.SetActive(false);
+            var underline = Node(link.contentText.transform, "Underline", new Vec2(0, -fontSize * 0.62f),
+                new Vec2(ApproximateTextMeasure.EmPerCharacter * fontSize * text.Length * 0.95f, MathF.Max(3f, fontSize * 0.07f)));
+            var line = underline.AddComponent<Image>();
+            line.color = Link;
+            line.raycastTarget = false;
+            link.contentImage = line;
+            link.UpdateColors();
+            return link;
+        }
+    }
+
+    /// <summary>For a toggle whose own label names both states.</summary>
+    public static void DropStateWord(UIToggle toggle)
+    {
+        toggle.stateText?.sceneObject.SetActive(false);
+        toggle.stateText = null;
+        toggle.contentText?.rectTransform.Stretch(left: 32, bottom: EdgeHeight, right: 32, top: 0);
     }
 
     /// <summary>A white field with dark text; what the user types is always shown literally.</summary>
