@@ -11,7 +11,8 @@ using Deuce.Engine.Platform;
 /// </summary>
 public sealed class DeviceSettingsStore
 {
-    public const string CorruptFileName = DeviceSettings.FileName + ".corrupt";
+    public const string CorruptSuffix = ".corrupt";
+    public const string CorruptFileName = DeviceSettings.FileName + CorruptSuffix;
 
     /// <summary>Larger files are not read at all: real settings are a few hundred bytes.</summary>
     public const int MaxFileBytes = 64 * 1024;
@@ -26,8 +27,11 @@ public sealed class DeviceSettingsStore
     private readonly Log log;
     private bool failing;
 
-    // An unreadable file that could not be set aside: no save may replace it.
-    private bool unreadablePending;
+    // A bad file not yet moved aside: no save may replace it until it is.
+    private bool setAsidePending;
+
+    // A file that could not be read at all: it may be good, so nothing is written over it this run.
+    private bool unreadable;
 
     public DeviceSettingsStore(IStorage storage, Log log)
     {
@@ -49,36 +53,45 @@ public sealed class DeviceSettingsStore
     {
         try
         {
-            long length = storage.Length(DeviceSettings.FileName);
-            if (length < 0)
-                return new DeviceSettings();
-            DeviceSettings? settings = null;
-            string problem;
-            if (length > MaxFileBytes)
-                problem = $"it is {length} bytes, more than the {MaxFileBytes} allowed";
-            else
-                settings = Parse(storage.ReadAllBytes(DeviceSettings.FileName), out problem);
-            if (settings is not null)
-                return Normalise(settings);
-
-            unreadablePending = true;
-            SetAside(out string? keptAs);
-            log.Warning($"The settings file {DeviceSettings.FileName} in {storage.Location} cannot be read ({problem}); "
-                + (keptAs is not null ? $"it is kept as {keptAs} and the defaults are used" : "the defaults are used"));
+            storage.RemoveLeftovers(DeviceSettings.FileName);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Not read is not bad: the defaults must not replace it.
-            unreadablePending = true;
-            ReportFailure("read", e);
+            log.Warning($"Cannot remove the temporary files of {DeviceSettings.FileName} in {storage.Location}: {e.Message}");
         }
+
+        unreadable = false;
+        var read = storage.ReadBounded(DeviceSettings.FileName, MaxFileBytes);
+        string problem = read.Problem;
+        switch (read.Status)
+        {
+            case ReadStatus.Missing:
+                setAsidePending = false;
+                return new DeviceSettings();
+            case ReadStatus.Unreadable:
+                // Not read is not bad: it stays as it is, and the defaults are not written over it.
+                unreadable = true;
+                ReportFailure("read", problem);
+                return new DeviceSettings();
+            case ReadStatus.Read:
+                if (Parse(read.Bytes, out problem) is { } settings)
+                {
+                    setAsidePending = false;
+                    return Normalise(settings);
+                }
+                break;
+        }
+        setAsidePending = true;
+        string? keptAs = TrySetAside();
+        log.Warning($"The settings file {DeviceSettings.FileName} in {storage.Location} cannot be read ({problem}); "
+            + (keptAs is { Length: > 0 } ? $"it is kept as {keptAs} and the defaults are used" : "the defaults are used"));
         return new DeviceSettings();
     }
 
     public void Save(DeviceSettings settings)
     {
         ArgumentNullException.ThrowIfNull(settings);
-        if (unreadablePending && !SetAside(out _))
+        if (unreadable || (setAsidePending && TrySetAside() is null))
             return;
         try
         {
@@ -87,7 +100,7 @@ public sealed class DeviceSettingsStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            ReportFailure("write", e);
+            ReportFailure("write", e.Message);
         }
     }
 
@@ -133,39 +146,28 @@ public sealed class DeviceSettingsStore
         }
     }
 
-    /// <summary>Moves the unreadable file to the first free aside name; false when it is still in the way.</summary>
-    private bool SetAside(out string? keptAs)
+    /// <summary>Moves the bad file to a name of its own, never over an earlier one; where it went ("" when it is gone), or null while it is still in the way.</summary>
+    private string? TrySetAside()
     {
-        keptAs = null;
         try
         {
-            if (!storage.Exists(DeviceSettings.FileName))
-            {
-                unreadablePending = false;
-                return true;
-            }
-            string aside = CorruptFileName;
-            // An earlier bad file is evidence too: never replace it.
-            for (int n = 1; storage.Exists(aside); n++)
-                aside = $"{CorruptFileName}.{n}";
-            storage.Move(DeviceSettings.FileName, aside);
-            unreadablePending = false;
-            keptAs = aside;
-            return true;
+            string keptAs = storage.Exists(DeviceSettings.FileName) ? storage.SetAside(DeviceSettings.FileName, CorruptSuffix) : "";
+            setAsidePending = false;
+            return keptAs;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            ReportFailure($"set aside as {CorruptFileName}", e);
-            return false;
+            ReportFailure($"set aside as {CorruptFileName}", e.Message);
+            return null;
         }
     }
 
-    private void ReportFailure(string action, Exception e)
+    private void ReportFailure(string action, string reason)
     {
         if (failing)
             return;
         failing = true;
-        log.Error($"Cannot {action} the settings file {DeviceSettings.FileName} in {storage.Location}: {e.Message}; settings are kept in memory only");
+        log.Error($"Cannot {action} the settings file {DeviceSettings.FileName} in {storage.Location}: {reason}; settings are kept in memory only");
     }
 
     private void Recovered()

@@ -121,10 +121,11 @@ public class DeviceSettingsStoreTests
         store.Save(new DeviceSettings());
 
         Assert.Equal("{\"masterVolume\": 20}", Encoding.UTF8.GetString(inner.ReadAllBytes(DeviceSettings.FileName)));
+        Assert.False(inner.Exists(DeviceSettingsStore.CorruptFileName), "a file that was not read is not set aside");
         Assert.Single(log.Recent, line => line.Level == LogLevel.Error);
     }
 
-    /// <summary>Storage whose file reads and moves fail, as on a disk that has gone bad.</summary>
+    /// <summary>Storage whose file reads fail, as on a disk that has gone bad or a file without read permission.</summary>
     private sealed class FailingReads(IStorage inner) : IStorage
     {
         public string Location => inner.Location;
@@ -134,6 +135,6 @@ public class DeviceSettingsStoreTests
         public void WriteAtomic(string name, ReadOnlySpan<byte> data) => inner.WriteAtomic(name, data);
         public void AppendLine(string name, string line) => inner.AppendLine(name, line);
         public void Delete(string name) => inner.Delete(name);
-        public void Move(string from, string to) => throw new IOException("move error");
+        public void Move(string from, string to) => inner.Move(from, to);
     }
 }
