@@ -22,10 +22,30 @@ public static class KitColors
             return own;
         if (alternate is { } a && Clear(a, style, rival))
             return a;
+        // Two sides in near colours on a court that neither profile's alternative suits: a spare kit.
+        if (rival is not null)
+        {
+            foreach (var spare in SpareTops)
+            {
+                if (Clear(spare, style, rival))
+                    return spare;
+            }
+        }
         if (style is null || GroundDistance(own, style) >= MinGroundDistance)
             return own;
         return alternate is { } b && GroundDistance(b, style) > GroundDistance(own, style) ? b : own;
     }
+
+    /// <summary>Kits of the rarest colours on a court, tried in turn when neither of a profile's shirts stands out.</summary>
+    private static readonly Color[] SpareTops =
+    [
+        new(0.98f, 0.98f, 0.96f, 1f), // white
+        new(0.99f, 0.85f, 0.15f, 1f), // yellow
+        new(0.10f, 0.75f, 0.85f, 1f), // cyan
+        new(0.15f, 0.33f, 0.85f, 1f), // royal blue
+        new(0.45f, 0.22f, 0.62f, 1f), // purple
+        new(0.12f, 0.12f, 0.14f, 1f), // black
+    ];
 
     private static bool Clear(Color top, WorldStyle? style, Color? rival) =>
         (style is null || GroundDistance(top, style) >= MinGroundDistance)

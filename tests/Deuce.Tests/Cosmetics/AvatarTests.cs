@@ -100,7 +100,7 @@ public class AvatarTests
 
     [Theory]
     [MemberData(nameof(StyleNames))]
-    public void TheOtherSideKeepsClearOfTheUsersShirtWithoutBlendingIntoTheGround(string styleName)
+    public void TheOtherSideAlwaysKeepsClearOfTheUsersShirtWithoutBlendingIntoTheGround(string styleName)
     {
         var style = WorldStyles.All().Single(s => s.name == styleName);
         var profiles = AvatarProfiles.Create().profiles;
@@ -111,6 +111,8 @@ public class AvatarTests
             {
                 var top = KitColors.TopFor(other, style, userTop);
                 Assert.True(KitColors.GroundDistance(top, style) >= KitColors.MinGroundDistance, $"{other.name} against {user.name} on {styleName}");
+                Assert.True(KitColors.Distance(top, userTop) >= KitColors.MinGroundDistance,
+                    $"{other.name} against {user.name} on {styleName}: the sides {KitColors.Distance(top, userTop):F0} apart");
                 bool ownClashes = KitColors.Distance(other.topColor, userTop) < KitColors.MinGroundDistance;
                 bool alternateIsClear = KitColors.Distance(other.alternateTopColor!.Value, userTop) >= KitColors.MinGroundDistance
                     && KitColors.GroundDistance(other.alternateTopColor.Value, style) >= KitColors.MinGroundDistance;
