@@ -45,6 +45,7 @@ internal sealed class DesktopHost : IDisposable
             // Escape is the game's back key, never a way to quit.
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(Letterbox.AspectWidth * 20, Letterbox.AspectHeight * 20);
+            AppIcon.SetOnWindow();
             ApplyFrameRate();
             if (options.Fullscreen)
                 Raylib.ToggleBorderlessWindowed();

@@ -111,6 +111,16 @@ internal sealed class DesktopCommandLine
         DefaultValueFactory = _ => 30f,
     };
 
+    private readonly Option<bool> installDesktopEntry = new("--install-desktop-entry")
+    {
+        Description = "Linux: add the game to the desktop's menu (a .desktop file and the icon under the XDG data folder)",
+    };
+
+    private readonly Option<bool> uninstallDesktopEntry = new("--uninstall-desktop-entry")
+    {
+        Description = "Linux: remove what --install-desktop-entry wrote",
+    };
+
     public DesktopCommandLine()
     {
         scene.Validators.Add(result =>
@@ -152,13 +162,24 @@ internal sealed class DesktopCommandLine
         {
             dataDirectory, window, fullscreen, seed, mute, scene, developer, recording, screenshot, exitAfterFrames,
             autoplay, simulate, json, parallel, botSkill, rating, maxPointSeconds, frameStats, bare,
+            installDesktopEntry, uninstallDesktopEntry,
         };
+        foreach (var version in Root.Options.OfType<VersionOption>())
+            version.Action = new PrintVersion();
         Root.Validators.Add(result =>
         {
             if (result.GetValue(scene) == GameContent.GalleryScene && !result.GetValue(developer))
                 result.AddError("--scene 3 (the widget gallery) needs --developer.");
             if (result.GetResult(screenshot) is not null && result.GetResult(exitAfterFrames) is null)
                 result.AddError("--screenshot needs --exit-after-frames N to know which frame to save.");
+            foreach (var entryOption in new Option[] { installDesktopEntry, uninstallDesktopEntry })
+            {
+                if (result.GetResult(entryOption) is not { Implicit: false })
+                    continue;
+                var others = result.Children.OfType<OptionResult>().Where(o => !o.Implicit && o.Option != entryOption);
+                if (others.Any())
+                    result.AddError($"{entryOption.Name} takes no other option.");
+            }
             if (result.GetResult(simulate) is null)
             {
                 foreach (var headlessOnly in new Option[] { json, parallel, rating, maxPointSeconds })
@@ -191,6 +212,8 @@ internal sealed class DesktopCommandLine
         BotSkill = result.GetValue(botSkill),
         Rating = result.GetValue(rating),
         MaxPointSeconds = result.GetValue(maxPointSeconds),
+        InstallDesktopEntry = result.GetValue(installDesktopEntry),
+        UninstallDesktopEntry = result.GetValue(uninstallDesktopEntry),
     };
 
     /// <summary>Parses the arguments and runs the app with them, or prints the help or the errors.</summary>
@@ -204,6 +227,16 @@ internal sealed class DesktopCommandLine
             errorAction.ShowHelp = false;
         // The launcher reports crashes itself (crash file, exit code 3).
         return parsed.Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false });
+    }
+
+    /// <summary>--version: the name and the version, as the project file sets them.</summary>
+    private sealed class PrintVersion : SynchronousCommandLineAction
+    {
+        public override int Invoke(ParseResult parseResult)
+        {
+            parseResult.InvocationConfiguration.Output.WriteLine(AppVersion.Title);
+            return ExitCodes.Ok;
+        }
     }
 
     private static WindowSize ParseWindow(ArgumentResult result)

@@ -9,6 +9,9 @@ internal static class DesktopLauncher
 {
     public static int Run(DesktopOptions options)
     {
+        if (options.InstallDesktopEntry || options.UninstallDesktopEntry)
+            return DesktopEntryCommand.Run(options.InstallDesktopEntry, Console.Out, Console.Error);
+
         // Headless: no window, so it runs where there is no display.
         if (options.Simulate is not null)
             return SimulationCommand.Run(options, Console.Out, Console.Error);
@@ -28,6 +31,8 @@ internal static class DesktopLauncher
         {
             paths = DesktopPaths.ForThisMachine(options.DataDirectory);
             logFile = OpenLog(paths.LogFolder);
+            // First, before the world's own lines: which build wrote this log.
+            logFile?.Write(LogLevel.Info, AppVersion.Banner);
             ulong seed = options.Seed ?? (ulong)Random.Shared.NextInt64();
             var storage = new FileStorage(paths.DataFolder);
             // One JSON line per match report, beside the save file; names typed in a box over the game.

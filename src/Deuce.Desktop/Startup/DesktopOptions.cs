@@ -50,6 +50,12 @@ internal sealed record DesktopOptions
     /// <summary>A simulated point longer than this, in game seconds, is a stall.</summary>
     public float MaxPointSeconds { get; init; } = 30f;
 
+    /// <summary>Write the Linux desktop entry and icon, and do nothing else.</summary>
+    public bool InstallDesktopEntry { get; init; }
+
+    /// <summary>Remove the Linux desktop entry and icon, and do nothing else.</summary>
+    public bool UninstallDesktopEntry { get; init; }
+
     public AppOptions ToAppOptions(ulong seed) => new()
     {
         seed = seed,
