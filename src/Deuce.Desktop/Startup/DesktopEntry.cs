@@ -34,7 +34,7 @@ internal sealed class DesktopEntry
     {
         string process = Environment.ProcessPath ?? throw new InvalidOperationException("the executable's path is unknown");
         if (Path.GetFileNameWithoutExtension(process) == "dotnet")
-            return [process, typeof(DesktopEntry).Assembly.Location];
+            return [process, Path.Combine(AppContext.BaseDirectory, typeof(DesktopEntry).Assembly.GetName().Name + ".dll")];
         return [process];
     }
 

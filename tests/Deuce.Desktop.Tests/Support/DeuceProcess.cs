@@ -19,7 +19,7 @@ internal static class DeuceProcess
 
     public const string NoDisplayReason = "no display: run under xvfb-run";
 
-    public static ProcessResult Run(IEnumerable<string> arguments, bool withoutDisplay = false)
+    public static ProcessResult Run(IEnumerable<string> arguments, bool withoutDisplay = false, IReadOnlyDictionary<string, string>? environment = null)
     {
         string assembly = Path.Combine(AppContext.BaseDirectory, "deuce.dll");
         Assert.True(File.Exists(assembly), $"the executable is not beside the tests: {assembly}");
@@ -38,6 +38,8 @@ internal static class DeuceProcess
             start.Environment.Remove("DISPLAY");
             start.Environment.Remove("WAYLAND_DISPLAY");
         }
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+            start.Environment[name] = value;
 
         using var process = Process.Start(start) ?? throw new InvalidOperationException("the process did not start");
         var output = process.StandardOutput.ReadToEndAsync();
@@ -46,6 +48,32 @@ internal static class DeuceProcess
         {
             process.Kill(entireProcessTree: true);
             Assert.Fail($"deuce {string.Join(' ', arguments)} did not exit within {Timeout.TotalSeconds} s");
+        }
+        process.WaitForExit();
+        return new ProcessResult(process.ExitCode, output.Result, error.Result);
+    }
+
+    /// <summary>Runs a program that is its own executable (a published build) from the folder it lies in.</summary>
+    public static ProcessResult RunExecutable(string executable, IEnumerable<string> arguments, IReadOnlyDictionary<string, string>? environment = null)
+    {
+        var start = new ProcessStartInfo(executable)
+        {
+            WorkingDirectory = Path.GetDirectoryName(executable)!,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (string argument in arguments)
+            start.ArgumentList.Add(argument);
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+            start.Environment[name] = value;
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("the process did not start");
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(Timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail($"{executable} {string.Join(' ', arguments)} did not exit within {Timeout.TotalSeconds} s");
         }
         process.WaitForExit();
         return new ProcessResult(process.ExitCode, output.Result, error.Result);
