@@ -22,6 +22,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly RenderTextureTargets renderTargets;
     private readonly UiRenderer ui;
     private readonly PointerFeed pointerFeed = new();
+    private readonly WindowIcon icon = new();
     private readonly RaylibAudioBackend? audio;
     private bool windowOpen;
     private int frameRate = -1;
@@ -45,7 +46,6 @@ internal sealed class DesktopHost : IDisposable
             // Escape is the game's back key, never a way to quit.
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(Letterbox.AspectWidth * 20, Letterbox.AspectHeight * 20);
-            AppIcon.SetOnWindow();
             ApplyFrameRate();
             if (options.Fullscreen)
                 Raylib.ToggleBorderlessWindowed();
@@ -141,6 +141,9 @@ internal sealed class DesktopHost : IDisposable
             if (last && options.ScreenshotPath is { } path)
                 screenshotWritten = Screenshot.Save(path, world.Log);
             Raylib.EndDrawing();
+            if (frames == 1)
+                world.Log.Info($"First frame shown {StartupTime.SinceProcessStart():0.000} s after the start");
+            icon.SetWhenPainted(world.Log);
 
             if (last)
             {

@@ -85,10 +85,12 @@ internal static unsafe class AppIcon
         return rgba;
     }
 
-    /// <summary>Sets every size on the window: the desktop picks the one it needs for the title bar and the task list.</summary>
-    public static void SetOnWindow()
+    /// <summary>
+    /// Sets the painted sizes (<see cref="Sizes"/>, in order) on the window: the desktop picks the ones it needs for
+    /// the title bar and the task list.
+    /// </summary>
+    public static void SetOnWindow(byte[][] painted)
     {
-        var painted = Sizes.Select(Paint).ToArray();
         var handles = painted.Select(p => System.Runtime.InteropServices.GCHandle.Alloc(p, System.Runtime.InteropServices.GCHandleType.Pinned)).ToArray();
         try
         {
