@@ -72,7 +72,7 @@ internal sealed class DesktopEntry
         var text = new StringBuilder();
         text.Append("[Desktop Entry]\n");
         text.Append("Type=Application\n");
-        text.Append("Version=1.5\n");
+        text.Append("Version=1.4\n");
         text.Append($"Name={AppVersion.Name}\n");
         text.Append("GenericName=Tennis Game\n");
         text.Append("Comment=Doubles tennis, played with the mouse\n");
