@@ -25,6 +25,9 @@ internal static class DesktopEntryCommand
                 entry.Install(command, Rendering.AppIcon.Png);
                 output.WriteLine($"Wrote {entry.EntryPath} and the icon under {entry.IconFolder}.");
                 output.WriteLine($"{AppVersion.Name} is in the desktop's menu; it starts {command[^1]}, so run this again if you move it.");
+                // The entry escapes it as it should, but GLib checks the program before it reads the escape.
+                if (command.Any(part => part.Contains('%')))
+                    errors.WriteLine("Deuce: the path holds a '%', which GNOME's and Xfce's menus cannot start; move the game to a folder without one.");
             }
             else
             {
