@@ -5,7 +5,7 @@ namespace Deuce.Desktop.Tests;
 public sealed class FontCoverageTests
 {
     private static readonly HashSet<int> Shipped =
-        FontCoverage.Read(File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "fonts", FontLibrary.FontFile)));
+        FontCoverage.Read(FontLibrary.ReadEmbedded() ?? throw new InvalidOperationException("the font is not in the executable"));
 
     [Theory]
     [InlineData('A', true)]

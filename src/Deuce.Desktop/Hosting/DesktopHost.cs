@@ -22,6 +22,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly RenderTextureTargets renderTargets;
     private readonly UiRenderer ui;
     private readonly PointerFeed pointerFeed = new();
+    private readonly WindowIcon icon = new();
     private readonly RaylibAudioBackend? audio;
     private readonly WindowPlacement placement = new(DeviceSettings.Current);
     private bool windowOpen;
@@ -161,6 +162,9 @@ internal sealed class DesktopHost : IDisposable
             if (last && options.ScreenshotPath is { } path)
                 screenshotWritten = Screenshot.Save(path, world.Log);
             Raylib.EndDrawing();
+            if (frames == 1)
+                world.Log.Info($"First frame shown {StartupTime.SinceProcessStart():0.000} s after the start");
+            icon.SetWhenPainted(world.Log);
 
             if (last)
             {

@@ -14,6 +14,8 @@ internal sealed unsafe class FontLibrary : IDisposable
 {
     public const string FontFile = "DejaVuSans-Bold.ttf";
 
+    private const string ResourceName = "fonts/" + FontFile;
+
     /// <summary>Glyphs are rasterised at this size; the field keeps edges sharp far above and below it.</summary>
     private const int BaseSize = 64;
 
@@ -45,14 +47,14 @@ internal sealed unsafe class FontLibrary : IDisposable
     public FontLibrary(Log log)
     {
         this.log = log;
-        string path = Path.Combine(AppContext.BaseDirectory, "fonts", FontFile);
-        if (!File.Exists(path))
+        byte[]? embedded = ReadEmbedded();
+        if (embedded is null)
         {
-            log.Error($"Font not found at {path}; drawing text with raylib's built-in font (ASCII only)");
+            log.Error($"Font {ResourceName} is not in the executable; drawing text with raylib's built-in font (ASCII only)");
             Font = Raylib.GetFontDefault();
             return;
         }
-        data = File.ReadAllBytes(path);
+        data = embedded;
         coverage = FontCoverage.Read(data);
         int[] codepoints = [.. Codepoints().Where(coverage.Contains)];
         loaded.UnionWith(codepoints);
@@ -122,6 +124,17 @@ internal sealed unsafe class FontLibrary : IDisposable
 
     /// <summary>The shader to draw <see cref="Font"/> with, or null for a plain bitmap font.</summary>
     public Shader? DistanceFieldShader { get; }
+
+    /// <summary>The font file's bytes, built into the assembly so that no file beside the executable is needed.</summary>
+    public static byte[]? ReadEmbedded()
+    {
+        using Stream? stream = typeof(FontLibrary).Assembly.GetManifestResourceStream(ResourceName);
+        if (stream is null)
+            return null;
+        var data = new byte[stream.Length];
+        stream.ReadExactly(data);
+        return data;
+    }
 
     /// <summary>Printable ASCII and Latin-1, plus the typographic marks that names and messages use.</summary>
     public static int[] Codepoints()

@@ -131,6 +131,16 @@ internal sealed class DesktopCommandLine
             MatchRecorder.DefaultMaxPointSeconds),
     };
 
+    private readonly Option<bool> installDesktopEntry = new("--install-desktop-entry")
+    {
+        Description = "Linux: add the game to the desktop's menu (a .desktop file and the icon under the XDG data folder)",
+    };
+
+    private readonly Option<bool> uninstallDesktopEntry = new("--uninstall-desktop-entry")
+    {
+        Description = "Linux: remove what --install-desktop-entry wrote",
+    };
+
     public DesktopCommandLine()
     {
         Root = new RootCommand("Deuce: doubles tennis, played with the mouse.")
@@ -138,7 +148,10 @@ internal sealed class DesktopCommandLine
             dataDirectory, window, fullscreen, seed, mute, scene, developer, recording, screenshot, exitAfterFrames,
             autoplay, simulate, json, parallel, botSkill, rating, maxPointSeconds, frameStats, bare,
             botInput,
+            installDesktopEntry, uninstallDesktopEntry,
         };
+        foreach (var version in Root.Options.OfType<VersionOption>())
+            version.Action = new PrintVersion();
         Root.Validators.Add(result =>
         {
             if (Readable(() => result.GetValue(scene)) == GameContent.GalleryScene && !result.GetValue(developer))
@@ -147,6 +160,14 @@ internal sealed class DesktopCommandLine
                 result.AddError("--screenshot needs --exit-after-frames N to know which frame to save.");
             if (result.GetResult(botInput) is { Implicit: false } && result.GetResult(simulate) is null && !result.GetValue(autoplay))
                 result.AddError("--bot-input needs --simulate N or --autoplay.");
+            foreach (var entryOption in new Option[] { installDesktopEntry, uninstallDesktopEntry })
+            {
+                if (result.GetResult(entryOption) is not { Implicit: false })
+                    continue;
+                var others = result.Children.OfType<OptionResult>().Where(o => !o.Implicit && o.Option != entryOption);
+                if (others.Any())
+                    result.AddError($"{entryOption.Name} takes no other option.");
+            }
             if (result.GetResult(simulate) is null)
             {
                 foreach (var headlessOnly in new Option[] { json, parallel, rating, maxPointSeconds })
@@ -181,6 +202,8 @@ internal sealed class DesktopCommandLine
         Rating = result.GetValue(rating),
         MaxPointSeconds = result.GetValue(maxPointSeconds),
         BotInput = result.GetValue(botInput),
+        InstallDesktopEntry = result.GetValue(installDesktopEntry),
+        UninstallDesktopEntry = result.GetValue(uninstallDesktopEntry),
     };
 
     /// <summary>Parses the arguments and runs the app with them, or prints the help or the errors.</summary>
@@ -266,6 +289,16 @@ internal sealed class DesktopCommandLine
         }
         Refuse(result, accepts);
         return null;
+    }
+
+    /// <summary>--version: the name and the version, as the project file sets them.</summary>
+    private sealed class PrintVersion : SynchronousCommandLineAction
+    {
+        public override int Invoke(ParseResult parseResult)
+        {
+            parseResult.InvocationConfiguration.Output.WriteLine(AppVersion.Title);
+            return ExitCodes.Ok;
+        }
     }
 
     private static WindowSize ParseWindow(ArgumentResult result)

@@ -10,6 +10,9 @@ internal static class DesktopLauncher
 {
     public static int Run(DesktopOptions options)
     {
+        if (options.InstallDesktopEntry || options.UninstallDesktopEntry)
+            return DesktopEntryCommand.Run(options.InstallDesktopEntry, Console.Out, Console.Error);
+
         // Headless: no window, so it runs where there is no display.
         if (options.Simulate is not null)
         {
@@ -54,6 +57,8 @@ internal static class DesktopLauncher
                     break;
             }
             logFile = OpenLog(paths.LogFolder);
+            // First, before the world's own lines: which build wrote this log.
+            logFile?.Write(LogLevel.Info, AppVersion.Banner);
             ulong seed = options.Seed ?? (ulong)Random.Shared.NextInt64();
             var storage = new FileStorage(paths.DataFolder);
             // One JSON line per match report, beside the save file; names typed in a box over the game.

@@ -56,6 +56,12 @@ internal sealed record DesktopOptions
     /// <summary>What the touch bot plays with, in the window and in simulations.</summary>
     public BotInput BotInput { get; init; }
 
+    /// <summary>Write the Linux desktop entry and icon, and do nothing else.</summary>
+    public bool InstallDesktopEntry { get; init; }
+
+    /// <summary>Remove the Linux desktop entry and icon, and do nothing else.</summary>
+    public bool UninstallDesktopEntry { get; init; }
+
     public AppOptions ToAppOptions(ulong seed) => new()
     {
         seed = seed,

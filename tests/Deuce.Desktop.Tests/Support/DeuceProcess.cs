@@ -59,6 +59,32 @@ internal static class DeuceProcess
         return new ProcessResult(process.ExitCode, output.Result, error.Result);
     }
 
+    /// <summary>Runs a program that is its own executable (a published build) from the folder it lies in.</summary>
+    public static ProcessResult RunExecutable(string executable, IEnumerable<string> arguments, IReadOnlyDictionary<string, string>? environment = null)
+    {
+        var start = new ProcessStartInfo(executable)
+        {
+            WorkingDirectory = Path.GetDirectoryName(executable)!,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (string argument in arguments)
+            start.ArgumentList.Add(argument);
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+            start.Environment[name] = value;
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("the process did not start");
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(Timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail($"{executable} {string.Join(' ', arguments)} did not exit within {Timeout.TotalSeconds} s");
+        }
+        process.WaitForExit();
+        return new ProcessResult(process.ExitCode, output.Result, error.Result);
+    }
+
     private static string DotnetHost()
     {
         // The dotnet CLI tells its children where it lives; a test host started some other way is dotnet itself.
