@@ -184,8 +184,7 @@ public sealed class SceneDrawingTests
             picture.SetPixel(1, 0, Color.White);
             picture.SetPixel(0, 1, Color.Clear);
             picture.SetPixel(1, 1, Color.Clear);
-            var material = new Material("Picture", Color.White, Shaders.Cutout);
-            material.SetTexture(Shaders.MainTex, picture);
+            var material = new CutoutMaterial("Picture", Color.White, picture);
             var quad = new Mesh("Picture", [new(-0.5f, -0.5f, 0), new(-0.5f, 0.5f, 0), new(0.5f, 0.5f, 0), new(0.5f, -0.5f, 0)],
                 [-Vec3.UnitZ, -Vec3.UnitZ, -Vec3.UnitZ, -Vec3.UnitZ], [new(0, 0), new(0, 1), new(1, 1), new(1, 0)], [0, 1, 2, 0, 2, 3]);
             stage.Add(quad, Vec3.Zero, new Vec3(2, 2, 1), material);
@@ -333,14 +332,14 @@ public sealed class SceneDrawingTests
         // Walls on both sides, so that no sky shows above the net whichever side it is seen from.
         stage.Box(new Vec3(0, 0, 15), new Vec3(30, 30, 0.1f), TestStage.Unlit(Color.Black));
         stage.Box(new Vec3(0, 0, -15), new Vec3(30, 30, 0.1f), TestStage.Unlit(Color.Black));
-        var material = new Material("Net", Color.White, Shaders.Net);
+        var material = new DisplacedMaterial("Net", Color.White);
         if (onMaterial is { } m)
-            material.SetFloat("_Displacement", m);
+            material.displacement = m;
         var net = stage.Add(MeshBuilder.Grid("Net", 32, 8), new Vec3(0, 0.45f, 0), new Vec3(2.4f, 0.9f, 1), material);
         if (onRenderer is { } r)
         {
             var block = new MaterialPropertyBlock();
-            block.SetFloat("_Displacement", r);
+            block.SetFloat(DisplacedMaterial.DisplacementProperty, r);
             net.SetPropertyBlock(block);
         }
         columns = (stage.Pixel(new Vec3(0, 0.9f, 0)).X, stage.Pixel(new Vec3(1.15f, 0.9f, 0)).X);

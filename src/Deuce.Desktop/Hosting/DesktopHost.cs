@@ -30,13 +30,15 @@ internal sealed class DesktopHost : IDisposable
     {
         this.world = world;
         this.options = options;
-        // Raylib's info lines (GL, GLFW, every texture) are noise; warnings still reach the terminal.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Raylib's info lines (GL, GLFW, every texture) are noise but for the renderer's name; warnings still reach
+        // the terminal.
+        RaylibLog.Install();
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint;
         if (!options.FrameStats)
             flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Window.Width, options.Window.Height, "Deuce");
+        RaylibLog.Quieten();
         windowOpen = true;
         try
         {
@@ -52,7 +54,7 @@ internal sealed class DesktopHost : IDisposable
             meshes = new MeshCache(world.Log);
             shaders = new ShaderLibrary(world.Log);
             scene = new SceneRenderer(meshes, shaders);
-            smoothed = new SmoothedScene(world.Log);
+            smoothed = new SmoothedScene();
             renderTargets = new RenderTextureTargets(scene);
             world.Rendering.RenderRequests.Host = renderTargets;
             ui = new UiRenderer(world.Log, renderTargets);
@@ -73,7 +75,8 @@ internal sealed class DesktopHost : IDisposable
             throw;
         }
         world.Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} " +
-                       $"(framebuffer {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}), {MonitorDpi.Current():0} dpi");
+                       $"(framebuffer {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}), {MonitorDpi.Current():0} dpi, " +
+                       $"GL renderer {RaylibLog.Renderer ?? "unknown"}");
     }
 
     /// <summary>Runs frames until the window is closed or the frame limit is reached; returns the exit code.</summary>

@@ -5,7 +5,7 @@ namespace Deuce.Desktop.Rendering;
 
 /// <summary>
 /// The game's one typeface, DejaVu Sans Bold, as a signed-distance-field font so that it stays crisp at every size;
-/// a plain bitmap font when the distance-field shader does not compile, raylib's own font when the file is missing.
+/// raylib's own font when the file is missing.
 /// </summary>
 internal sealed unsafe class FontLibrary : IDisposable
 {
@@ -13,22 +13,6 @@ internal sealed unsafe class FontLibrary : IDisposable
 
     /// <summary>Glyphs are rasterised at this size; the field keeps edges sharp far above and below it.</summary>
     private const int BaseSize = 64;
-
-    private const string DistanceFieldFragment = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        out vec4 finalColor;
-        void main()
-        {
-            float distance = texture(texture0, fragTexCoord).a - 0.5;
-            float width = length(vec2(dFdx(distance), dFdy(distance)));
-            float alpha = smoothstep(-width, width, distance);
-            finalColor = vec4(fragColor.rgb, fragColor.a * alpha) * colDiffuse;
-        }
-        """;
 
     private readonly bool ownsFont;
 
@@ -44,17 +28,8 @@ internal sealed unsafe class FontLibrary : IDisposable
         byte[] data = File.ReadAllBytes(path);
         int[] codepoints = Codepoints();
         ownsFont = true;
-        Shader shader = LoadFragmentShader(DistanceFieldFragment);
-        if (Raylib.IsShaderValid(shader))
-        {
-            DistanceFieldShader = shader;
-            Font = LoadDistanceField(data, codepoints);
-        }
-        else
-        {
-            log.Warning("The text shader did not compile; drawing text from a bitmap font");
-            Font = LoadBitmap(data, codepoints);
-        }
+        DistanceFieldShader = ShaderCompiler.Load(null, "text.frag.glsl");
+        Font = LoadDistanceField(data, codepoints);
     }
 
     public Font Font { get; }
@@ -74,14 +49,6 @@ internal sealed unsafe class FontLibrary : IDisposable
         return [.. list];
     }
 
-    /// <summary>A fragment shader over raylib's default vertex shader.</summary>
-    private static Shader LoadFragmentShader(string source)
-    {
-        byte[] code = System.Text.Encoding.UTF8.GetBytes(source + "\0");
-        fixed (byte* fragment = code)
-            return Raylib.LoadShaderFromMemory(null, (sbyte*)fragment);
-    }
-
     private static Font LoadDistanceField(byte[] data, int[] codepoints)
     {
         var font = new Font { BaseSize = BaseSize, GlyphCount = codepoints.Length, GlyphPadding = 0 };
@@ -95,14 +62,6 @@ internal sealed unsafe class FontLibrary : IDisposable
         font.Texture = Raylib.LoadTextureFromImage(atlas);
         Raylib.UnloadImage(atlas);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        return font;
-    }
-
-    private static Font LoadBitmap(byte[] data, int[] codepoints)
-    {
-        Font font = Raylib.LoadFontFromMemory(".ttf", data, BaseSize * 2, codepoints, codepoints.Length);
-        Raylib.GenTextureMipmaps(ref font.Texture);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return font;
     }
 

@@ -116,8 +116,8 @@ internal sealed partial class SceneRenderer : IDisposable
             else if (!TryBatch(renderer, material))
                 DrawOne(renderer, material, depthBias: 0f);
         }
-        DrawBatch(litBatch, Shaders.Lit);
-        DrawBatch(unlitBatch, Shaders.Unlit);
+        DrawBatch(litBatch, MaterialKind.Lit);
+        DrawBatch(unlitBatch, MaterialKind.Unlit);
         EndMeshDraws();
     }
 
@@ -127,7 +127,12 @@ internal sealed partial class SceneRenderer : IDisposable
         var mesh = renderer.mesh!;
         if (mesh.vertices.Length > MeshBatcher.MaxMeshVertices)
             return false;
-        var batch = material.shader == Shaders.Lit ? litBatch : material.shader == Shaders.Unlit ? unlitBatch : null;
+        var batch = material.kind switch
+        {
+            MaterialKind.Lit => litBatch,
+            MaterialKind.Unlit => unlitBatch,
+            _ => null,
+        };
         if (batch is null)
             return false;
         // Still asked of the cache: it checks the mesh and knows its box.
@@ -140,7 +145,7 @@ internal sealed partial class SceneRenderer : IDisposable
         if (mesh.coarse is { } coarse && PixelSize(box.Centre, RoundRadius(extents, model)) < CoarseBelowPixels)
             mesh = coarse;
         if (!batch.Fits(mesh))
-            DrawBatch(batch, material.shader);
+            DrawBatch(batch, material.kind);
         batch.Add(mesh, model, ColorOf(renderer, material));
         return true;
     }
@@ -164,11 +169,11 @@ internal sealed partial class SceneRenderer : IDisposable
         return MathF.Max(MathF.Min(x, y), MathF.Min(MathF.Max(x, y), z));
     }
 
-    private void DrawBatch(MeshBatcher batch, string shader)
+    private void DrawBatch(MeshBatcher batch, MaterialKind kind)
     {
         if (batch.IsEmpty)
             return;
-        var program = shaders.For(shader);
+        var program = shaders.For(kind);
         Use(program);
         program.SetDepthBias(0f);
         batch.Draw(program, viewProjection);
@@ -236,31 +241,31 @@ internal sealed partial class SceneRenderer : IDisposable
         if (!meshes.TryGet(renderer.mesh!, out var uploaded, out var centre, out var extents))
             return;
         var model = renderer.transform.localToWorldMatrix;
-        // The net bends beyond its mesh's box in the shader; it is always in view anyway.
-        if (material.shader != Shaders.Net)
+        // A displaced mesh bends beyond its box in the shader.
+        if (material is not DisplacedMaterial)
         {
             var box = ViewFrustum.WorldBox(centre, extents, model);
             if (!frustum.Overlaps(box.Centre, box.Extents))
                 return;
         }
-        var program = shaders.For(material.shader);
+        var program = shaders.For(material.kind);
         Use(program);
         var overrides = renderer.propertyBlock;
         var color = ColorOf(renderer, material);
         program.SetDepthBias(depthBias);
-        if (material.shader == Shaders.Net)
+        switch (material)
         {
-            if (overrides is null || !overrides.TryGetFloat(ShaderLibrary.DisplacementProperty, out float displacement))
-                displacement = material.GetFloat(ShaderLibrary.DisplacementProperty);
-            program.SetDisplacement(displacement);
-        }
-        else if (material.shader == Shaders.Court)
-        {
-            shaders.SetCourt(material);
-        }
-        else if (material.shader == Shaders.Cutout)
-        {
-            shaders.SetCutout(material);
+            case DisplacedMaterial displaced:
+                if (overrides is null || !overrides.TryGetFloat(DisplacedMaterial.DisplacementProperty, out float displacement))
+                    displacement = displaced.displacement;
+                program.SetDisplacement(displacement);
+                break;
+            case PaintedGroundMaterial ground:
+                shaders.SetGround(ground);
+                break;
+            case CutoutMaterial cutout:
+                shaders.SetCutout(cutout);
+                break;
         }
         var tint = RaylibConvert.ToRaylib(color);
         program.Draw(uploaded, model, viewProjection, new Vector4(tint.R, tint.G, tint.B, tint.A) / 255f);

@@ -28,7 +28,7 @@ public static class BallTemplate
         var shadowMesh = BuildShadowMesh(primitives);
         // White, so that the mesh's own colours show as they are.
         var ballMaterial = new Material("Ball", Color.White);
-        var shadowMaterial = new Material("Ball shadow", new Color(0.04f, 0.06f, 0.1f, 0.5f), Shaders.Unlit) { transparent = true };
+        var shadowMaterial = new UnlitMaterial("Ball shadow", new Color(0.04f, 0.06f, 0.1f, 0.5f)) { transparent = true };
         var surface = new PhysicsMaterial("Ball", Bounciness);
         var bounceClip = SoundLibrary.Get(SoundLibrary.BallBounce);
 

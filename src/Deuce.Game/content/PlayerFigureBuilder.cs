@@ -165,8 +165,7 @@ public static class PlayerFigureBuilder
         var racket = BuildRacket(handR, meshes, prims, out var frame, out var accent);
 
         var shadow = Part("Shadow", prims.Disc, parent, new Vec3(0, 0.012f, 0), new Vec3(0.85f, 1f, 0.7f), ShadowColor);
-        shadow.material!.transparent = true;
-        shadow.material.shader = Shaders.Unlit;
+        shadow.sharedMaterial = new UnlitMaterial("Shadow", ShadowColor) { transparent = true };
 
         return new PlayerFigure
         {
