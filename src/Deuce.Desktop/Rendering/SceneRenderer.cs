@@ -24,10 +24,14 @@ internal sealed partial class SceneRenderer : IDisposable
     private float pixelHeight;
 
     // The coarse stand-ins have 8 sides around, whose outline strays from a circle by under 8 % of its radius: below
-    // some 6.5 pixels of radius it strays by under half a pixel and looks the same.
-    private const float CoarseBelowPixels = 6.5f;
+    // some 6.5 pixels of radius it strays by under half a pixel and looks the same. The light picture takes them
+    // up to a pixel and a half of straying.
+    private const float CoarseBelowPixels = 6.5f, LowCoarseBelowPixels = 19f;
     private ShaderProgram? inUse;
     private readonly MeshBatcher litBatch = new(), unlitBatch = new();
+
+    /// <summary>High draws the full picture; Low takes the coarse stand-ins of round parts sooner.</summary>
+    public GraphicsLevel Graphics { get; set; } = GraphicsLevel.High;
 
     public SceneRenderer(MeshCache meshes, ShaderLibrary shaders)
     {
@@ -142,7 +146,8 @@ internal sealed partial class SceneRenderer : IDisposable
         var box = ViewFrustum.WorldBox(centre, extents, model);
         if (!frustum.Overlaps(box.Centre, box.Extents))
             return true;
-        if (mesh.coarse is { } coarse && PixelSize(box.Centre, RoundRadius(extents, model)) < CoarseBelowPixels)
+        if (mesh.coarse is { } coarse && PixelSize(box.Centre, RoundRadius(extents, model)) <
+            (Graphics == GraphicsLevel.Low ? LowCoarseBelowPixels : CoarseBelowPixels))
             mesh = coarse;
         if (!batch.Fits(mesh))
             DrawBatch(batch, material.kind);

@@ -42,10 +42,13 @@ internal sealed unsafe class UiRenderer : IDisposable
     private bool inTextMode;
 
     /// <param name="renderTargets">Where sprites of render textures come from; without it they draw nothing.</param>
+    private readonly RoundedRectangles rounded;
+
     public UiRenderer(Log log, RenderTextureTargets? renderTargets = null)
     {
         fonts = new FontLibrary(log);
         this.renderTargets = renderTargets;
+        rounded = new RoundedRectangles();
     }
 
     public void Draw(World world, PixelRect viewport)
@@ -67,7 +70,7 @@ internal sealed unsafe class UiRenderer : IDisposable
             if (world.OnScreenKeyboard is DesktopKeyboard { active: true } entry)
             {
                 EndTextMode();
-                textEntry.Draw(entry, viewport, fonts);
+                textEntry.Draw(entry, viewport, fonts, rounded);
             }
         }
         finally
@@ -229,7 +232,7 @@ internal sealed unsafe class UiRenderer : IDisposable
         float radius = image.cornerRadius * pixelsPerUnit;
         float shortSide = MathF.Min(area.Width, area.Height);
         if (radius > 0.5f && shortSide > 0)
-            Raylib.DrawRectangleRounded(area, MathF.Min(1f, 2f * radius / shortSide), 0, color);
+            rounded.Draw(area, radius, color);
         else
             Raylib.DrawRectangleRec(area, color);
     }
@@ -446,5 +449,6 @@ internal sealed unsafe class UiRenderer : IDisposable
     {
         textures.Dispose();
         fonts.Dispose();
+        rounded.Dispose();
     }
 }

@@ -86,9 +86,11 @@ public static class MenuScreensBuilder
         settings.m_ControlsToggle = WidgetFactory.CreateToggle(m, SettingsScreen.ControlsText(true), new Vec2(0, 0),
             size: new Vec2(640, 140));
         settings.m_ControlsToggle.sceneObject.name = "Controls Toggle";
-        settings.m_PrivacyButton = Button(m, "Privacy Policy", new Vec2(0, -170), new Vec2(640, 120), 52f, WidgetFactory.Neutral);
-        settings.m_CloseButton = Button(m, "Close", new Vec2(0, -340), new Vec2(640, 150), 68f, WidgetFactory.Primary);
-        settings.m_ResetButton = Button(m, "Reset progress", new Vec2(0, -510), new Vec2(520, 100), 44f, Danger);
+        settings.m_GraphicsButton = Button(m, SettingsScreen.GraphicsText(GraphicsLevel.Auto), new Vec2(0, -160), new Vec2(640, 120), 52f, WidgetFactory.Neutral);
+        settings.m_GraphicsButton.sceneObject.name = "Graphics Button";
+        settings.m_PrivacyButton = Button(m, "Privacy Policy", new Vec2(0, -300), new Vec2(640, 110), 52f, WidgetFactory.Neutral);
+        settings.m_CloseButton = Button(m, "Close", new Vec2(0, -450), new Vec2(640, 140), 68f, WidgetFactory.Primary);
+        settings.m_ResetButton = Button(m, "Reset progress", new Vec2(0, -580), new Vec2(520, 90), 44f, Danger);
         return settings;
     }
 
