@@ -266,7 +266,7 @@ internal sealed partial class SceneRenderer : IDisposable
                 program.SetDisplacement(displacement);
                 break;
             case PaintedGroundMaterial ground:
-                shaders.SetGround(ground);
+                shaders.SetGround(ground, detail: Graphics != GraphicsLevel.Low);
                 break;
             case CutoutMaterial cutout:
                 shaders.SetCutout(cutout);

@@ -35,6 +35,7 @@ internal sealed class ShaderLibrary : IDisposable
     private readonly UiTextures detailTextures = new();
     private PaintedGroundMaterial? groundShown;
     private int groundVersion = -1;
+    private bool groundDetail;
 
     public ShaderLibrary(Log log)
     {
@@ -74,17 +75,19 @@ internal sealed class ShaderLibrary : IDisposable
     }
 
     /// <summary>Sets the ground program's paint from a ground material, when it changed.</summary>
-    public void SetGround(PaintedGroundMaterial material)
+    /// <param name="detail">False leaves the detail texture out (the light picture).</param>
+    public void SetGround(PaintedGroundMaterial material, bool detail)
     {
         var program = For(MaterialKind.PaintedGround);
-        var detail = material.detailTexture;
+        var texture = material.detailTexture;
         // The texture slot is the material's and may have been reused by another draw.
-        program.SetTexture(detail is null ? null : detailTextures.Get(detail));
-        if (ReferenceEquals(material, groundShown) && material.Version == groundVersion)
+        program.SetTexture(texture is null ? null : detailTextures.Get(texture));
+        if (ReferenceEquals(material, groundShown) && material.Version == groundVersion && detail == groundDetail)
             return;
         groundShown = material;
         groundVersion = material.Version;
-        program.SetGround(material);
+        groundDetail = detail;
+        program.SetGround(material, detail);
     }
 
     public void Dispose()
@@ -108,7 +111,7 @@ internal sealed class ShaderProgram : IDisposable
     private readonly int mvp, model, normal, view, projectionLocation, colour;
     private readonly bool samplesTexture = true;
     private readonly int innerColor = Missing, outerColor = Missing, innerHalfSize = Missing, detailScale = Missing;
-    private readonly int lineColor = Missing, lines = Missing, lineCount = Missing;
+    private readonly int lineColor = Missing, lines = Missing, lineCount = Missing, detailShown = Missing;
     private readonly Vector4[] lineValues = new Vector4[PaintedGroundMaterial.MaxLines];
     private readonly Texture2D defaultTexture;
     // Uniforms keep their value in the program: only changes are sent.
@@ -141,6 +144,7 @@ internal sealed class ShaderProgram : IDisposable
         lineColor = Raylib.GetShaderLocation(shader, "lineColor");
         lines = Raylib.GetShaderLocation(shader, "lines");
         lineCount = Raylib.GetShaderLocation(shader, "lineCount");
+        detailShown = Raylib.GetShaderLocation(shader, "detailShown");
         defaultTexture = material.Maps[(int)MaterialMapIndex.Albedo].Texture;
     }
 
@@ -169,11 +173,12 @@ internal sealed class ShaderProgram : IDisposable
     }
 
     /// <summary>The painted ground's colours, rectangle and lines.</summary>
-    public void SetGround(PaintedGroundMaterial ground)
+    public void SetGround(PaintedGroundMaterial ground, bool detail)
     {
         if (innerColor == Missing)
             return;
         Shader shader = material.Shader;
+        Raylib.SetShaderValue(shader, detailShown, detail ? 1f : 0f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader, innerColor, Rgba(ground.innerColor), ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(shader, outerColor, Rgba(ground.outerColor), ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(shader, lineColor, Rgba(ground.lineColor), ShaderUniformDataType.Vec4);

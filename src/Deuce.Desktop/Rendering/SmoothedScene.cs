@@ -25,6 +25,13 @@ internal sealed class SmoothedScene : IDisposable
     /// <summary>Draws the scene into the viewport; call between BeginDrawing and EndDrawing.</summary>
     public void Draw(SceneRenderer scene, World world, PixelRect viewport, Vector2 renderScale, bool drawGizmos)
     {
+        // The light picture draws straight into the window: the copy costs a software rasteriser more than a fifth
+        // of the frame, for edges that only the players and the net show.
+        if (scene.Graphics == GraphicsLevel.Low)
+        {
+            scene.Draw(world, viewport, renderScale, drawGizmos);
+            return;
+        }
         int width = (int)MathF.Round(viewport.Width * renderScale.X), height = (int)MathF.Round(viewport.Height * renderScale.Y);
         if (smooth.Id == 0 || viewport.IsEmpty || !Fit(width, height))
         {

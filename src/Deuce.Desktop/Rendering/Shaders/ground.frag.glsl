@@ -11,6 +11,8 @@ uniform vec4 outerColor;
 uniform vec4 lineColor;
 uniform vec2 innerHalfSize;
 uniform float detailScale;
+// 0 leaves the detail texture out: the light picture's ground is its plain paint.
+uniform float detailShown;
 // Each line: centre x and z, half width along x and z.
 uniform vec4 lines[16];
 uniform int lineCount;
@@ -32,20 +34,28 @@ void main()
 {
     vec2 p = fragWorld.xz;
     vec2 pixel = max(fwidth(p), vec2(1e-5));
-    float inside = cover(p.x, innerHalfSize.x, pixel.x) * cover(p.y, innerHalfSize.y, pixel.y);
-    vec4 base = mix(outerColor, innerColor, min(inside, 1.0));
+    // The rectangle's edge, smoothed over about a pixel (its lines usually cover it anyway).
+    vec2 d = (abs(p) - innerHalfSize) / pixel;
+    float inside = clamp(0.5 - max(d.x, d.y), 0.0, 1.0);
+    vec4 base = mix(outerColor, innerColor, inside);
     float paint = 0.0;
-    for (int i = 0; i < lineCount; i++)
+    // The lines lie on the court: the run-off around it takes none of them.
+    if (inside > 0.0)
     {
-        vec4 line = lines[i];
-        vec2 q = p - line.xy;
-        // Lines only mark the court: most pixels are far from every one of them.
-        if (abs(q.x) > line.z + pixel.x || abs(q.y) > line.w + pixel.y)
-            continue;
-        paint = max(paint, min(cover(q.x, line.z, pixel.x) * cover(q.y, line.w, pixel.y), 1.0));
+        for (int i = 0; i < lineCount; i++)
+        {
+            vec4 line = lines[i];
+            vec2 q = p - line.xy;
+            // Most pixels of the court are far from every line.
+            if (abs(q.x) > line.z + pixel.x || abs(q.y) > line.w + pixel.y)
+                continue;
+            paint = max(paint, min(cover(q.x, line.z, pixel.x) * cover(q.y, line.w, pixel.y), 1.0));
+        }
     }
     base = mix(base, lineColor, paint);
-    vec3 detail = texture(texture0, p / detailScale).rgb;
+    vec3 detail = vec3(1.0);
+    if (detailShown > 0.5)
+        detail = texture(texture0, p / detailScale).rgb;
     vec4 albedo = base * vec4(detail, 1.0) * fragColor;
     finalColor = vec4(albedo.rgb * fragLight, albedo.a);
 }

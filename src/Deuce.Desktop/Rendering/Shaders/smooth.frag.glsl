@@ -11,6 +11,8 @@ const vec3 lumaWeights = vec3(0.299, 0.587, 0.114);
 const float reduceMin = 1.0 / 128.0;
 const float reduceMul = 1.0 / 8.0;
 const float spanMax = 8.0;
+const float edgeMin = 1.0 / 24.0;
+const float edgeShare = 1.0 / 8.0;
 
 void main()
 {
@@ -26,6 +28,13 @@ void main()
     float lumaSW = dot(sw, lumaWeights), lumaSE = dot(se, lumaWeights), lumaM = dot(m, lumaWeights);
     float lumaMin = min(lumaM, min(min(lumaNW, lumaNE), min(lumaSW, lumaSE)));
     float lumaMax = max(lumaM, max(max(lumaNW, lumaNE), max(lumaSW, lumaSE)));
+    // Most of the picture has no edge worth smoothing: those pixels are copied as they are, without the four taps
+    // along the edge.
+    if (lumaMax - lumaMin < max(edgeMin, lumaMax * edgeShare))
+    {
+        finalColor = vec4(m, 1.0) * fragColor;
+        return;
+    }
     vec2 dir = vec2(-((lumaNW + lumaNE) - (lumaSW + lumaSE)), (lumaNW + lumaSW) - (lumaNE + lumaSE));
     float dirReduce = max((lumaNW + lumaNE + lumaSW + lumaSE) * 0.25 * reduceMul, reduceMin);
     float rcpDirMin = 1.0 / (min(abs(dir.x), abs(dir.y)) + dirReduce);
