@@ -134,7 +134,7 @@ public static class PlayerFigureBuilder
 
     public static PlayerFigure Build(Transform parent)
     {
-        var meshes = World.Current.ClassState<FigureMeshes>();
+        var meshes = FigureMeshes.Shared;
         var prims = World.Current.Rendering.Primitives;
         var parts = new PartLists();
 
@@ -401,9 +401,13 @@ public static class PlayerFigureBuilder
         }
     }
 
-    /// <summary>The figure's own meshes, built once per world and shared by every figure in it.</summary>
+    /// <summary>The figure's own meshes, built once and shared by every figure of every world: none changes them.</summary>
     private sealed class FigureMeshes
     {
+        public static FigureMeshes Shared => shared.Value;
+
+        private static readonly Lazy<FigureMeshes> shared = new(() => new FigureMeshes());
+
         private Mesh? torso, limb, skirt, racketFrame;
 
         /// <summary>Unit height, 0.78 wide at the bottom and 1 at the top.</summary>
