@@ -18,6 +18,7 @@ internal sealed partial class SceneRenderer : IDisposable
     private readonly ShaderLibrary shaders;
     private readonly TrailRibbons trails = new();
     private readonly List<TransparentDraw> transparent = new();
+    private readonly List<MeshRenderer> batched = new();
     private readonly Comparison<TransparentDraw> farthestFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
     private ViewFrustum frustum;
     private Matrix4x4 view, projection, viewProjection;
@@ -102,7 +103,11 @@ internal sealed partial class SceneRenderer : IDisposable
         frustum = ViewFrustum.From(viewProjection);
     }
 
-    /// <summary>Draws the opaque renderers and sets the blended ones aside with their depth.</summary>
+    /// <summary>
+    /// Draws the opaque renderers and sets the blended ones aside with their depth: first the big surfaces one by one,
+    /// handed to the GL at once so that a software rasteriser's threads fill them while the small meshes are gathered
+    /// into their batches.
+    /// </summary>
     private void DrawOpaque(RenderingRegistry rendering, Camera camera)
     {
         inUse = null;
@@ -117,28 +122,30 @@ internal sealed partial class SceneRenderer : IDisposable
                 continue;
             if (material.transparent)
                 transparent.Add(new TransparentDraw(renderer, Vec3.Dot(renderer.transform.position - eye, ahead)));
-            else if (!TryBatch(renderer, material))
+            else if (Batchable(renderer.mesh, material))
+                batched.Add(renderer);
+            else
                 DrawOne(renderer, material, depthBias: 0f);
         }
+        GlCalls.Flush();
+        foreach (var renderer in batched)
+            TryBatch(renderer, renderer.sharedMaterial!);
+        batched.Clear();
         DrawBatch(litBatch, MaterialKind.Lit);
         DrawBatch(unlitBatch, MaterialKind.Unlit);
         EndMeshDraws();
     }
 
+    private static bool Batchable(Engine.Rendering.Mesh mesh, EngineMaterial material) =>
+        mesh.vertices.Length <= MeshBatcher.MaxMeshVertices && material.kind is MaterialKind.Lit or MaterialKind.Unlit;
+
     /// <summary>Gathers a small plain lit or unlit mesh into its program's batch; false for one drawn on its own.</summary>
     private bool TryBatch(MeshRenderer renderer, EngineMaterial material)
     {
         var mesh = renderer.mesh!;
-        if (mesh.vertices.Length > MeshBatcher.MaxMeshVertices)
+        if (!Batchable(mesh, material))
             return false;
-        var batch = material.kind switch
-        {
-            MaterialKind.Lit => litBatch,
-            MaterialKind.Unlit => unlitBatch,
-            _ => null,
-        };
-        if (batch is null)
-            return false;
+        var batch = material.kind == MaterialKind.Lit ? litBatch : unlitBatch;
         // Still asked of the cache: it checks the mesh and knows its box.
         if (!meshes.TryGet(mesh, out _, out var centre, out var extents))
             return true;
