@@ -59,6 +59,8 @@ internal sealed class DesktopHost : IDisposable
             if (options.Fullscreen)
                 Raylib.ToggleBorderlessWindowed();
 
+            if (!options.Bare)
+                CodeWarmup.Start(typeof(World).Assembly, typeof(GameManager).Assembly, typeof(DesktopHost).Assembly);
             keptGraphics = DeviceSettings.Current.graphics;
             ApplyGraphics();
             DeviceSettings.Changed.AddListener(OnSettingsChanged);

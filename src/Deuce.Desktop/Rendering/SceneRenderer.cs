@@ -31,7 +31,7 @@ internal sealed partial class SceneRenderer : IDisposable
     private ShaderProgram? inUse;
     private readonly MeshBatcher litBatch = new(), unlitBatch = new();
 
-    /// <summary>High draws the full picture; Low takes the coarse stand-ins of round parts sooner.</summary>
+    /// <summary>High draws the full picture; Low takes coarse stand-ins sooner (round parts, the crowd).</summary>
     public GraphicsLevel Graphics { get; set; } = GraphicsLevel.High;
 
     public SceneRenderer(MeshCache meshes, ShaderLibrary shaders)
@@ -250,7 +250,11 @@ internal sealed partial class SceneRenderer : IDisposable
 
     private unsafe void DrawOne(MeshRenderer renderer, EngineMaterial material, float depthBias)
     {
-        if (!meshes.TryGet(renderer.mesh!, out var uploaded, out var centre, out var extents))
+        var mesh = renderer.mesh!;
+        // The light picture takes every stand-in there is, such as a lighter crowd.
+        if (Graphics == GraphicsLevel.Low && mesh.coarse is { } coarse)
+            mesh = coarse;
+        if (!meshes.TryGet(mesh, out var uploaded, out var centre, out var extents))
             return;
         var model = renderer.transform.localToWorldMatrix;
         // A displaced mesh bends beyond its box in the shader.
