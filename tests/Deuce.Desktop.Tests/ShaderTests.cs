@@ -22,10 +22,15 @@ public sealed class ShaderTests
     public void Every_kind_of_material_has_a_program_whose_files_are_in_the_build(MaterialKind kind)
     {
         Assert.True(ShaderLibrary.Programs.TryGetValue(kind, out var files), $"{kind} has no program");
-        Assert.True(ShaderSource.Exists(files.Vertex), files.Vertex);
-        Assert.True(ShaderSource.Exists(files.Fragment), files.Fragment);
-        // Includes resolve too.
-        Assert.DoesNotContain("#include", ShaderSource.Load(files.Vertex).Text + ShaderSource.Load(files.Fragment).Text);
+        foreach (var program in new[] { files, files.Light })
+        {
+            if (program is null)
+                continue;
+            Assert.True(ShaderSource.Exists(program.Vertex), program.Vertex);
+            Assert.True(ShaderSource.Exists(program.Fragment), program.Fragment);
+            // Includes resolve too.
+            Assert.DoesNotContain("#include", ShaderSource.Load(program.Vertex).Text + ShaderSource.Load(program.Fragment).Text);
+        }
     }
 
     private static readonly Dictionary<string, string> Files = new()

@@ -185,7 +185,7 @@ internal sealed partial class SceneRenderer : IDisposable
     {
         if (batch.IsEmpty)
             return;
-        var program = shaders.For(kind);
+        var program = shaders.For(kind, Graphics);
         Use(program);
         program.SetDepthBias(0f);
         batch.Draw(program, viewProjection);
@@ -264,7 +264,7 @@ internal sealed partial class SceneRenderer : IDisposable
             if (!frustum.Overlaps(box.Centre, box.Extents))
                 return;
         }
-        var program = shaders.For(material.kind);
+        var program = shaders.For(material.kind, Graphics);
         Use(program);
         var overrides = renderer.propertyBlock;
         var color = ColorOf(renderer, material);

@@ -20,18 +20,24 @@ internal sealed class ShaderLibrary : IDisposable
     // both grow with the square of the distance, so it stays a few millimetres across the court.
     public const float BlendedDepthBias = 4e-6f;
 
-    /// <summary>The one table from a kind of material to the files of its program.</summary>
-    public static readonly IReadOnlyDictionary<MaterialKind, (string Vertex, string Fragment)> Programs =
-        new Dictionary<MaterialKind, (string Vertex, string Fragment)>
-        {
-            [MaterialKind.Lit] = ("lit.vert.glsl", "lit.frag.glsl"),
-            [MaterialKind.Unlit] = ("unlit.vert.glsl", "unlit.frag.glsl"),
-            [MaterialKind.PaintedGround] = ("ground.vert.glsl", "ground.frag.glsl"),
-            [MaterialKind.Displaced] = ("displaced.vert.glsl", "lit.frag.glsl"),
-            [MaterialKind.Cutout] = ("cutout.vert.glsl", "cutout.frag.glsl"),
-        };
+    /// <summary>
+    /// The one table from a kind of material to the files of its program, and of the one the light picture draws it
+    /// with where that differs.
+    /// </summary>
+    public static readonly IReadOnlyDictionary<MaterialKind, Files> Programs = new Dictionary<MaterialKind, Files>
+    {
+        [MaterialKind.Lit] = new("lit.vert.glsl", "lit.frag.glsl", new("lit-corners.vert.glsl", "lit-corners.frag.glsl")),
+        [MaterialKind.Unlit] = new("unlit.vert.glsl", "unlit.frag.glsl"),
+        [MaterialKind.PaintedGround] = new("ground.vert.glsl", "ground.frag.glsl"),
+        [MaterialKind.Displaced] = new("displaced.vert.glsl", "lit.frag.glsl"),
+        [MaterialKind.Cutout] = new("cutout.vert.glsl", "cutout.frag.glsl"),
+    };
+
+    /// <summary>A program's two files; <paramref name="Light"/> the light picture's own, if it has one.</summary>
+    public sealed record Files(string Vertex, string Fragment, Files? Light = null);
 
     private readonly ShaderProgram[] programs;
+    private readonly ShaderProgram?[] lightPrograms;
     private readonly UiTextures detailTextures = new();
     private PaintedGroundMaterial? groundShown;
     private int groundVersion = -1;
@@ -41,12 +47,15 @@ internal sealed class ShaderLibrary : IDisposable
     {
         var kinds = Enum.GetValues<MaterialKind>();
         programs = new ShaderProgram[kinds.Length];
+        lightPrograms = new ShaderProgram?[kinds.Length];
         try
         {
             foreach (var kind in kinds)
             {
-                var (vertex, fragment) = Programs[kind];
-                programs[(int)kind] = ShaderProgram.Load(kind.ToString(), vertex, fragment);
+                var files = Programs[kind];
+                programs[(int)kind] = ShaderProgram.Load(files.Vertex, files.Fragment);
+                if (files.Light is { } light)
+                    lightPrograms[(int)kind] = ShaderProgram.Load(light.Vertex, light.Fragment);
             }
         }
         catch
@@ -60,11 +69,17 @@ internal sealed class ShaderLibrary : IDisposable
     /// <summary>The program that draws a kind of material.</summary>
     public ShaderProgram For(MaterialKind kind) => programs[(int)kind];
 
+    /// <summary>The program that draws a kind of material at a level.</summary>
+    public ShaderProgram For(MaterialKind kind, GraphicsLevel level) =>
+        level == GraphicsLevel.Low && lightPrograms[(int)kind] is { } light ? light : programs[(int)kind];
+
     /// <summary>Sets this frame's light; the direction is where the light shines to.</summary>
     public void SetLighting(Vector3 direction, Vector3 color, Vector3 ambient, Vector3 sky, Vector3 ground)
     {
         foreach (var program in programs)
             program.SetLighting(direction, color, ambient, sky, ground);
+        foreach (var program in lightPrograms)
+            program?.SetLighting(direction, color, ambient, sky, ground);
     }
 
     /// <summary>Binds a cutout material's picture to the cutout program.</summary>
@@ -96,6 +111,8 @@ internal sealed class ShaderLibrary : IDisposable
         if (programs is null)
             return;
         foreach (var program in programs)
+            program?.Dispose();
+        foreach (var program in lightPrograms ?? [])
             program?.Dispose();
     }
 }
@@ -152,7 +169,7 @@ internal sealed class ShaderProgram : IDisposable
     public RlMaterial Material => material;
 
     /// <summary>The compiled program of two embedded files; a <see cref="ShaderException"/> when it does not compile.</summary>
-    public static ShaderProgram Load(string name, string vertexFile, string fragmentFile)
+    public static ShaderProgram Load(string vertexFile, string fragmentFile)
     {
         Shader shader = ShaderCompiler.Load(vertexFile, fragmentFile);
         var material = Raylib.LoadMaterialDefault();
