@@ -94,8 +94,9 @@ internal sealed class ShaderLibrary : IDisposable
     public void SetGround(PaintedGroundMaterial material, bool detail)
     {
         var program = For(MaterialKind.PaintedGround);
-        var texture = material.detailTexture;
-        // The texture slot is the material's and may have been reused by another draw.
+        // The texture slot is the program's and may have been reused by another draw; a detail left out is not bound
+        // at all, which a software rasteriser would pay for all the same.
+        var texture = detail ? material.detailTexture : null;
         program.SetTexture(texture is null ? null : detailTextures.Get(texture));
         if (ReferenceEquals(material, groundShown) && material.Version == groundVersion && detail == groundDetail)
             return;
