@@ -1,15 +1,19 @@
 #!/usr/bin/env bash
-# The desktop frame against its yardstick: the bot playing a match in the 540 x 960 window, then the same window only
-# clearing, in turns, under xvfb-run. Prints each run's line and, over all rounds, the mean median and 95th percentile
-# of both and the ratio of the 95th percentiles.
+# The desktop frame against its yardstick: the bot playing a match in the 540 x 960 window, then a cleared
+# 4x-multisampled window of the same size doing nothing else (--bare), in turns, under xvfb-run. Prints each run's
+# line and, over all rounds, the medians of both and the ratios of their 95th percentiles and processor time per frame.
 #
-#   bench/frame-stats.sh [rounds] [frames] [extra game options, e.g. --scene 0]
+#   bench/frame-stats.sh [rounds] [frames] [extra game options, e.g. --graphics high, or --scene 0]
 set -euo pipefail
 cd "$(dirname "$0")/.."
 rounds=${1:-3}
 frames=${2:-1500}
 shift $(($# > 2 ? 2 : $#))
-scene=("${@:---scene 1}")
+extra=("$@")
+scene=(--scene 1)
+for option in "${extra[@]}"; do
+    [[ $option == --scene ]] && scene=()
+done
 
 dotnet build src/Deuce.Desktop -c Release -o bench/out/desktop -v quiet -nologo >/dev/null
 game=bench/out/desktop/deuce
@@ -24,7 +28,7 @@ run() {
 
 results=()
 for _ in $(seq "$rounds"); do
-    line=$(run --autoplay --seed 1 ${scene[@]})
+    line=$(run --autoplay --seed 1 "${scene[@]}" "${extra[@]}")
     echo "play: $line"
     results+=("play $line")
     line=$(run --bare)
@@ -32,9 +36,19 @@ for _ in $(seq "$rounds"); do
     results+=("bare $line")
 done
 
-printf '%s\n' "${results[@]}" | awk '
-    { kind = $1; median[kind] += $5; p95[kind] += $8; n[kind]++ }
+# Fields of a line: kind frames: N, median: X ms, p95: Y ms, max: M ms, cpu: Z ms
+printf '%s\n' "${results[@]}" | tr -d ',' | awk '
+    function median(values, n,    i, j, t) {
+        for (i = 2; i <= n; i++) for (j = i; j > 1 && values[j - 1] > values[j]; j--) { t = values[j]; values[j] = values[j - 1]; values[j - 1] = t }
+        return n % 2 ? values[(n + 1) / 2] : (values[n / 2] + values[n / 2 + 1]) / 2
+    }
+    {
+        k = $1; n[k]++
+        if (k == "play") { pm[n[k]] = $5; pp[n[k]] = $8; px[n[k]] = $11; pc[n[k]] = $14; if ($11 > worst) worst = $11 }
+        else { bm[n[k]] = $5; bp[n[k]] = $8; bx[n[k]] = $11; bc[n[k]] = $14 }
+    }
     END {
-        for (k in n) printf "%s: mean median %.2f ms, mean p95 %.2f ms over %d runs\n", k, median[k] / n[k], p95[k] / n[k], n[k]
-        printf "ratio of the 95th percentiles: %.2f\n", (p95["play"] / n["play"]) / (p95["bare"] / n["bare"])
+        printf "play: median %.2f ms, p95 %.2f ms, cpu %.2f ms per frame (medians of %d runs); worst frame after the first second %.2f ms\n", median(pm, n["play"]), median(pp, n["play"]), median(pc, n["play"]), n["play"], worst
+        printf "bare: median %.2f ms, p95 %.2f ms, cpu %.2f ms per frame (medians of %d runs)\n", median(bm, n["bare"]), median(bp, n["bare"]), median(bc, n["bare"]), n["bare"]
+        printf "ratios to bare: p95 %.2f, cpu %.2f\n", median(pp, n["play"]) / median(bp, n["bare"]), median(pc, n["play"]) / median(bc, n["bare"])
     }'

@@ -184,8 +184,7 @@ public sealed class SceneDrawingTests
             picture.SetPixel(1, 0, Color.White);
             picture.SetPixel(0, 1, Color.Clear);
             picture.SetPixel(1, 1, Color.Clear);
-            var material = new Material("Picture", Color.White, Shaders.Cutout);
-            material.SetTexture(Shaders.MainTex, picture);
+            var material = new CutoutMaterial("Picture", Color.White, picture);
             var quad = new Mesh("Picture", [new(-0.5f, -0.5f, 0), new(-0.5f, 0.5f, 0), new(0.5f, 0.5f, 0), new(0.5f, -0.5f, 0)],
                 [-Vec3.UnitZ, -Vec3.UnitZ, -Vec3.UnitZ, -Vec3.UnitZ], [new(0, 0), new(0, 1), new(1, 1), new(1, 0)], [0, 1, 2, 0, 2, 3]);
             stage.Add(quad, Vec3.Zero, new Vec3(2, 2, 1), material);
@@ -227,6 +226,56 @@ public sealed class SceneDrawingTests
             }
         }
         Assert.True(shadowed == total, $"{shadowed} of {total} pixels in the middle of the shadow are shadowed");
+    }
+
+    // A line 5 cm wide at the far baseline is a fraction of a pixel tall from the game's camera: drawn as a mesh it
+    // breaks into dashes; painted by the ground it stays one line.
+    [SkippableFact]
+    public void The_far_baseline_painted_on_the_ground_is_unbroken_from_sideline_to_sideline()
+    {
+        Skip.IfNot(DeuceProcess.HasDisplay, DeuceProcess.NoDisplayReason);
+        var half = CourtDimensions.HalfCourt;
+        var image = window.Run(() =>
+        {
+            // About where the game's camera stands, at half the window's size: the far lines are thinner still.
+            var stage = new TestStage(new Vec3(0, 7.7f, -21f), new Vec3(0, 0, 2f));
+            SceneKit.Sun(-Vec3.UnitY, Color.White, 1f);
+            var ground = new PaintedGroundMaterial("Court", Color.Hex("#3A6FB0"), Color.Hex("#3F8F5A"))
+            {
+                innerHalfSize = new Vec2(half.width / 2, half.height),
+                lineColor = Color.White,
+                lines = StadiumPalette.CourtLines(),
+            };
+            stage.Box(new Vec3(0, -0.05f, 0), new Vec3(18, 0.1f, 36), ground);
+            return window.Draw(stage.World);
+        });
+
+        // Down the middle column: the sky, the green run-off, then the far baseline, then the blue court.
+        static bool Blue((byte R, byte G, byte B) c) => c.B > c.G + 40;
+        static bool Green((byte R, byte G, byte B) c) => c.G > c.B;
+        static bool Line((byte R, byte G, byte B) c) => c.R > 140;
+        int middle = RenderWindow.Width / 2, row = 0;
+        while (row < RenderWindow.Height / 2 && !Green(image[middle, row]))
+            row++;
+        while (row < RenderWindow.Height / 2 && !Line(image[middle, row]) && !Blue(image[middle, row]))
+            row++;
+        Assert.True(Line(image[middle, row]), $"no far baseline in the middle column (row {row} is {image[middle, row]})");
+
+        // Every column with run-off above the baseline and court below it shows the line between them.
+        int columns = 0, broken = 0;
+        for (int x = 0; x < RenderWindow.Width; x++)
+        {
+            if (!Blue(image[x, row + 3]) || !Green(image[x, row - 3]))
+                continue;
+            columns++;
+            bool line = false;
+            for (int y = row - 2; y <= row + 1; y++)
+                line |= Line(image[x, y]);
+            if (!line)
+                broken++;
+        }
+        Assert.True(columns > 100, $"the court under the far baseline spans {columns} columns");
+        Assert.True(broken == 0, $"{broken} of {columns} columns of the far baseline show no line");
     }
 
     [SkippableFact]
@@ -333,14 +382,14 @@ public sealed class SceneDrawingTests
         // Walls on both sides, so that no sky shows above the net whichever side it is seen from.
         stage.Box(new Vec3(0, 0, 15), new Vec3(30, 30, 0.1f), TestStage.Unlit(Color.Black));
         stage.Box(new Vec3(0, 0, -15), new Vec3(30, 30, 0.1f), TestStage.Unlit(Color.Black));
-        var material = new Material("Net", Color.White, Shaders.Net);
+        var material = new DisplacedMaterial("Net", Color.White);
         if (onMaterial is { } m)
-            material.SetFloat("_Displacement", m);
+            material.displacement = m;
         var net = stage.Add(MeshBuilder.Grid("Net", 32, 8), new Vec3(0, 0.45f, 0), new Vec3(2.4f, 0.9f, 1), material);
         if (onRenderer is { } r)
         {
             var block = new MaterialPropertyBlock();
-            block.SetFloat("_Displacement", r);
+            block.SetFloat(DisplacedMaterial.DisplacementProperty, r);
             net.SetPropertyBlock(block);
         }
         columns = (stage.Pixel(new Vec3(0, 0.9f, 0)).X, stage.Pixel(new Vec3(1.15f, 0.9f, 0)).X);

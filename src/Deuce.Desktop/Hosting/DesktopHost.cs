@@ -14,7 +14,7 @@ internal sealed class DesktopHost : IDisposable
     private static readonly Color BarColor = new(12, 13, 16, 255);
 
     private readonly World world;
-    private readonly DesktopOptions options;
+    private DesktopOptions options;
     private readonly MeshCache meshes;
     private readonly ShaderLibrary shaders;
     private readonly SceneRenderer scene;
@@ -27,19 +27,29 @@ internal sealed class DesktopHost : IDisposable
     private readonly WindowPlacement placement = new(DeviceSettings.Current);
     private bool windowOpen;
     private int frameRate = -1;
+    private float dpi = MonitorDpi.Fallback;
+    private GraphicsLevel graphicsSetting = (GraphicsLevel)(-1);
+    private string graphicsReason = "";
+    private GraphicsLevel keptGraphics;
 
     public DesktopHost(World world, DesktopOptions options)
     {
         this.world = world;
         this.options = options;
-        // Raylib's info lines (GL, GLFW, every texture) are noise; warnings still reach the terminal.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint;
+        // Raylib's info lines (GL, GLFW, every texture) are noise but for the renderer's name; warnings still reach
+        // the terminal.
+        RaylibLog.Install();
+        // No level needs the window's samples: the scene is smoothed in its copy, panels and lines in their shaders. The
+        // yardstick keeps them, so that it stays the same whatever the game does.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        if (options.Bare)
+            flags |= ConfigFlags.Msaa4xHint;
         if (!options.FrameStats)
             flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         var opening = WindowPlacement.Opening(options, DeviceSettings.Current);
         Raylib.InitWindow(opening.Size.Width, opening.Size.Height, "Deuce");
+        RaylibLog.Quieten();
         windowOpen = true;
         try
         {
@@ -53,10 +63,16 @@ internal sealed class DesktopHost : IDisposable
             if (opening.Fullscreen)
                 Raylib.ToggleBorderlessWindowed();
 
+            if (!options.Bare)
+                CodeWarmup.Start(typeof(World).Assembly, typeof(GameManager).Assembly, typeof(DesktopHost).Assembly);
+            keptGraphics = DeviceSettings.Current.graphics;
+            ApplyGraphics();
+            DeviceSettings.Changed.AddListener(OnSettingsChanged);
+            dpi = MonitorDpi.Current();
             meshes = new MeshCache(world.Log);
             shaders = new ShaderLibrary(world.Log);
-            scene = new SceneRenderer(meshes, shaders);
-            smoothed = new SmoothedScene(world.Log);
+            scene = new SceneRenderer(meshes, shaders) { Graphics = Graphics };
+            smoothed = new SmoothedScene();
             renderTargets = new RenderTextureTargets(scene);
             world.Rendering.RenderRequests.Host = renderTargets;
             ui = new UiRenderer(world.Log, renderTargets);
@@ -79,7 +95,8 @@ internal sealed class DesktopHost : IDisposable
             throw;
         }
         world.Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} " +
-                       $"(framebuffer {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}), {MonitorDpi.Current():0} dpi");
+                       $"(framebuffer {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}), {dpi:0} dpi, " +
+                       $"GL renderer {RaylibLog.Renderer ?? "unknown"}; {graphicsReason}");
     }
 
     /// <summary>Runs frames until the window is closed or the frame limit is reached; returns the exit code.</summary>
@@ -105,7 +122,10 @@ internal sealed class DesktopHost : IDisposable
                 rendering.ScreenWidth = viewport.Width;
                 rendering.ScreenHeight = viewport.Height;
             }
-            rendering.ScreenDpi = MonitorDpi.Current();
+            // Asking the monitor costs round trips to the display server: only when the window moved or changed size.
+            if (!options.Bare && (Raylib.IsWindowResized() || WindowMoved()))
+                dpi = MonitorDpi.Current();
+            rendering.ScreenDpi = dpi;
 
             // A minimised or unfocused game stands still and hears nothing (PauseRule says when); the first frame back
             // does not jump.
@@ -216,6 +236,43 @@ internal sealed class DesktopHost : IDisposable
             : Vector2.One;
     }
 
+    private Vector2 windowAt = new(float.NaN);
+
+    private bool WindowMoved()
+    {
+        var at = Raylib.GetWindowPosition();
+        if (at == windowAt)
+            return false;
+        bool first = float.IsNaN(windowAt.X);
+        windowAt = at;
+        return !first;
+    }
+
+    /// <summary>The level for this run: the command line's, else the settings'; Auto asks the GL renderer.</summary>
+    private void ApplyGraphics()
+    {
+        var setting = options.Graphics ?? DeviceSettings.Current.graphics;
+        if (setting == graphicsSetting)
+            return;
+        graphicsSetting = setting;
+        (Graphics, graphicsReason) = GraphicsChoice.Resolve(setting, RaylibLog.Renderer);
+        if (scene is not null)
+            scene.Graphics = Graphics;
+        if (windowOpen && scene is not null)
+            world.Log.Info(graphicsReason);
+    }
+
+    private void OnSettingsChanged()
+    {
+        // A change of level on the settings screen wins over the command line's from then on.
+        if (DeviceSettings.Current.graphics != keptGraphics)
+            options = options with { Graphics = null };
+        keptGraphics = DeviceSettings.Current.graphics;
+        ApplyGraphics();
+    }
+
+    public GraphicsLevel Graphics { get; private set; }
+
     private void ApplyFrameRate()
     {
         // Measuring wants every frame as fast as it comes: no limit.
@@ -230,6 +287,7 @@ internal sealed class DesktopHost : IDisposable
     {
         if (!windowOpen)
             return;
+        DeviceSettings.Changed.RemoveListener(OnSettingsChanged);
         if (audio is not null)
         {
             // Nothing plays through a closed device, even from a quit callback that runs late.

@@ -5,10 +5,9 @@ namespace Deuce.Desktop.Rendering;
 
 /// <summary>
 /// The game's one typeface, DejaVu Sans Bold, as a signed-distance-field font so that it stays crisp at every size;
-/// a plain bitmap font when the distance-field shader does not compile, raylib's own font when the file is missing.
-/// Latin-1 is loaded at start; any other character the font has is loaded the first time a text needs it (all of
-/// its thousands of glyphs at once would cost seconds and a huge atlas), and a character the font lacks is drawn
-/// as a box.
+/// raylib's own font when the file is missing. Latin-1 is loaded at start; any other character the font has is loaded
+/// the first time a text needs it (all of its thousands of glyphs at once would cost seconds and a huge atlas), and a
+/// character the font lacks is drawn as a box.
 /// </summary>
 internal sealed unsafe class FontLibrary : IDisposable
 {
@@ -18,22 +17,6 @@ internal sealed unsafe class FontLibrary : IDisposable
 
     /// <summary>Glyphs are rasterised at this size; the field keeps edges sharp far above and below it.</summary>
     private const int BaseSize = 64;
-
-    private const string DistanceFieldFragment = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        out vec4 finalColor;
-        void main()
-        {
-            float distance = texture(texture0, fragTexCoord).a - 0.5;
-            float width = length(vec2(dFdx(distance), dFdy(distance)));
-            float alpha = smoothstep(-width, width, distance);
-            finalColor = vec4(fragColor.rgb, fragColor.a * alpha) * colDiffuse;
-        }
-        """;
 
     /// <summary>Drawn in place of a character the font has no glyph for.</summary>
     public const char Replacement = '\u25A1';
@@ -59,17 +42,8 @@ internal sealed unsafe class FontLibrary : IDisposable
         int[] codepoints = [.. Codepoints().Where(coverage.Contains)];
         loaded.UnionWith(codepoints);
         ownsFont = true;
-        Shader shader = LoadFragmentShader(DistanceFieldFragment);
-        if (Raylib.IsShaderValid(shader))
-        {
-            DistanceFieldShader = shader;
-            Font = LoadDistanceField(data, codepoints);
-        }
-        else
-        {
-            log.Warning("The text shader did not compile; drawing text from a bitmap font");
-            Font = LoadBitmap(data, codepoints);
-        }
+        DistanceFieldShader = ShaderCompiler.Load(null, "text.frag.glsl");
+        Font = LoadDistanceField(data, codepoints);
     }
 
     public Font Font { get; private set; }
@@ -117,7 +91,7 @@ internal sealed unsafe class FontLibrary : IDisposable
         // Draws still batched refer to the old atlas.
         Rlgl.DrawRenderBatchActive();
         var old = Font;
-        Font = DistanceFieldShader is not null ? LoadDistanceField(data, codepoints) : LoadBitmap(data, codepoints);
+        Font = LoadDistanceField(data, codepoints);
         Raylib.UnloadFont(old);
         log.Info($"Font: {more.Count} more characters loaded, {codepoints.Length} in all");
     }
@@ -148,14 +122,6 @@ internal sealed unsafe class FontLibrary : IDisposable
         return [.. list];
     }
 
-    /// <summary>A fragment shader over raylib's default vertex shader.</summary>
-    private static Shader LoadFragmentShader(string source)
-    {
-        byte[] code = System.Text.Encoding.UTF8.GetBytes(source + "\0");
-        fixed (byte* fragment = code)
-            return Raylib.LoadShaderFromMemory(null, (sbyte*)fragment);
-    }
-
     private static Font LoadDistanceField(byte[] data, int[] codepoints)
     {
         var font = new Font { BaseSize = BaseSize, GlyphCount = codepoints.Length, GlyphPadding = 0 };
@@ -169,14 +135,6 @@ internal sealed unsafe class FontLibrary : IDisposable
         font.Texture = Raylib.LoadTextureFromImage(atlas);
         Raylib.UnloadImage(atlas);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        return font;
-    }
-
-    private static Font LoadBitmap(byte[] data, int[] codepoints)
-    {
-        Font font = Raylib.LoadFontFromMemory(".ttf", data, BaseSize * 2, codepoints, codepoints.Length);
-        Raylib.GenTextureMipmaps(ref font.Texture);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return font;
     }
 

@@ -10,7 +10,8 @@ namespace Deuce.Desktop.Rendering;
 /// <summary>
 /// Gathers small opaque meshes of one program (the players' limbs, the court's lines) into one buffer in world space,
 /// their colours baked in, and draws them in one go: on a software rasteriser each draw costs as much as hundreds of
-/// vertices. The buffer is made once and refilled every frame.
+/// vertices. The buffer is made once and refilled every frame, but only the span of each array that differs from what
+/// was sent last is sent again: the stands' small parts and the colours of every part rarely change.
 /// </summary>
 internal sealed unsafe class MeshBatcher : IDisposable
 {
@@ -27,6 +28,10 @@ internal sealed unsafe class MeshBatcher : IDisposable
     private readonly Vector3[] normals = new Vector3[Capacity];
     private readonly uint[] colors = new uint[Capacity];
     private readonly ushort[] indices = new ushort[IndexCapacity];
+    private readonly Vector3[] sentPositions = new Vector3[Capacity];
+    private readonly Vector3[] sentNormals = new Vector3[Capacity];
+    private readonly uint[] sentColors = new uint[Capacity];
+    private readonly ushort[] sentIndices = new ushort[IndexCapacity];
     private RlMesh mesh;
     private int vertexCount, indexCount;
 
@@ -66,17 +71,30 @@ internal sealed unsafe class MeshBatcher : IDisposable
             return;
         if (mesh.VaoId == 0)
             Create();
-        fixed (Vector3* p = positions)
-            Raylib.UpdateMeshBuffer(mesh, PositionBuffer, p, vertexCount * sizeof(Vector3), 0);
-        fixed (Vector3* n = normals)
-            Raylib.UpdateMeshBuffer(mesh, NormalBuffer, n, vertexCount * sizeof(Vector3), 0);
-        fixed (uint* c = colors)
-            Raylib.UpdateMeshBuffer(mesh, ColorBuffer, c, vertexCount * sizeof(uint), 0);
-        fixed (ushort* i = indices)
-            Raylib.UpdateMeshBuffer(mesh, IndexBuffer, i, indexCount * sizeof(ushort), 0);
+        Send(PositionBuffer, positions, sentPositions, vertexCount);
+        Send(NormalBuffer, normals, sentNormals, vertexCount);
+        Send(ColorBuffer, colors, sentColors, vertexCount);
+        Send(IndexBuffer, indices, sentIndices, indexCount);
         program.Draw(mesh, Matrix4x4.Identity, viewProjection, Vector4.One, indexCount);
         vertexCount = 0;
         indexCount = 0;
+    }
+
+    /// <summary>Sends the span of the first values that differs from what the buffer holds, and notes it as sent.</summary>
+    private void Send<T>(int buffer, T[] values, T[] sent, int count) where T : unmanaged, IEquatable<T>
+    {
+        var now = values.AsSpan(0, count);
+        var before = sent.AsSpan(0, count);
+        int first = now.CommonPrefixLength(before);
+        if (first == count)
+            return;
+        int last = count - 1;
+        while (last > first && now[last].Equals(before[last]))
+            last--;
+        var changed = now[first..(last + 1)];
+        fixed (T* start = changed)
+            Raylib.UpdateMeshBuffer(mesh, buffer, start, changed.Length * sizeof(T), first * sizeof(T));
+        changed.CopyTo(sent.AsSpan(first));
     }
 
     private void Create()

@@ -18,16 +18,21 @@ internal sealed partial class SceneRenderer : IDisposable
     private readonly ShaderLibrary shaders;
     private readonly TrailRibbons trails = new();
     private readonly List<TransparentDraw> transparent = new();
+    private readonly List<MeshRenderer> batched = new();
     private readonly Comparison<TransparentDraw> farthestFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
     private ViewFrustum frustum;
     private Matrix4x4 view, projection, viewProjection;
     private float pixelHeight;
 
     // The coarse stand-ins have 8 sides around, whose outline strays from a circle by under 8 % of its radius: below
-    // some 6.5 pixels of radius it strays by under half a pixel and looks the same.
-    private const float CoarseBelowPixels = 6.5f;
+    // some 6.5 pixels of radius it strays by under half a pixel and looks the same. The light picture takes them
+    // up to a pixel and a half of straying.
+    private const float CoarseBelowPixels = 6.5f, LowCoarseBelowPixels = 19f;
     private ShaderProgram? inUse;
     private readonly MeshBatcher litBatch = new(), unlitBatch = new();
+
+    /// <summary>High draws the full picture; Low takes coarse stand-ins sooner (round parts, the crowd).</summary>
+    public GraphicsLevel Graphics { get; set; } = GraphicsLevel.High;
 
     public SceneRenderer(MeshCache meshes, ShaderLibrary shaders)
     {
@@ -98,7 +103,11 @@ internal sealed partial class SceneRenderer : IDisposable
         frustum = ViewFrustum.From(viewProjection);
     }
 
-    /// <summary>Draws the opaque renderers and sets the blended ones aside with their depth.</summary>
+    /// <summary>
+    /// Draws the opaque renderers and sets the blended ones aside with their depth: first the big surfaces one by one,
+    /// handed to the GL at once so that a software rasteriser's threads fill them while the small meshes are gathered
+    /// into their batches.
+    /// </summary>
     private void DrawOpaque(RenderingRegistry rendering, Camera camera)
     {
         inUse = null;
@@ -113,23 +122,30 @@ internal sealed partial class SceneRenderer : IDisposable
                 continue;
             if (material.transparent)
                 transparent.Add(new TransparentDraw(renderer, Vec3.Dot(renderer.transform.position - eye, ahead)));
-            else if (!TryBatch(renderer, material))
+            else if (Batchable(renderer.mesh, material))
+                batched.Add(renderer);
+            else
                 DrawOne(renderer, material, depthBias: 0f);
         }
-        DrawBatch(litBatch, Shaders.Lit);
-        DrawBatch(unlitBatch, Shaders.Unlit);
+        GlCalls.Flush();
+        foreach (var renderer in batched)
+            TryBatch(renderer, renderer.sharedMaterial!);
+        batched.Clear();
+        DrawBatch(litBatch, MaterialKind.Lit);
+        DrawBatch(unlitBatch, MaterialKind.Unlit);
         EndMeshDraws();
     }
+
+    private static bool Batchable(Engine.Rendering.Mesh mesh, EngineMaterial material) =>
+        mesh.vertices.Length <= MeshBatcher.MaxMeshVertices && material.kind is MaterialKind.Lit or MaterialKind.Unlit;
 
     /// <summary>Gathers a small plain lit or unlit mesh into its program's batch; false for one drawn on its own.</summary>
     private bool TryBatch(MeshRenderer renderer, EngineMaterial material)
     {
         var mesh = renderer.mesh!;
-        if (mesh.vertices.Length > MeshBatcher.MaxMeshVertices)
+        if (!Batchable(mesh, material))
             return false;
-        var batch = material.shader == Shaders.Lit ? litBatch : material.shader == Shaders.Unlit ? unlitBatch : null;
-        if (batch is null)
-            return false;
+        var batch = material.kind == MaterialKind.Lit ? litBatch : unlitBatch;
         // Still asked of the cache: it checks the mesh and knows its box.
         if (!meshes.TryGet(mesh, out _, out var centre, out var extents))
             return true;
@@ -137,10 +153,11 @@ internal sealed partial class SceneRenderer : IDisposable
         var box = ViewFrustum.WorldBox(centre, extents, model);
         if (!frustum.Overlaps(box.Centre, box.Extents))
             return true;
-        if (mesh.coarse is { } coarse && PixelSize(box.Centre, RoundRadius(extents, model)) < CoarseBelowPixels)
+        if (mesh.coarse is { } coarse && PixelSize(box.Centre, RoundRadius(extents, model)) <
+            (Graphics == GraphicsLevel.Low ? LowCoarseBelowPixels : CoarseBelowPixels))
             mesh = coarse;
         if (!batch.Fits(mesh))
-            DrawBatch(batch, material.shader);
+            DrawBatch(batch, material.kind);
         batch.Add(mesh, model, ColorOf(renderer, material));
         return true;
     }
@@ -164,11 +181,11 @@ internal sealed partial class SceneRenderer : IDisposable
         return MathF.Max(MathF.Min(x, y), MathF.Min(MathF.Max(x, y), z));
     }
 
-    private void DrawBatch(MeshBatcher batch, string shader)
+    private void DrawBatch(MeshBatcher batch, MaterialKind kind)
     {
         if (batch.IsEmpty)
             return;
-        var program = shaders.For(shader);
+        var program = shaders.For(kind, Graphics);
         Use(program);
         program.SetDepthBias(0f);
         batch.Draw(program, viewProjection);
@@ -233,34 +250,38 @@ internal sealed partial class SceneRenderer : IDisposable
 
     private unsafe void DrawOne(MeshRenderer renderer, EngineMaterial material, float depthBias)
     {
-        if (!meshes.TryGet(renderer.mesh!, out var uploaded, out var centre, out var extents))
+        var mesh = renderer.mesh!;
+        // The light picture takes every stand-in there is, such as a lighter crowd.
+        if (Graphics == GraphicsLevel.Low && mesh.coarse is { } coarse)
+            mesh = coarse;
+        if (!meshes.TryGet(mesh, out var uploaded, out var centre, out var extents))
             return;
         var model = renderer.transform.localToWorldMatrix;
-        // The net bends beyond its mesh's box in the shader; it is always in view anyway.
-        if (material.shader != Shaders.Net)
+        // A displaced mesh bends beyond its box in the shader.
+        if (material is not DisplacedMaterial)
         {
             var box = ViewFrustum.WorldBox(centre, extents, model);
             if (!frustum.Overlaps(box.Centre, box.Extents))
                 return;
         }
-        var program = shaders.For(material.shader);
+        var program = shaders.For(material.kind, Graphics);
         Use(program);
         var overrides = renderer.propertyBlock;
         var color = ColorOf(renderer, material);
         program.SetDepthBias(depthBias);
-        if (material.shader == Shaders.Net)
+        switch (material)
         {
-            if (overrides is null || !overrides.TryGetFloat(ShaderLibrary.DisplacementProperty, out float displacement))
-                displacement = material.GetFloat(ShaderLibrary.DisplacementProperty);
-            program.SetDisplacement(displacement);
-        }
-        else if (material.shader == Shaders.Court)
-        {
-            shaders.SetCourt(material);
-        }
-        else if (material.shader == Shaders.Cutout)
-        {
-            shaders.SetCutout(material);
+            case DisplacedMaterial displaced:
+                if (overrides is null || !overrides.TryGetFloat(DisplacedMaterial.DisplacementProperty, out float displacement))
+                    displacement = displaced.displacement;
+                program.SetDisplacement(displacement);
+                break;
+            case PaintedGroundMaterial ground:
+                shaders.SetGround(ground, detail: Graphics != GraphicsLevel.Low);
+                break;
+            case CutoutMaterial cutout:
+                shaders.SetCutout(cutout);
+                break;
         }
         var tint = RaylibConvert.ToRaylib(color);
         program.Draw(uploaded, model, viewProjection, new Vector4(tint.R, tint.G, tint.B, tint.A) / 255f);

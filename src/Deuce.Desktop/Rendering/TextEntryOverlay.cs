@@ -24,13 +24,15 @@ internal sealed unsafe class TextEntryOverlay
     private byte[] placeholderBytes = [0];
     private string? placeholderSource;
 
-    public void Draw(DesktopKeyboard entry, PixelRect viewport, FontLibrary fonts)
+    public void Draw(DesktopKeyboard entry, PixelRect viewport, FontLibrary fonts, RoundedRectangles rounded)
     {
         var layout = DesktopKeyboard.Layout(viewport);
         var box = layout.Box;
         Raylib.DrawRectangle(viewport.X, viewport.Y, viewport.Width, viewport.Height, Backdrop);
-        Raylib.DrawRectangleRounded(box, 0.5f, 0, BoxColor);
-        Raylib.DrawRectangleRoundedLinesEx(box, 0.5f, 0, MathF.Max(2f, box.Height * 0.04f), Edge);
+        // The edge is the box drawn in its colour, the face the box drawn inside it.
+        float edge = MathF.Max(2f, box.Height * 0.04f), radius = MathF.Min(box.Width, box.Height) / 4;
+        rounded.Draw(new Rectangle(box.X - edge, box.Y - edge, box.Width + 2 * edge, box.Height + 2 * edge), radius + edge, Edge);
+        rounded.Draw(box, radius, BoxColor);
 
         if (entry.Version != textVersion)
         {

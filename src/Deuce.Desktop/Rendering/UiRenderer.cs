@@ -43,6 +43,7 @@ internal sealed unsafe class UiRenderer : IDisposable
 
     /// <param name="renderTargets">Where sprites of render textures come from; without it they draw nothing.</param>
     private SceneObject? focusedNode;
+    private readonly RoundedRectangles rounded;
 
     public UiRenderer(Log log, RenderTextureTargets? renderTargets = null)
     {
@@ -50,6 +51,7 @@ internal sealed unsafe class UiRenderer : IDisposable
         labelText.Fonts = fonts;
         this.renderTargets = renderTargets;
         TextMeasure = new FontTextMeasure(fonts);
+        rounded = new RoundedRectangles();
     }
 
     public ITextMeasure TextMeasure { get; }
@@ -74,7 +76,7 @@ internal sealed unsafe class UiRenderer : IDisposable
             if (world.OnScreenKeyboard is DesktopKeyboard { active: true } entry)
             {
                 EndTextMode();
-                textEntry.Draw(entry, viewport, fonts);
+                textEntry.Draw(entry, viewport, fonts, rounded);
             }
         }
         finally
@@ -250,7 +252,7 @@ internal sealed unsafe class UiRenderer : IDisposable
         float radius = image.cornerRadius * pixelsPerUnit;
         float shortSide = MathF.Min(area.Width, area.Height);
         if (radius > 0.5f && shortSide > 0)
-            Raylib.DrawRectangleRounded(area, MathF.Min(1f, 2f * radius / shortSide), 0, color);
+            rounded.Draw(area, radius, color);
         else
             Raylib.DrawRectangleRec(area, color);
     }
@@ -467,5 +469,6 @@ internal sealed unsafe class UiRenderer : IDisposable
     {
         textures.Dispose();
         fonts.Dispose();
+        rounded.Dispose();
     }
 }

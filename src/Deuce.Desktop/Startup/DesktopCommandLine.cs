@@ -80,6 +80,12 @@ internal sealed class DesktopCommandLine
         Description = "A window that only clears, as the yardstick for --frame-stats",
     };
 
+    private readonly Option<GraphicsLevel?> graphics = new("--graphics")
+    {
+        Description = "Graphics level for this run: auto, high or low (over the one in the settings)",
+        HelpName = "auto|high|low",
+    };
+
     private readonly Option<bool> autoplay = new("--autoplay")
     {
         Description = "The touch bot plays the user's side in the window",
@@ -152,6 +158,7 @@ internal sealed class DesktopCommandLine
         };
         foreach (var version in Root.Options.OfType<VersionOption>())
             version.Action = new PrintVersion();
+        Root.Options.Add(graphics);
         Root.Validators.Add(result =>
         {
             if (Readable(() => result.GetValue(scene)) == GameContent.GalleryScene && !result.GetValue(developer))
@@ -195,6 +202,7 @@ internal sealed class DesktopCommandLine
         Autoplay = result.GetValue(autoplay),
         FrameStats = result.GetValue(frameStats),
         Bare = result.GetValue(bare),
+        Graphics = result.GetValue(graphics),
         Simulate = result.GetValue(simulate),
         Json = result.GetValue(json),
         Parallel = result.GetValue(parallel),

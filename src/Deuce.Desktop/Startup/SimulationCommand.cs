@@ -22,6 +22,10 @@ internal static class SimulationCommand
             maxPointSeconds = options.MaxPointSeconds,
         };
         SimulationReport report;
+        // Measured on 1200 matches on 15 cores: 0.13 s here saves about 0.5 s of matches waiting for each other's
+        // first compilation of the same methods.
+        if (options.Parallel)
+            Hosting.CodeWarmup.CompileOnAllCores(typeof(Deuce.Engine.Core.World).Assembly, typeof(GameManager).Assembly);
         try
         {
             report = MatchSimulator.Run(simulation, RealSeconds);

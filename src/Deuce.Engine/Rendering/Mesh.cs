@@ -28,7 +28,7 @@ public sealed class Mesh
 
     /// <summary>
     /// A stand-in with fewer triangles, the same shape at the same size, that the renderer may draw instead when the
-    /// mesh covers only a few pixels.
+    /// mesh covers only a few pixels, or always when it draws the light picture.
     /// </summary>
     public Mesh? coarse { get; set; }
 

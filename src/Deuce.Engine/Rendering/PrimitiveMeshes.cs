@@ -1,24 +1,31 @@
 namespace Deuce.Engine.Rendering;
 
-/// <summary>The shared primitive meshes of one world, built on first use. All are unit sized and centred.</summary>
+/// <summary>
+/// The primitive meshes, all unit sized and centred, built on first use and shared by every world of the process:
+/// they are never changed, so simulations on many threads need not each build their own.
+/// </summary>
 public sealed class PrimitiveMeshes
 {
-    private Mesh? cube, sphere, cylinder, quad, disc;
+    private static readonly Lazy<Mesh> cube = new(() => MeshBuilder.Box("Cube"));
+    private static readonly Lazy<Mesh> sphere = new(() => WithCoarse(MeshBuilder.Sphere("Sphere", 10, 14), MeshBuilder.Sphere("Coarse sphere", 5, 8)));
+    private static readonly Lazy<Mesh> cylinder = new(() => WithCoarse(MeshBuilder.Cylinder("Cylinder", 14), MeshBuilder.Cylinder("Coarse cylinder", 8)));
+    private static readonly Lazy<Mesh> quad = new(() => MeshBuilder.Quad("Quad"));
+    private static readonly Lazy<Mesh> disc = new(() => MeshBuilder.Disc("Disc", 24));
 
     /// <summary>A 1 x 1 x 1 box.</summary>
-    public Mesh Cube => cube ??= MeshBuilder.Box("Cube");
+    public Mesh Cube => cube.Value;
 
     /// <summary>A sphere of diameter 1.</summary>
-    public Mesh Sphere => sphere ??= WithCoarse(MeshBuilder.Sphere("Sphere", 10, 14), MeshBuilder.Sphere("Coarse sphere", 5, 8));
+    public Mesh Sphere => sphere.Value;
 
     /// <summary>A cylinder of diameter 1 and height 1 along y.</summary>
-    public Mesh Cylinder => cylinder ??= WithCoarse(MeshBuilder.Cylinder("Cylinder", 14), MeshBuilder.Cylinder("Coarse cylinder", 8));
+    public Mesh Cylinder => cylinder.Value;
 
     /// <summary>A 1 x 1 square in the xz plane facing +y.</summary>
-    public Mesh Quad => quad ??= MeshBuilder.Quad("Quad");
+    public Mesh Quad => quad.Value;
 
     /// <summary>A disc of diameter 1 in the xz plane facing +y.</summary>
-    public Mesh Disc => disc ??= MeshBuilder.Disc("Disc", 24);
+    public Mesh Disc => disc.Value;
 
     private static Mesh WithCoarse(Mesh mesh, Mesh coarse)
     {

@@ -19,7 +19,7 @@ public sealed class SimulationOptions
     /// <summary>The user's rating written into the save file before each match; the default record's otherwise.</summary>
     public int? rating;
 
-    /// <summary>Each match keeps its save file in a folder of its own here; a temporary folder when null.</summary>
+    /// <summary>Each match keeps its save file in a folder of its own here; in memory when null.</summary>
     public string? dataDirectory;
 
     public float frameTime = 1f / 60f;
@@ -44,34 +44,28 @@ public static class MatchSimulator
     public static SimulationReport Run(SimulationOptions options, Func<double>? clock = null)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(options.matches);
-        bool temporary = options.dataDirectory is null;
-        string root = options.dataDirectory ?? Directory.CreateTempSubdirectory("deuce-sim-").FullName;
+        // Without a folder to keep them in, each match's save lives in memory: nothing waits on the file system.
+        string? root = options.dataDirectory;
         var results = new MatchResult[options.matches];
         double start = clock?.Invoke() ?? 0;
-        try
+        if (options.parallel)
         {
-            if (options.parallel)
-            {
-                Parallel.For(0, options.matches, i => results[i] = PlayOne(options, i, root, clock));
-            }
-            else
-            {
-                for (int i = 0; i < options.matches; i++)
-                    results[i] = PlayOne(options, i, root, clock);
-            }
+            Parallel.For(0, options.matches, i => results[i] = PlayOne(options, i, root, clock));
         }
-        finally
+        else
         {
-            if (temporary)
-                TryDelete(root);
+            for (int i = 0; i < options.matches; i++)
+                results[i] = PlayOne(options, i, root, clock);
         }
         double realSeconds = (clock?.Invoke() ?? 0) - start;
         return SimulationReport.Of(results, realSeconds);
     }
 
-    private static MatchResult PlayOne(SimulationOptions options, int index, string root, Func<double>? clock)
+    private static MatchResult PlayOne(SimulationOptions options, int index, string? root, Func<double>? clock)
     {
         ulong seed = options.seed + (ulong)index;
+        if (root is null)
+            return Play(seed, options, new MemoryStorage(), clock);
         string folder = Path.Combine(root, "match-" + seed.ToString(System.Globalization.CultureInfo.InvariantCulture));
         return Play(seed, folder, options, clock);
     }
@@ -79,8 +73,7 @@ public static class MatchSimulator
     /// <summary>One whole match in a fresh world whose save file lives in <paramref name="folder"/>.</summary>
     public static MatchResult Play(ulong seed, string folder, SimulationOptions options, Func<double>? clock = null)
     {
-        // A temporary folder is deleted at the end of the run: its files need not wait for the disk.
-        var result = Play(seed, options, new FileStorage(folder, durable: options.dataDirectory is not null), clock);
+        var result = Play(seed, options, new FileStorage(folder), clock);
         result.dataFolder = folder;
         return result;
     }
@@ -154,18 +147,6 @@ public static class MatchSimulator
         {
             result.userWon = match.userWon;
             result.ratingDelta = match.userRatingDelta;
-        }
-    }
-
-    private static void TryDelete(string folder)
-    {
-        try
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // A temporary folder left behind costs nothing worth failing a run for.
         }
     }
 }

@@ -56,7 +56,7 @@ public sealed class MatchResult
     [JsonIgnore]
     public float opponentSkill;
 
-    /// <summary>The folder the match kept its save file in (gone afterwards when it was temporary).</summary>
+    /// <summary>The folder the match kept its save file in; empty when it was kept in memory.</summary>
     [JsonIgnore]
     public string dataFolder = "";
 }

@@ -29,10 +29,10 @@ public static class BallTemplate
         var shadowMesh = BuildShadowMesh();
         // White, so that the mesh's own colours show as they are.
         var ballMaterial = new Material("Ball", Color.White);
-        var shadowMaterial = new Material("Ball shadow", new Color(0.02f, 0.03f, 0.05f, 0.78f), Shaders.Unlit) { transparent = true };
+        var shadowMaterial = new UnlitMaterial("Ball shadow", new Color(0.02f, 0.03f, 0.05f, 0.78f)) { transparent = true };
         // Light on every ground, ringed by a dark edge for the palest ones.
-        var rimMaterial = new Material("Ball rim", Color.Hex("#FFFFFF"), Shaders.Unlit);
-        var edgeMaterial = new Material("Ball edge", Color.Hex("#14171C"), Shaders.Unlit);
+        var rimMaterial = new UnlitMaterial("Ball rim", Color.Hex("#FFFFFF"));
+        var edgeMaterial = new UnlitMaterial("Ball edge", Color.Hex("#14171C"));
         var surface = new PhysicsMaterial("Ball", Bounciness);
         var bounceClip = SoundLibrary.Get(SoundLibrary.BallBounce);
 

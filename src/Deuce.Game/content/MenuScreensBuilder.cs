@@ -96,9 +96,11 @@ public static class MenuScreensBuilder
         settings.m_ControlsToggle.sceneObject.name = "Controls Toggle";
         // Its label names the scheme, SWIPE or TAP, so ON and OFF would say nothing more.
         WidgetFactory.DropStateWord(settings.m_ControlsToggle);
-        settings.m_PrivacyButton = WidgetFactory.CreateLink(m, "Privacy Policy", new Vec2(0, -170), new Vec2(640, 120), 52f);
-        settings.m_CloseButton = Button(m, "Close", new Vec2(0, -340), new Vec2(640, 150), 68f, WidgetFactory.Primary);
-        settings.m_ResetButton = Button(m, "Reset progress", new Vec2(0, -510), new Vec2(520, 100), 44f, Danger);
+        settings.m_GraphicsButton = Button(m, SettingsScreen.GraphicsText(GraphicsLevel.Auto), new Vec2(0, -160), new Vec2(640, 120), 52f, WidgetFactory.Neutral);
+        settings.m_GraphicsButton.sceneObject.name = "Graphics Button";
+        settings.m_PrivacyButton = WidgetFactory.CreateLink(m, "Privacy Policy", new Vec2(0, -300), new Vec2(640, 110), 52f);
+        settings.m_CloseButton = Button(m, "Close", new Vec2(0, -450), new Vec2(640, 140), 68f, WidgetFactory.Primary);
+        settings.m_ResetButton = Button(m, "Reset progress", new Vec2(0, -580), new Vec2(520, 90), 44f, Danger);
         AddVolumeSliders(settings, m);
         return settings;
     }

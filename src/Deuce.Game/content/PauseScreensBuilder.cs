@@ -86,7 +86,7 @@ public static class PauseScreensBuilder
     {
         var obj = new SceneObject("Bounce Ring");
         var body = new SceneObject("Ring", obj.transform);
-        var material = new Material("Bounce ring", RingColor, Shaders.Unlit) { transparent = true };
+        var material = new UnlitMaterial("Bounce ring", RingColor) { transparent = true };
         // Just above the court's paint, as the tutorial's markers lie.
         SceneKit.Primitive("Ring", TutorialTargetBuilder.AnnulusMesh(RingInner, RingOuter, 32), new Vec3(0f, 0.014f, 0f), Vec3.One,
             material, body.transform);

@@ -134,7 +134,7 @@ public static class PlayerFigureBuilder
 
     public static PlayerFigure Build(Transform parent)
     {
-        var meshes = World.Current.ClassState<FigureMeshes>();
+        var meshes = FigureMeshes.Shared;
         var prims = World.Current.Rendering.Primitives;
         var parts = new PartLists();
 
@@ -165,8 +165,7 @@ public static class PlayerFigureBuilder
         var racket = BuildRacket(handR, meshes, prims, out var frame, out var accent);
 
         var shadow = Part("Shadow", prims.Disc, parent, new Vec3(0, 0.012f, 0), new Vec3(0.85f, 1f, 0.7f), ShadowColor);
-        shadow.material!.transparent = true;
-        shadow.material.shader = Shaders.Unlit;
+        shadow.sharedMaterial = new UnlitMaterial("Shadow", ShadowColor) { transparent = true };
 
         return new PlayerFigure
         {
@@ -402,9 +401,13 @@ public static class PlayerFigureBuilder
         }
     }
 
-    /// <summary>The figure's own meshes, built once per world and shared by every figure in it.</summary>
+    /// <summary>The figure's own meshes, built once and shared by every figure of every world: none changes them.</summary>
     private sealed class FigureMeshes
     {
+        public static FigureMeshes Shared => shared.Value;
+
+        private static readonly Lazy<FigureMeshes> shared = new(() => new FigureMeshes());
+
         private Mesh? torso, limb, skirt, racketFrame;
 
         /// <summary>Unit height, 0.78 wide at the bottom and 1 at the top.</summary>

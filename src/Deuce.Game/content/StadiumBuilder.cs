@@ -32,7 +32,6 @@ public static class StadiumBuilder
         court.bounds = CourtDimensions.Bounds;
 
         BuildSurface(root.transform, palette);
-        BuildLines(root.transform, palette);
         court.net = BuildNet(root.transform, palette);
         BuildWalls(root.transform, palette);
         StadiumStands.Build(root.transform, palette);
@@ -47,31 +46,9 @@ public static class StadiumBuilder
         // The whole movement area is one solid box whose top is y = 0.
         // The surface has no material of its own (bounciness 0), so a real bounce averages to half the ball's: a low,
         // playable bounce that the teams re-plan at. A court as lively as the ball lets deep fast shots carry out of reach.
-        // Its shader paints the court inside the lines and the run-off around it.
+        // Its material paints the court, its lines and the run-off around it.
         SolidBox("Surface", CourtTag, new Vec3(0, -0.05f, 0), new Vec3(bounds.X, 0.1f, bounds.Y), palette.court, parent);
         Box("Floor", new Vec3(0, -0.12f, 0), new Vec3(80, 0.1f, 110), palette.floor, parent);
-    }
-
-    private static void BuildLines(Transform parent, StadiumPalette palette)
-    {
-        const float w = CourtDimensions.LineWidth;
-        const float y = 0.004f;
-        var half = CourtDimensions.HalfCourt;
-        var service = CourtDimensions.ServiceCourt;
-        float length = half.height;
-        float outerX = -half.xMin;
-        float singlesX = -service.xMin;
-        float serviceZ = -service.yMin;
-        var lines = Group("Lines", parent).transform;
-        foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
-        {
-            Box("Baseline", new Vec3(0, y, side * (length - w / 2)), new Vec3(outerX * 2, 0.002f, w), palette.lines, lines);
-            Box("Doubles side line", new Vec3(side * (outerX - w / 2), y, 0), new Vec3(w, 0.002f, length * 2), palette.lines, lines);
-            Box("Singles side line", new Vec3(side * (singlesX - w / 2), y, 0), new Vec3(w, 0.002f, length * 2), palette.lines, lines);
-            Box("Service line", new Vec3(0, y, side * (serviceZ - w / 2)), new Vec3(singlesX * 2, 0.002f, w), palette.lines, lines);
-            Box("Centre mark", new Vec3(0, y, side * (length - 0.1f - w)), new Vec3(w, 0.002f, 0.2f), palette.lines, lines);
-        }
-        Box("Centre service line", new Vec3(0, y, 0), new Vec3(w, 0.002f, serviceZ * 2), palette.lines, lines);
     }
 
     private static Net BuildNet(Transform parent, StadiumPalette palette)
@@ -90,7 +67,7 @@ public static class StadiumBuilder
         net.hitClip = SoundLibrary.Get(SoundLibrary.NetHit);
         // One bending sheet carries both the mesh and the tape, so the tape sways with the net; the posts stay put.
         // Blended, so that the court and the players beyond show through the mesh.
-        var sheet = new Material("Net", Color.White, Shaders.Net) { transparent = true };
+        var sheet = new DisplacedMaterial("Net", Color.White) { transparent = true };
         net.mr = Primitive("Mesh", NetSheet(palette), Vec3.Zero, new Vec3(size.X, size.Y, 1f), sheet, obj.transform);
         foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
             Primitive("Post", World.Current.Rendering.Primitives.Cylinder, new Vec3(side * (size.X / 2 + 0.05f), 0.05f, 0),

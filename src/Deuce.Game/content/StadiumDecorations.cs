@@ -38,8 +38,8 @@ public static class StadiumDecorations
             Row(frames, strong, pale, new Vec3(side * bounds.X / 2, 0, 0), Vec3.UnitZ, -side * Vec3.UnitX, bounds.Y, 12, ref index);
         }
         Add(boards, frames, new Material("Board frame", FrameColor), null);
-        Add(boards, strong, new Material("Board face strong", Strong, Shaders.Unlit), Strong);
-        Add(boards, pale, new Material("Board face pale", Pale, Shaders.Unlit), Pale);
+        Add(boards, strong, new UnlitMaterial("Board face strong", Strong), Strong);
+        Add(boards, pale, new UnlitMaterial("Board face pale", Pale), Pale);
     }
 
     private static void Row(StadiumMeshBatch frames, StadiumMeshBatch strong, StadiumMeshBatch pale, Vec3 wallFace,

@@ -7,10 +7,8 @@ public sealed class StadiumPalette
     /// <summary>Metres of ground that one repeat of the court's detail texture covers.</summary>
     public const float DetailScale = 6f;
 
-    /// <summary>The court and the run-off around it, in the court's two colours (see <see cref="Shaders.Court"/>).</summary>
-    public Material court = CourtMaterial(Color.Hex("#3A6FB0"), Color.Hex("#3F8F5A"));
-
-    public Material lines = new("Lines", Color.Hex("#F4F6F8"));
+    /// <summary>The court and the run-off around it in the court's two colours, its lines painted on.</summary>
+    public PaintedGroundMaterial court = CourtMaterial(Color.Hex("#3A6FB0"), Color.Hex("#3F8F5A"), Color.Hex("#F4F6F8"));
     public Material net = new("Net", Color.Hex("#1C1F26"));
     public Material netTape = new("NetTape", Color.Hex("#F4F6F8"));
     // Light metal: they stand on the dark run-offs as well as the light ones.
@@ -31,24 +29,42 @@ public sealed class StadiumPalette
     public Material masts = new("Masts", Color.Hex("#9AA3AD"));
 
     /// <summary>The lamps themselves, unlit so that they glow in every style.</summary>
-    public Material lamps = new("Lamps", Color.Hex("#FFF6DA"), Shaders.Unlit);
+    public Material lamps = new UnlitMaterial("Lamps", Color.Hex("#FFF6DA"));
 
-    private static Material Cutout(string name, Color color, Texture texture)
-    {
-        var material = new Material(name, color, Shaders.Cutout);
-        material.SetTexture(Shaders.MainTex, texture);
-        return material;
-    }
+    private static CutoutMaterial Cutout(string name, Color color, Texture texture) => new(name, color, texture);
 
-    private static Material CourtMaterial(Color inner, Color outer)
+    private static PaintedGroundMaterial CourtMaterial(Color inner, Color outer, Color lines)
     {
-        var material = new Material("Court", inner, Shaders.Court);
-        material.SetColor(CourtProperties.InnerColor, inner);
-        material.SetColor(CourtProperties.OuterColor, outer);
         var half = CourtDimensions.HalfCourt;
-        material.SetFloat(CourtProperties.InnerHalfWidth, half.width / 2);
-        material.SetFloat(CourtProperties.InnerHalfLength, half.height);
-        material.SetFloat(CourtProperties.DetailScale, DetailScale);
-        return material;
+        return new PaintedGroundMaterial("Court", inner, outer)
+        {
+            innerHalfSize = new Vec2(half.width / 2, half.height),
+            detailScale = DetailScale,
+            lineColor = lines,
+            lines = CourtLines(),
+        };
     }
+
+    /// <summary>The doubles court's lines on the ground, each drawn inside the area it bounds.</summary>
+    public static FloatRect[] CourtLines()
+    {
+        const float w = CourtDimensions.LineWidth;
+        var half = CourtDimensions.HalfCourt;
+        var service = CourtDimensions.ServiceCourt;
+        float length = half.height, outerX = -half.xMin, singlesX = -service.xMin, serviceZ = -service.yMin;
+        var lines = new List<FloatRect>();
+        foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            lines.Add(Line(0, side * (length - w / 2), outerX * 2, w));
+            lines.Add(Line(side * (outerX - w / 2), 0, w, length * 2));
+            lines.Add(Line(side * (singlesX - w / 2), 0, w, length * 2));
+            lines.Add(Line(0, side * (serviceZ - w / 2), singlesX * 2, w));
+            lines.Add(Line(0, side * (length - 0.1f - w), w, 0.2f));
+        }
+        lines.Add(Line(0, 0, w, serviceZ * 2));
+        return [.. lines];
+    }
+
+    private static FloatRect Line(float x, float z, float width, float length) =>
+        FloatRect.FromCenter(new Vec2(x, z), new Vec2(width, length));
 }

@@ -89,9 +89,15 @@ public static class StadiumStands
             var steps = new StadiumMeshBatch("Stand steps");
             var seats = new StadiumMeshBatch("Seats");
             var crowd = new StadiumMeshBatch("Crowd");
+            var lighter = new StadiumMeshBatch("Lighter crowd");
             Tiers(stands[i], steps, cube);
-            Seating(stands[i], seats, crowd, ref random);
-            shapes[i] = new StandShapes(steps.Build(), seats.Build(), crowd.Build());
+            Seating(stands[i], seats, crowd, lighter, ref random);
+            var full = crowd.Build();
+            var light = lighter.Build();
+            // The light picture's crowd: every other row stays empty.
+            for (int m = 0; m < full.Count && m < light.Count; m++)
+                full[m].coarse = light[m];
+            shapes[i] = new StandShapes(steps.Build(), seats.Build(), full);
         }
         return shapes;
     }
@@ -119,7 +125,7 @@ public static class StadiumStands
     /// Every block of a row is two pictures, its seats and, just in front, its crowd, picked from the painted strips
     /// and turned either way round so that neighbouring blocks rarely look alike.
     /// </summary>
-    private static void Seating(Side stand, StadiumMeshBatch seats, StadiumMeshBatch crowd, ref StadiumHash random)
+    private static void Seating(Side stand, StadiumMeshBatch seats, StadiumMeshBatch crowd, StadiumMeshBatch lighter, ref StadiumHash random)
     {
         int perRow = (int)(stand.seatedHalfLength * 2 / SeatPitch);
         float first = -(perRow - 1) * SeatPitch / 2;
@@ -143,6 +149,9 @@ public static class StadiumStands
                 var (crowdMin, crowdMax) = Mirrored(StadiumSprites.Crowd(strip, count), random.Next() < 0.5f);
                 crowd.AddQuad(stand.At(a, o - 0.05f, floor + FigureBottom + FigureHeight / 2), half,
                     new Vec3(0, FigureHeight / 2, 0), normal, crowdMin, crowdMax, Color.White);
+                if (r % 2 == 0)
+                    lighter.AddQuad(stand.At(a, o - 0.05f, floor + FigureBottom + FigureHeight / 2), half,
+                        new Vec3(0, FigureHeight / 2, 0), normal, crowdMin, crowdMax, Color.White);
             }
         }
     }

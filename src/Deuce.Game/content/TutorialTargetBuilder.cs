@@ -25,8 +25,8 @@ public static class TutorialTargetBuilder
         var animator = obj.AddComponent<Animator>();
         var body = new SceneObject("Body", obj.transform);
         var disc = World.Current.Rendering.Primitives.Disc;
-        var red = new Material("Target red", TargetRed, Shaders.Unlit);
-        var white = new Material("Target white", TargetWhite, Shaders.Unlit);
+        var red = new UnlitMaterial("Target red", TargetRed);
+        var white = new UnlitMaterial("Target white", TargetWhite);
         // Rings from the outside in, each a touch higher than the one under it.
         float[] fractions = [1f, 0.75f, 0.5f, 0.25f];
         for (int i = 0; i < fractions.Length; i++)
@@ -47,7 +47,7 @@ public static class TutorialTargetBuilder
         var animator = obj.AddComponent<Animator>();
         var body = new SceneObject("Body", obj.transform);
         SceneKit.Primitive("Ring", AnnulusMesh(RingInnerRadius, RingOuterRadius, 32), new Vec3(0f, Lift, 0f), Vec3.One,
-            new Material("Player ring", RingColor, Shaders.Unlit), body.transform);
+            new UnlitMaterial("Player ring", RingColor), body.transform);
         var animation = obj.AddComponent<TutorialRingAnimation>();
         animation.animator = animator;
         animation.body = body.transform;

@@ -19,7 +19,7 @@ public sealed class WorldStyleManager : Behaviour
     /// <summary>Raised after every application of a style.</summary>
     public readonly Signal OnUpdateShaderValues = new();
 
-    public Material? courtMaterial;
+    public PaintedGroundMaterial? courtMaterial;
 
     public Material? stadiumWallMaterial;
 
@@ -55,9 +55,9 @@ public sealed class WorldStyleManager : Behaviour
             return;
         if (courtMaterial is not null)
         {
-            courtMaterial.SetColor(CourtProperties.InnerColor, style.courtInnerColor);
-            courtMaterial.SetColor(CourtProperties.OuterColor, style.courtOuterColor);
-            courtMaterial.SetTexture(CourtProperties.DetailTex, style.courtDetailTex);
+            courtMaterial.innerColor = style.courtInnerColor;
+            courtMaterial.outerColor = style.courtOuterColor;
+            courtMaterial.detailTexture = style.courtDetailTex;
             // A renderer without the court's shader still shows the court's own colour.
             courtMaterial.color = style.courtInnerColor;
         }

@@ -113,16 +113,17 @@ public sealed class RenderWindow : IDisposable
 
     private int Open()
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Install();
         Raylib.SetConfigFlags((ConfigFlags)0);
         Raylib.InitWindow(Width, Height, "Deuce render tests");
+        RaylibLog.Quieten();
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("raylib could not open the test window");
         var log = new Log();
         meshes = new MeshCache(log);
         shaders = new ShaderLibrary(log);
         scene = new SceneRenderer(meshes, shaders);
-        smoothed = new SmoothedScene(log);
+        smoothed = new SmoothedScene();
         ui = new UiRenderer(log);
         // A shader that does not compile falls back quietly in the game; here it must fail loudly.
         var warnings = log.Recent.Where(entry => entry.Level != LogLevel.Info).Select(entry => entry.Message).ToList();

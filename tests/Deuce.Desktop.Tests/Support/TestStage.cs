@@ -22,7 +22,7 @@ internal sealed class TestStage
     public PrimitiveMeshes Primitives => World.Rendering.Primitives;
 
     public static Material Unlit(Color color, bool transparent = false) =>
-        new("Test", color, Shaders.Unlit) { transparent = transparent };
+        new UnlitMaterial("Test", color) { transparent = transparent };
 
     public MeshRenderer Add(Mesh mesh, Vec3 position, Vec3 scale, Material material) =>
         SceneKit.Primitive("Test", mesh, position, scale, material);

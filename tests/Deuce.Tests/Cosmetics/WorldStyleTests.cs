@@ -89,9 +89,9 @@ public class WorldStyleTests
         Manager.SetWorldStyle(style);
 
         var court = Manager.courtMaterial!;
-        Assert.Equal(style.courtInnerColor, court.GetColor(CourtProperties.InnerColor));
-        Assert.Equal(style.courtOuterColor, court.GetColor(CourtProperties.OuterColor));
-        Assert.Same(style.courtDetailTex, court.GetTexture(CourtProperties.DetailTex));
+        Assert.Equal(style.courtInnerColor, court.innerColor);
+        Assert.Equal(style.courtOuterColor, court.outerColor);
+        Assert.Same(style.courtDetailTex, court.detailTexture);
         Assert.Equal(style.skyTopColor, app.World.Rendering.SkyTopColor);
         Assert.Equal(style.skyHorizonColor, app.World.Rendering.SkyHorizonColor);
         // Every wall, floor and seat renderer shows the style through the one material it shares.
@@ -115,12 +115,12 @@ public class WorldStyleTests
         using var app = new TestApp(GameContent.MatchScene);
         app.Tick();
         var court = Manager.courtMaterial!;
-        var before = court.GetColor(CourtProperties.InnerColor);
+        var before = court.innerColor;
         int raised = 0;
         Manager.OnUpdateShaderValues.AddListener(() => raised++);
 
         Manager.SetWorldStyle(null);
-        Assert.Equal((before, 0), (court.GetColor(CourtProperties.InnerColor), raised));
+        Assert.Equal((before, 0), (court.innerColor, raised));
         Manager.SetWorldStyle(WorldStyles.Get(WorldStyles.Desert));
         Assert.Equal(1, raised);
     }
@@ -149,7 +149,7 @@ public class WorldStyleTests
         using var rig = new MatchRig(new PlayerData { currentWorldStyleName = stored, gameCount = 0 }, recording);
 
         Assert.Equal(shown, Manager.worldStyle!.name);
-        Assert.Equal(WorldStyles.Get(shown).courtInnerColor, Manager.courtMaterial!.GetColor(CourtProperties.InnerColor));
+        Assert.Equal(WorldStyles.Get(shown).courtInnerColor, Manager.courtMaterial!.innerColor);
 
         rig.Game.CompleteGame();
         // One match completed: the second onboarding style is next; a recording leaves the stored choice alone.

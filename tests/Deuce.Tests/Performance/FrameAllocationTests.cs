@@ -9,10 +9,11 @@ public class FrameAllocationTests
         for (int i = 0; i < 120; i++)
             world.Tick(1f / 60f);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 60; i++)
-            world.Tick(1f / 60f);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = SteadyAllocation.Bytes(() =>
+        {
+            for (int i = 0; i < 60; i++)
+                world.Tick(1f / 60f);
+        });
 
         Assert.Equal(0, allocated);
     }

@@ -341,9 +341,7 @@ public class PlayerFigureTests
         }
 
         Play(180);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Play(180);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocation.Bytes(() => Play(180)));
     }
 
     [Fact]

@@ -244,6 +244,28 @@ public class MenuScreensTests
         Assert.Equal(kept, menu.Saved().GetProperty("userName").GetString());
     }
 
+    [Fact]
+    public void TheGraphicsRowStepsThroughTheLevelsAndKeepsEach()
+    {
+        using var menu = new Menu("{}");
+        var kept = new List<GraphicsLevel>();
+        DeviceSettings.Current = new DeviceSettings { graphics = GraphicsLevel.Low };
+        DeviceSettings.KeepWith(settings => kept.Add(settings.graphics));
+        var graphics = menu.OpenSettings().m_GraphicsButton!;
+        Assert.Equal("Graphics: LOW", graphics.contentText!.text);
+
+        string[] shown = new string[3];
+        for (int i = 0; i < shown.Length; i++)
+        {
+            menu.Tap(graphics);
+            shown[i] = graphics.contentText.text;
+        }
+
+        Assert.Equal(["Graphics: AUTO", "Graphics: HIGH", "Graphics: LOW"], shown);
+        Assert.Equal([GraphicsLevel.Auto, GraphicsLevel.High, GraphicsLevel.Low], kept);
+        Assert.Equal(GraphicsLevel.Low, DeviceSettings.Current.graphics);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

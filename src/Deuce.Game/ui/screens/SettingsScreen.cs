@@ -3,7 +3,7 @@ using Deuce.Engine.UI;
 using Orvo.Essential;
 
 /// <summary>
-/// Sounds, haptics and the control scheme, the developer reset and the privacy policy. Escape closes it like the
+/// Sounds, haptics, the control scheme and the graphics level, the developer reset and the privacy policy. Escape closes it like the
 /// close button.
 /// </summary>
 public class SettingsScreen : Viewport, IUpdate
@@ -18,6 +18,7 @@ public class SettingsScreen : Viewport, IUpdate
     public UIButton? m_PrivacyButton;
     public UIButton? m_CloseButton;
     public UIToggle? m_ControlsToggle;
+    public UIButton? m_GraphicsButton;
 
     /// <summary>Where Close goes instead of the map screen (the pause screen, in a match); set by whoever opens it.</summary>
     public Action? closeTo;
@@ -25,6 +26,21 @@ public class SettingsScreen : Viewport, IUpdate
     private static PlayerData Record => ApplicationManager.applicationData.playerData;
 
     public static string ControlsText(bool swipe) => ControlsPrefix + (swipe ? "SWIPE" : "TAP");
+
+    public static string GraphicsText(GraphicsLevel level) => "Graphics: " + level switch
+    {
+        GraphicsLevel.High => "HIGH",
+        GraphicsLevel.Low => "LOW",
+        _ => "AUTO",
+    };
+
+    /// <summary>The level a tap on the graphics row moves to: Auto, High, Low and round again.</summary>
+    public static GraphicsLevel NextGraphics(GraphicsLevel level) => level switch
+    {
+        GraphicsLevel.Auto => GraphicsLevel.High,
+        GraphicsLevel.High => GraphicsLevel.Low,
+        _ => GraphicsLevel.Auto,
+    };
 
     protected override void Awake()
     {
@@ -91,6 +107,15 @@ public class SettingsScreen : Viewport, IUpdate
             });
         }
 
+        WriteGraphicsLabel();
+        m_GraphicsButton?.m_OnClick.AddListener(() =>
+        {
+            var device = DeviceSettings.Current;
+            device.graphics = NextGraphics(device.graphics);
+            WriteGraphicsLabel();
+            DeviceSettings.SaveCurrent();
+        });
+
         m_ResetButton?.m_OnClick.AddListener(() => ApplicationManager.Instance?.ResetApplication());
         m_CloseButton?.m_OnClick.AddListener(Close);
         m_PrivacyButton?.m_OnClick.AddListener(OpenPrivacyPolicy);
@@ -112,6 +137,12 @@ public class SettingsScreen : Viewport, IUpdate
     {
         if (m_ControlsToggle?.contentText is { } label)
             label.text = ControlsText(m_ControlsToggle.value);
+    }
+
+    private void WriteGraphicsLabel()
+    {
+        if (m_GraphicsButton?.contentText is { } label)
+            label.text = GraphicsText(DeviceSettings.Current.graphics);
     }
 
     private void Close()
@@ -137,6 +168,8 @@ public class SettingsScreen : Viewport, IUpdate
 
     protected override void OnStartShow()
     {
+        // The record may have been read or changed since the scene began.
+        WriteGraphicsLabel();
     }
 
     protected override void OnEndShow()
