@@ -71,7 +71,7 @@ public partial class Player : Behaviour
     /// Seconds after a swing that struck nothing before the player can start another: a mistimed swing costs time, so
     /// swinging without stopping is no way to play. 0 lets a swing follow at once.
     /// </summary>
-    public float missedSwingRecovery = 0.35f;
+    public float missedSwingRecovery = 0.45f;
 
     /// <summary>Game time from which the player can swing again after a miss.</summary>
     public float recoveredTime = float.NegativeInfinity;
