@@ -96,12 +96,26 @@ public static class SoundLibrary
         return result;
     }
 
+    /// <summary>
+    /// Makes every clip now, side by side on the cores: matches started together on every core would otherwise all
+    /// wait for the one thread making the clip each needs first.
+    /// </summary>
+    public static void MakeAll() =>
+        Parallel.Invoke(
+            () => _ = Clips.Value,
+            () => _ = StadiumClips[CrowdBed].Value,
+            () => _ = StadiumClips[CrowdApplause].Value,
+            () => _ = StadiumClips[CrowdOoh].Value,
+            () => _ = StadiumClips[MenuMusic].Value);
+
     /// <summary>Makes every clip anew (the cached set is made once through this).</summary>
     internal static Dictionary<string, AudioClip> Synthesize()
     {
+        var made = new AudioClip[Recipes.Length];
+        Parallel.For(0, Recipes.Length, i => made[i] = new AudioClip(Recipes[i].Name, Recipes[i].Make(), SoundSynth.SampleRate));
         var clips = new Dictionary<string, AudioClip>(Recipes.Length, StringComparer.Ordinal);
-        foreach (var (name, make) in Recipes)
-            clips[name] = new AudioClip(name, make(), SoundSynth.SampleRate);
+        foreach (var clip in made)
+            clips[clip.name] = clip;
         return clips;
     }
 }
