@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -28,9 +29,14 @@ internal static class CodeWarmup
             Prepare(method);
     }
 
-    private static IEnumerable<MethodBase> Methods(Assembly[] assemblies)
+    // In a trimmed build only what the trimmer kept is listed, and what it removed is never called: nothing to warm.
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Warms only the methods that were kept.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2065", Justification = "Warms only the methods that were kept.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Warms only the methods that were kept.")]
+    private static List<MethodBase> Methods(Assembly[] assemblies)
     {
         const BindingFlags All = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
+        var methods = new List<MethodBase>();
         foreach (var assembly in assemblies)
         {
             foreach (var type in assembly.GetTypes())
@@ -39,9 +45,10 @@ internal static class CodeWarmup
                     continue;
                 foreach (var method in type.GetMethods(All).Cast<MethodBase>().Concat(type.GetConstructors(All)))
                     if (!method.IsAbstract && !method.ContainsGenericParameters && method.GetMethodBody() is not null)
-                        yield return method;
+                        methods.Add(method);
             }
         }
+        return methods;
     }
 
     private static void Prepare(MethodBase method)
