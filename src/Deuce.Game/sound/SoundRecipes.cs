@@ -27,24 +27,6 @@ internal static class SoundRecipes
         return Finish(buffer, 0.5f, fadeIn: 0.01f, fadeOut: 0.05f);
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void AddClap(float[] buffer, ref Lcg rng, float start, float centre, float decay, float amp)
-    {
-        int first = (int)(start * SampleRate);
-        int attack = (int)(0.0006f * SampleRate);
-        int last = System.Math.Min(buffer.Length, first + attack + (int)(decay * 5f * SampleRate));
-        float decayStep = MathF.Exp(-1f / (decay * SampleRate));
-        var filter = new Resonator(1.25f);
-        filter.SetCutoff(centre);
-        float level = 1f;
-        for (int i = first; i < last; i++)
-        {
-            int n = i - first;
-            float g = n < attack ? 0.5f - 0.5f * MathF.Cos(MathF.PI * n / attack) : level *= decayStep;
-            buffer[i] += amp * g * filter.Step(rng.Next());
-        }
-    }
-
     /// <summary>A rushing band of air that rises and falls, under a gliding hum.</summary>
     public static float[] CameraSwoop()
     {

@@ -218,6 +218,25 @@ internal static class SoundSynth
         }
         return buffer;
     }
+
+    /// <summary>One hand clap: a click through a resonator at <paramref name="centre"/> Hz, dying away over <paramref name="decay"/> seconds.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static void AddClap(float[] buffer, ref Lcg rng, float start, float centre, float decay, float amp)
+    {
+        int first = (int)(start * SampleRate);
+        int attack = (int)(0.0006f * SampleRate);
+        int last = System.Math.Min(buffer.Length, first + attack + (int)(decay * 5f * SampleRate));
+        float decayStep = MathF.Exp(-1f / (decay * SampleRate));
+        var filter = new Resonator(1.25f);
+        filter.SetCutoff(centre);
+        float level = 1f;
+        for (int i = first; i < last; i++)
+        {
+            int n = i - first;
+            float g = n < attack ? 0.5f - 0.5f * MathF.Cos(MathF.PI * n / attack) : level *= decayStep;
+            buffer[i] += amp * g * filter.Step(rng.Next());
+        }
+    }
 }
 
 /// <summary>A resonant state-variable filter (Chamberlin); its band output is scaled to unity gain at the cutoff.</summary>
