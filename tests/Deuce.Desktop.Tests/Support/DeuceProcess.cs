@@ -47,16 +47,7 @@ internal static class DeuceProcess
                 start.Environment[name] = value;
         }
 
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("the process did not start");
-        var output = process.StandardOutput.ReadToEndAsync();
-        var error = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(Timeout))
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail($"deuce {string.Join(' ', arguments)} did not exit within {Timeout.TotalSeconds} s");
-        }
-        process.WaitForExit();
-        return new ProcessResult(process.ExitCode, output.Result, error.Result);
+        return Finish(start, $"deuce {string.Join(' ', arguments)}");
     }
 
     /// <summary>Runs a program that is its own executable (a published build) from the folder it lies in.</summary>
@@ -73,13 +64,19 @@ internal static class DeuceProcess
             start.ArgumentList.Add(argument);
         foreach (var (name, value) in environment ?? new Dictionary<string, string>())
             start.Environment[name] = value;
+        return Finish(start, $"{executable} {string.Join(' ', arguments)}");
+    }
+
+    /// <summary>Starts it, collects both streams, and fails the test if it outlives the time limit.</summary>
+    private static ProcessResult Finish(ProcessStartInfo start, string commandLine)
+    {
         using var process = Process.Start(start) ?? throw new InvalidOperationException("the process did not start");
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(Timeout))
         {
             process.Kill(entireProcessTree: true);
-            Assert.Fail($"{executable} {string.Join(' ', arguments)} did not exit within {Timeout.TotalSeconds} s");
+            Assert.Fail($"{commandLine} did not exit within {Timeout.TotalSeconds} s");
         }
         process.WaitForExit();
         return new ProcessResult(process.ExitCode, output.Result, error.Result);
