@@ -108,7 +108,8 @@ internal sealed class DesktopHost : IDisposable
         bool screenshotWritten = true;
         var pause = new PauseRule(scripted: options.ExitAfterFrames is not null);
         var stats = options.FrameStats ? new FrameStats(options.ExitAfterFrames ?? 0) : null;
-        while (!Raylib.WindowShouldClose())
+        using var quitSignals = new QuitSignals();
+        while (!Raylib.WindowShouldClose() && quitSignals.Requested is null)
         {
             stats?.Mark();
             if (KeyboardInput.FullscreenToggleRequested)
@@ -197,7 +198,7 @@ internal sealed class DesktopHost : IDisposable
                 return screenshotWritten ? ExitCodes.Ok : ExitCodes.Usage;
             }
         }
-        world.Log.Info("Window closed");
+        world.Log.Info(quitSignals.Requested is { } signal ? $"Asked to quit ({signal})" : "Window closed");
         if (stats is not null)
             Console.WriteLine(stats.Summary());
         placement.Flush();

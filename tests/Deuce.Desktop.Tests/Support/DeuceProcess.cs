@@ -20,7 +20,9 @@ internal static class DeuceProcess
     public const string NoDisplayReason = "no display: run under xvfb-run";
 
     /// <param name="environment">Variables to set for the child after the display is removed; a null value removes one.</param>
-    public static ProcessResult Run(IEnumerable<string> arguments, bool withoutDisplay = false, IReadOnlyDictionary<string, string?>? environment = null)
+    /// <param name="whileRunning">Called once the child has started, for a test that acts on the running game.</param>
+    public static ProcessResult Run(IEnumerable<string> arguments, bool withoutDisplay = false, IReadOnlyDictionary<string, string?>? environment = null,
+        Action<Process>? whileRunning = null)
     {
         string assembly = Path.Combine(AppContext.BaseDirectory, "deuce.dll");
         Assert.True(File.Exists(assembly), $"the executable is not beside the tests: {assembly}");
@@ -47,7 +49,7 @@ internal static class DeuceProcess
                 start.Environment[name] = value;
         }
 
-        return Finish(start, $"deuce {string.Join(' ', arguments)}");
+        return Finish(start, $"deuce {string.Join(' ', arguments)}", whileRunning);
     }
 
     /// <summary>Runs a program that is its own executable (a published build) from the folder it lies in.</summary>
@@ -68,11 +70,12 @@ internal static class DeuceProcess
     }
 
     /// <summary>Starts it, collects both streams, and fails the test if it outlives the time limit.</summary>
-    private static ProcessResult Finish(ProcessStartInfo start, string commandLine)
+    private static ProcessResult Finish(ProcessStartInfo start, string commandLine, Action<Process>? whileRunning = null)
     {
         using var process = Process.Start(start) ?? throw new InvalidOperationException("the process did not start");
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();
+        whileRunning?.Invoke(process);
         if (!process.WaitForExit(Timeout))
         {
             process.Kill(entireProcessTree: true);

@@ -1,0 +1,37 @@
+using System.Runtime.InteropServices;
+using Deuce.Desktop.Tests.Support;
+
+namespace Deuce.Desktop.Tests;
+
+/// <summary>A game ended from outside (a logout's SIGTERM, Ctrl+C, a closed terminal) quits as a closed window does.</summary>
+public sealed partial class QuitSignalTests
+{
+    [LibraryImport("libc", SetLastError = true)]
+    private static partial int kill(int pid, int signal);
+
+    [SkippableTheory]
+    [InlineData(15, "SIGTERM")]
+    [InlineData(2, "SIGINT")]
+    [InlineData(1, "SIGHUP")]
+    public void A_signal_to_quit_ends_the_game_the_usual_way_and_keeps_the_record(int signal, string name)
+    {
+        Skip.IfNot(DeuceProcess.HasDisplay, DeuceProcess.NoDisplayReason);
+        Skip.IfNot(OperatingSystem.IsLinux(), "the signals are sent with libc's kill");
+        using var data = new TempFolder();
+        // With a data folder given, the log is kept beside the save.
+        string log = Path.Combine(data.Path, "deuce.log");
+
+        var result = DeuceProcess.Run(["--data-dir", data.Path, "--mute", "--scene", "0"],
+            whileRunning: process =>
+            {
+                // Sent once the window shows, when the process would otherwise die in the middle of play.
+                for (int i = 0; i < 600 && !(File.Exists(log) && File.ReadAllText(log).Contains("First frame shown")); i++)
+                    Thread.Sleep(50);
+                Assert.Equal(0, kill(process.Id, signal));
+            });
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.Contains($"Asked to quit ({name})", File.ReadAllText(log));
+        Assert.True(File.Exists(Path.Combine(data.Path, "playerData.json")));
+    }
+}
