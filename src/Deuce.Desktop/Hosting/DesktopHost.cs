@@ -22,6 +22,10 @@ internal sealed class DesktopHost : IDisposable
     private readonly RenderTextureTargets renderTargets;
     private readonly UiRenderer ui;
     private readonly PointerFeed pointerFeed = new();
+    private readonly KeyTaps taps = new();
+    private readonly KeyboardInput keys;
+    private readonly GamepadInput pads = new();
+    private readonly RaylibTextEntryInput textInput;
     private readonly WindowIcon icon = new();
     private readonly RaylibAudioBackend? audio;
     private readonly WindowPlacement placement = new(DeviceSettings.Current);
@@ -36,6 +40,8 @@ internal sealed class DesktopHost : IDisposable
     {
         this.world = world;
         this.options = options;
+        keys = new KeyboardInput(taps);
+        textInput = new RaylibTextEntryInput(taps);
         // Raylib's info lines (GL, GLFW, every texture) are noise but for the renderer's name; warnings still reach
         // the terminal.
         RaylibLog.Install();
@@ -112,7 +118,8 @@ internal sealed class DesktopHost : IDisposable
         while (!Raylib.WindowShouldClose() && quitSignals.Requested is null)
         {
             stats?.Mark();
-            if (KeyboardInput.FullscreenToggleRequested)
+            taps.Collect();
+            if (keys.FullscreenToggleRequested)
                 Raylib.ToggleBorderlessWindowed();
             placement.Watch(Raylib.GetTime());
 
@@ -156,12 +163,12 @@ internal sealed class DesktopHost : IDisposable
                 else if (world.OnScreenKeyboard is DesktopKeyboard { active: true } entry)
                 {
                     pointerFeed.Cancel(world.Pointer);
-                    entry.Update(RaylibTextEntryInput.Instance, viewport);
+                    entry.Update(textInput, viewport);
                 }
                 else
                 {
-                    KeyboardInput.Feed(world.Keyboard);
-                    GamepadInput.Feed(world.Gamepads);
+                    keys.Feed(world.Keyboard);
+                    pads.Feed(world.Gamepads);
                     pointerFeed.Feed(world.Pointer, viewport);
                 }
                 if (away == WindowAway.No)
@@ -210,8 +217,8 @@ internal sealed class DesktopHost : IDisposable
     private void LetGo()
     {
         pointerFeed.Cancel(world.Pointer);
-        KeyboardInput.ReleaseAll(world.Keyboard);
-        GamepadInput.ReleaseAll(world.Gamepads);
+        keys.ReleaseAll(world.Keyboard);
+        pads.ReleaseAll(world.Gamepads);
     }
 
     /// <summary>The device, or silence when there is none, told once in the log rather than by the audio libraries.</summary>

@@ -23,19 +23,17 @@ internal interface ITextEntryInput
     Vector2? PressPosition { get; }
 }
 
-internal sealed class RaylibTextEntryInput : ITextEntryInput
+internal sealed class RaylibTextEntryInput(KeyTaps taps) : ITextEntryInput
 {
-    public static readonly RaylibTextEntryInput Instance = new();
-
     public int NextCharacter() => Raylib.GetCharPressed();
 
-    public bool BackspacePressed => Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace);
+    public bool BackspacePressed => taps.Pressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace);
 
     // Alt+Enter is the host's full-screen toggle, not a confirmation.
     public bool EnterPressed =>
-        (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) && !KeyboardInput.AltDown;
+        (taps.Pressed(KeyboardKey.Enter) || taps.Pressed(KeyboardKey.KpEnter)) && !KeyboardInput.AltDown;
 
-    public bool EscapePressed => Raylib.IsKeyPressed(KeyboardKey.Escape);
+    public bool EscapePressed => taps.Pressed(KeyboardKey.Escape);
 
     public Vector2? PressPosition => Raylib.IsMouseButtonPressed(MouseButton.Left) ? Raylib.GetMousePosition() : null;
 }

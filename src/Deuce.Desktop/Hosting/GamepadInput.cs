@@ -5,7 +5,7 @@ using Raylib_cs;
 namespace Deuce.Desktop.Hosting;
 
 /// <summary>Passes raylib's (GLFW's) gamepads to the world, in the standard layout: A the bottom face button, B the right one.</summary>
-internal static class GamepadInput
+internal sealed class GamepadInput
 {
     private static readonly (GamepadButton Raylib, PadButton Game)[] Buttons =
     [
@@ -24,9 +24,9 @@ internal static class GamepadInput
     ];
 
     // The pads this host has seen: one it never saw is left to whoever else fills the state (a bot).
-    private static readonly bool[] seen = new bool[GamepadState.MaxGamepads];
+    private readonly bool[] seen = new bool[GamepadState.MaxGamepads];
 
-    public static void Feed(GamepadState pads)
+    public void Feed(GamepadState pads)
     {
         for (int i = 0; i < GamepadState.MaxGamepads; i++)
         {
@@ -61,7 +61,7 @@ internal static class GamepadInput
     }
 
     /// <summary>Lets go of every button of the pads the host feeds: the window stopped seeing them (it lost the focus).</summary>
-    public static void ReleaseAll(GamepadState pads)
+    public void ReleaseAll(GamepadState pads)
     {
         for (int i = 0; i < GamepadState.MaxGamepads; i++)
             if (seen[i])

@@ -4,7 +4,7 @@ using Raylib_cs;
 namespace Deuce.Desktop.Hosting;
 
 /// <summary>Passes the keys the game knows from raylib to the world: a press in the frame it went down, held until released.</summary>
-internal static class KeyboardInput
+internal sealed class KeyboardInput(KeyTaps taps)
 {
     private static readonly (KeyboardKey Raylib, Key Game)[] Keys =
     [
@@ -35,13 +35,13 @@ internal static class KeyboardInput
     public static bool AltDown => Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
 
     /// <summary>F11, or Alt+Enter: the host's full-screen toggle.</summary>
-    public static bool FullscreenToggleRequested =>
-        Raylib.IsKeyPressed(KeyboardKey.F11) || (AltDown && Raylib.IsKeyPressed(KeyboardKey.Enter));
+    public bool FullscreenToggleRequested =>
+        taps.Pressed(KeyboardKey.F11) || (AltDown && taps.Pressed(KeyboardKey.Enter));
 
     // The keys this host pressed: only those does it release, so a bot's keys held in the same state stay held.
-    private static readonly HashSet<Key> pressed = new();
+    private readonly HashSet<Key> pressed = [];
 
-    public static void Feed(KeyboardState keyboard)
+    public void Feed(KeyboardState keyboard)
     {
         bool alt = AltDown;
         foreach (var (raylibKey, key) in Keys)
@@ -49,7 +49,7 @@ internal static class KeyboardInput
             // Alt+Enter belongs to the host; the game must not also see a confirming Enter.
             if (key == Key.Enter && alt)
                 continue;
-            if (Raylib.IsKeyPressed(raylibKey))
+            if (taps.Pressed(raylibKey))
             {
                 keyboard.QueueKeyDown(key);
                 pressed.Add(key);
@@ -63,7 +63,7 @@ internal static class KeyboardInput
     }
 
     /// <summary>Releases every key the host holds: the window stopped seeing the keyboard (it lost the focus).</summary>
-    public static void ReleaseAll(KeyboardState keyboard)
+    public void ReleaseAll(KeyboardState keyboard)
     {
         foreach (var key in pressed)
             keyboard.QueueKeyUp(key);
