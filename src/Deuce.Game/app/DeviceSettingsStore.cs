@@ -1,6 +1,5 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using System.Text.Unicode;
 using Deuce.Engine.Core;
 using Deuce.Engine.Platform;
 
@@ -124,27 +123,8 @@ public sealed class DeviceSettingsStore
         return settings;
     }
 
-    private static DeviceSettings? Parse(ReadOnlySpan<byte> bytes, out string problem)
-    {
-        if (bytes.StartsWith("\uFEFF"u8))
-            bytes = bytes[3..];
-        if (!Utf8.IsValid(bytes))
-        {
-            problem = "it is not UTF-8 text";
-            return null;
-        }
-        try
-        {
-            var settings = JsonSerializer.Deserialize(bytes, DeviceSettingsJson.Default.DeviceSettings);
-            problem = settings is null ? "it holds null, not an object" : "";
-            return settings;
-        }
-        catch (JsonException e)
-        {
-            problem = e.Message;
-            return null;
-        }
-    }
+    private static DeviceSettings? Parse(ReadOnlySpan<byte> bytes, out string problem) =>
+        StoredJson.Parse(bytes, DeviceSettingsJson.Default.DeviceSettings, out problem);
 
     /// <summary>Moves the bad file to a name of its own, never over an earlier one; where it went ("" when it is gone), or null while it is still in the way.</summary>
     private string? TrySetAside()

@@ -1,7 +1,6 @@
 using System.Buffers;
 using System.Text.Encodings.Web;
 using System.Text.Json;
-using System.Text.Unicode;
 using Deuce.Engine.Core;
 using Deuce.Engine.Platform;
 
@@ -271,29 +270,8 @@ public sealed partial class PlayerDataStore
         return list;
     }
 
-    private static PlayerData? Parse(ReadOnlySpan<byte> bytes, out string problem)
-    {
-        // Editors on some systems start UTF-8 files with a byte order mark; the text is still valid.
-        if (bytes.StartsWith("\uFEFF"u8))
-            bytes = bytes[3..];
-        // The reader lets bad bytes pass inside keys and skipped members; the whole file must be text.
-        if (!Utf8.IsValid(bytes))
-        {
-            problem = "it is not UTF-8 text";
-            return null;
-        }
-        try
-        {
-            var data = JsonSerializer.Deserialize(bytes, PlayerDataJson.Default.PlayerData);
-            problem = data is null ? "it holds null, not an object" : "";
-            return data;
-        }
-        catch (JsonException e)
-        {
-            problem = e.Message;
-            return null;
-        }
-    }
+    private static PlayerData? Parse(ReadOnlySpan<byte> bytes, out string problem) =>
+        StoredJson.Parse(bytes, PlayerDataJson.Default.PlayerData, out problem);
 
     /// <summary>Moves the bad file to a name of its own; where it went, or null while it is still in the way.</summary>
     private string? TrySetAside()
