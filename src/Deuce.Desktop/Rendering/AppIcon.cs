@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using static ShapeDistance;
 
 namespace Deuce.Desktop.Rendering;
 
@@ -166,40 +167,4 @@ internal static unsafe class AppIcon
     }
 
     private static Vector4 Rgb(int hex) => new(((hex >> 16) & 0xFF) / 255f, ((hex >> 8) & 0xFF) / 255f, (hex & 0xFF) / 255f, 1f);
-
-    private static float RoundedBox(Vector2 p, Vector2 centre, Vector2 half, float radius)
-    {
-        var q = Vector2.Abs(p - centre) - half + new Vector2(radius);
-        return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - radius;
-    }
-
-    private static float Segment(Vector2 p, Vector2 a, Vector2 b)
-    {
-        var ab = b - a;
-        float t = Math.Clamp(Vector2.Dot(p - a, ab) / Vector2.Dot(ab, ab), 0f, 1f);
-        return Vector2.Distance(p, a + ab * t);
-    }
-
-    /// <summary>Approximate distance to an axis-aligned ellipse at the origin, exact enough for a soft shadow.</summary>
-    private static float Ellipse(Vector2 p, Vector2 radii)
-    {
-        float k = (p / radii).Length();
-        return (k - 1) * MathF.Min(radii.X, radii.Y);
-    }
-
-    /// <summary>Signed distance to a polygon, negative inside.</summary>
-    private static float Polygon(Vector2 p, Vector2[] v)
-    {
-        float d = Vector2.DistanceSquared(p, v[0]), sign = 1;
-        for (int i = 0, j = v.Length - 1; i < v.Length; j = i, i++)
-        {
-            Vector2 e = v[j] - v[i], w = p - v[i];
-            var b = w - e * Math.Clamp(Vector2.Dot(w, e) / Vector2.Dot(e, e), 0f, 1f);
-            d = MathF.Min(d, b.LengthSquared());
-            bool c0 = p.Y >= v[i].Y, c1 = p.Y < v[j].Y, c2 = e.X * w.Y > e.Y * w.X;
-            if ((c0 && c1 && c2) || (!c0 && !c1 && !c2))
-                sign = -sign;
-        }
-        return sign * MathF.Sqrt(d);
-    }
 }
