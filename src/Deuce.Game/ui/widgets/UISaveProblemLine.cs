@@ -46,15 +46,10 @@ public sealed class UISaveProblemLine : Behaviour, IUpdate
     {
         using (World.Current.Construct())
         {
-            var root = new SceneObject("Save Problem", parent);
-            var rect = root.AddComponent<RectTransform>();
-            rect.anchoredPosition = position;
-            rect.sizeDelta = Size;
+            var root = WidgetFactory.Node(parent, "Save Problem", position, Size);
             var line = root.AddComponent<UISaveProblemLine>();
 
-            var pill = new SceneObject("Pill", root.transform);
-            var pillRect = pill.AddComponent<RectTransform>();
-            pillRect.sizeDelta = Size;
+            var pill = WidgetFactory.Node(root.transform, "Pill", Vec2.Zero, Size);
             var image = pill.AddComponent<Image>();
             image.color = Backing;
             image.cornerRadius = 30f;

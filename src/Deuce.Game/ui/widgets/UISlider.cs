@@ -129,11 +129,11 @@ public class UISlider : Behaviour, IPointerDownHandler, IDragHandler, IPointerUp
     {
         using (World.Current.Construct())
         {
-            var row = Node(parent, "Slider " + caption, position, size);
+            var row = WidgetFactory.Node(parent, "Slider " + caption, position, size);
             float labelWidth = size.X * 0.36f;
             float trackWidth = size.X - labelWidth - KnobSize;
 
-            var labelObject = Node(row.transform, "Text", new Vec2(-size.X / 2f + labelWidth / 2f, 0f), new Vec2(labelWidth, size.Y));
+            var labelObject = WidgetFactory.Node(row.transform, "Text", new Vec2(-size.X / 2f + labelWidth / 2f, 0f), new Vec2(labelWidth, size.Y));
             var label = labelObject.AddComponent<Label>();
             label.fontSize = 40f;
             label.color = WidgetFactory.TextLight;
@@ -143,17 +143,17 @@ public class UISlider : Behaviour, IPointerDownHandler, IDragHandler, IPointerUp
 
             // The hit area covers the track and half a knob beyond each end, at the row's full height.
             float centre = size.X / 2f - KnobSize / 2f - trackWidth / 2f;
-            var area = Node(row.transform, "Slider", new Vec2(centre, 0f), new Vec2(trackWidth + KnobSize, size.Y));
+            var area = WidgetFactory.Node(row.transform, "Slider", new Vec2(centre, 0f), new Vec2(trackWidth + KnobSize, size.Y));
             area.AddComponent<Image>().color = Color.Clear;
 
-            var trackObject = Node(area.transform, "Track", Vec2.Zero, new Vec2(trackWidth, TrackHeight));
+            var trackObject = WidgetFactory.Node(area.transform, "Track", Vec2.Zero, new Vec2(trackWidth, TrackHeight));
             var trackImage = trackObject.AddComponent<Image>();
             // Light on the dark panel, so that the unfilled part still shows where the slider ends.
             trackImage.color = Color.White.WithAlpha(0.22f);
             trackImage.cornerRadius = TrackHeight / 2f;
             trackImage.raycastTarget = false;
 
-            var fillObject = Node(trackObject.transform, "Fill", new Vec2(-trackWidth / 2f, 0f), new Vec2(0f, TrackHeight));
+            var fillObject = WidgetFactory.Node(trackObject.transform, "Fill", new Vec2(-trackWidth / 2f, 0f), new Vec2(0f, TrackHeight));
             var fillRect = fillObject.GetComponent<RectTransform>()!;
             // Pivot on the left edge: the width is how far the value reaches.
             fillRect.pivot = new Vec2(0f, 0.5f);
@@ -162,7 +162,7 @@ public class UISlider : Behaviour, IPointerDownHandler, IDragHandler, IPointerUp
             fillImage.cornerRadius = TrackHeight / 2f;
             fillImage.raycastTarget = false;
 
-            var knobObject = Node(trackObject.transform, "Knob", Vec2.Zero, new Vec2(KnobSize, KnobSize));
+            var knobObject = WidgetFactory.Node(trackObject.transform, "Knob", Vec2.Zero, new Vec2(KnobSize, KnobSize));
             var knobImage = knobObject.AddComponent<Image>();
             knobImage.color = Color.White;
             knobImage.cornerRadius = KnobSize / 2f;
@@ -177,14 +177,5 @@ public class UISlider : Behaviour, IPointerDownHandler, IDragHandler, IPointerUp
             slider.value = value;
             return slider;
         }
-    }
-
-    private static SceneObject Node(Transform parent, string name, Vec2 position, Vec2 size)
-    {
-        var obj = new SceneObject(name, parent);
-        var rect = obj.AddComponent<RectTransform>();
-        rect.anchoredPosition = position;
-        rect.sizeDelta = size;
-        return obj;
     }
 }

@@ -284,7 +284,8 @@ public static class WidgetFactory
 
     public static Color Darker(Color c, float factor) => new(c.r * factor, c.g * factor, c.b * factor, c.a);
 
-    private static SceneObject Node(Transform parent, string name, Vec2 position, Vec2 size)
+    /// <summary>An empty interface object with its rectangle, for the widgets to build on.</summary>
+    internal static SceneObject Node(Transform parent, string name, Vec2 position, Vec2 size)
     {
         var obj = new SceneObject(name, parent);
         var rect = obj.AddComponent<RectTransform>();
