@@ -7,32 +7,15 @@ public class StadiumSoundTests
 {
     private const float Frame = TestApp.FrameTime;
 
-    private static (World World, RecordingAudioBackend Backend) Start(int scene, IStorage? storage = null, bool autoplay = false)
+    private static (TestApp App, RecordingAudioBackend Backend) Start(int scene, IStorage? storage = null, bool autoplay = false)
     {
         storage ??= new MemoryStorage();
         // The user's rating puts the opponent at about half skill, so that rallies vary in length.
         new PlayerDataStore(storage, new Log()).Save(new PlayerData { tutorialCompleted = true, userRating = 1443 });
-        var world = DeuceApp.Create(new AppOptions { startScene = scene, seed = 5, autoplay = autoplay }, storage);
+        var app = new TestApp(new AppOptions { startScene = scene, seed = 5, autoplay = autoplay }, storage);
         var backend = new RecordingAudioBackend();
-        world.Audio.Backend = backend;
-        return (world, backend);
-    }
-
-    private static void Tick(World world, int frames)
-    {
-        for (int i = 0; i < frames; i++)
-            world.Tick(Frame);
-    }
-
-    private static void Until(World world, string what, Func<bool> condition, int maxFrames)
-    {
-        for (int i = 0; i < maxFrames; i++)
-        {
-            if (condition())
-                return;
-            world.Tick(Frame);
-        }
-        Assert.Fail($"'{what}' did not happen within {maxFrames} frames");
+        app.World.Audio.Backend = backend;
+        return (app, backend);
     }
 
     private static AudioPlayback? Sounding(RecordingAudioBackend backend, string clip) =>
@@ -44,8 +27,8 @@ public class StadiumSoundTests
     [InlineData(GameContent.TutorialScene, true)]
     public void TheCrowdMurmursInMatchesAndTheTutorialAndTheMusicOnlyInTheMenu(int scene, bool stadium)
     {
-        var (world, backend) = Start(scene);
-        Tick(world, 180);
+        var (app, backend) = Start(scene);
+        app.Tick(180);
 
         var crowd = Sounding(backend, SoundLibrary.CrowdBed);
         var music = Sounding(backend, SoundLibrary.MenuMusic);
@@ -61,37 +44,37 @@ public class StadiumSoundTests
             Assert.Empty(backend.Of(SoundLibrary.CrowdBed));
             Assert.NotNull(music);
             Assert.Equal(AudioGroup.Music, music.group);
-            Assert.Equal(world.Scenes.FindObjectOfType<MusicPlayer>()!.volume, music.currentVolume, 1e-4f);
+            Assert.Equal(app.World.Scenes.FindObjectOfType<MusicPlayer>()!.volume, music.currentVolume, 1e-4f);
         }
     }
 
     [Fact]
     public void TheMusicFadesOutIntoTheMatchUnderTheCrowdAndBackInOnTheWayToTheMenu()
     {
-        var (world, backend) = Start(GameContent.MenuScene);
-        Tick(world, 150);
+        var (app, backend) = Start(GameContent.MenuScene);
+        app.Tick(150);
         var menuMusic = Sounding(backend, SoundLibrary.MenuMusic)!;
         float full = menuMusic.currentVolume;
 
         ApplicationManager.Instance!.LoadScene(GameContent.MatchScene);
-        Tick(world, 20);
+        app.Tick(20);
         Assert.InRange(menuMusic.currentVolume, 0.05f, full - 0.05f);
-        Until(world, "the match", () => GameManager.Instance is not null, 120);
-        Tick(world, 5);
+        app.Until("the match", () => GameManager.Instance is not null, 120);
+        app.Tick(5);
         // The crowd rises while the last of the music fades under it.
         var crowd = Sounding(backend, SoundLibrary.CrowdBed)!;
         Assert.False(menuMusic.stopped);
-        Until(world, "the end of the music", () => menuMusic.stopped, 60);
+        app.Until("the end of the music", () => menuMusic.stopped, 60);
         Assert.Equal(0f, menuMusic.volumeChanges[^1].Volume);
         Assert.True(crowd.currentVolume > 0.05f, $"the crowd has risen: {crowd.currentVolume}");
 
         ApplicationManager.Instance!.LoadScene(GameContent.MenuScene);
-        Tick(world, 20);
+        app.Tick(20);
         var back = Sounding(backend, SoundLibrary.MenuMusic)!;
         Assert.NotSame(menuMusic, back);
         Assert.InRange(back.currentVolume, 0.01f, full - 0.01f);
-        Until(world, "the menu", () => MenuManager.Instance is not null, 120);
-        Tick(world, 150);
+        app.Until("the menu", () => MenuManager.Instance is not null, 120);
+        app.Tick(150);
         Assert.True(crowd.stopped, "the crowd leaves with the match");
         Assert.Equal(full, back.currentVolume, 1e-4f);
     }
@@ -99,7 +82,7 @@ public class StadiumSoundTests
     [Fact]
     public void EveryPointIsApplaudedForLongerAfterLongerRalliesAndTheEndScreenBringsTheMusicBack()
     {
-        var (world, backend) = Start(GameContent.MatchScene, autoplay: true);
+        var (app, backend) = Start(GameContent.MatchScene, autoplay: true);
         var match = GameManager.Instance!;
         var points = new List<(float Time, int Strikes, bool UserWinner)>();
         match.OnGameStateChanged.AddListener((_, to) =>
@@ -107,16 +90,16 @@ public class StadiumSoundTests
             if (to != GameState.EndOfPoint)
                 return;
             bool userLast = match.userTeam!.mode == TeamMode.Sending;
-            points.Add((world.Time.time, Court.Instance!.ball!.hitCount, userLast && match.endPointType == EndPointType.SecondBounce));
+            points.Add((app.World.Time.time, Court.Instance!.ball!.hitCount, userLast && match.endPointType == EndPointType.SecondBounce));
         });
 
-        Until(world, "the end of the match", () => match.gameState is GameState.Completed or GameState.Failed, 60 * 60 * 20);
-        float endedAt = world.Time.time;
-        Tick(world, 150);
+        app.Until("the end of the match", () => match.gameState is GameState.Completed or GameState.Failed, 60 * 60 * 20);
+        float endedAt = app.World.Time.time;
+        app.Tick(150);
         var music = Assert.Single(backend.Of(SoundLibrary.MenuMusic));
         Assert.True(music.time >= endedAt, "the music starts with the end screen");
         Assert.Equal(AudioManager.Instance!.music!.volume, music.currentVolume, 1e-4f);
-        Tick(world, 60 * 5);
+        app.Tick(60 * 5);
 
         var applause = backend.Of(SoundLibrary.CrowdApplause);
         Assert.Equal(points.Count, applause.Count);
@@ -136,7 +119,7 @@ public class StadiumSoundTests
 
         // The crowd hushed for each serve and rose between points.
         var bed = backend.Of(SoundLibrary.CrowdBed)[0];
-        var crowd = world.Scenes.FindObjectOfType<CrowdAudio>()!;
+        var crowd = app.World.Scenes.FindObjectOfType<CrowdAudio>()!;
         var afterFirstPoint = bed.volumeChanges.Where(c => c.Time > points[0].Time).Select(c => c.Volume).ToList();
         Assert.Equal(crowd.hushedVolume, afterFirstPoint.Min(), 1e-4f);
         Assert.Equal(crowd.bedVolume, afterFirstPoint.Max(), 1e-4f);
@@ -160,18 +143,17 @@ public class StadiumSoundTests
     [Fact]
     public void EveryClickOfTwentyRapidTogglesIsPlayedWhole()
     {
-        var (world, backend) = Start(GameContent.MenuScene);
-        var app = new Finger(world);
-        Tick(world, 40);
+        var (app, backend) = Start(GameContent.MenuScene);
+        app.Tick(40);
         app.Press(Orvo.Essential.Viewport.GetViewport<MapScreen>().m_SettingsButton!);
-        Tick(world, 30);
+        app.Tick(30);
         var haptic = Orvo.Essential.Viewport.GetViewport<SettingsScreen>().m_HapticToggle!;
         int before = backend.Of(SoundLibrary.Click).Count;
         bool first = ApplicationManager.applicationData.playerData.hapticOn;
 
         for (int i = 0; i < 20; i++)
             app.Press(haptic);
-        Tick(world, 30);
+        app.Tick(30);
 
         var clicks = backend.Of(SoundLibrary.Click).Skip(before).ToList();
         Assert.Equal(20, clicks.Count);
@@ -186,8 +168,8 @@ public class StadiumSoundTests
     [InlineData(100, 100, 100, 100, false)]
     public void TheVolumeSettingsScaleWhatPlays(int master, int effects, int crowd, int music, bool soundsOn)
     {
-        var (world, backend) = Start(GameContent.MatchScene);
-        Tick(world, 10);
+        var (app, backend) = Start(GameContent.MatchScene);
+        app.Tick(10);
         var settings = DeviceSettings.Current;
         (settings.masterVolume, settings.effectsVolume, settings.crowdVolume, settings.musicVolume) = (master, effects, crowd, music);
         DeviceSettings.SaveCurrent();
@@ -227,9 +209,9 @@ public class StadiumSoundTests
     [Fact]
     public void ABallThatClipsTheNetDrawsOneOohFromTheCrowd()
     {
-        var (world, backend) = Start(GameContent.MatchScene, autoplay: true);
+        var (app, backend) = Start(GameContent.MatchScene, autoplay: true);
         var match = GameManager.Instance!;
-        Until(world, "a serve in the air", () => match.gameState == GameState.Serving, 60 * 30);
+        app.Until("a serve in the air", () => match.gameState == GameState.Serving, 60 * 30);
         var ball = Court.Instance!.ball!;
 
         ball.OnNetBounce.Raise();
@@ -237,21 +219,5 @@ public class StadiumSoundTests
 
         var ooh = Assert.Single(backend.Of(SoundLibrary.CrowdOoh));
         Assert.Equal(AudioGroup.Crowd, ooh.group);
-    }
-
-    /// <summary>Taps through the real event system, one frame down and one up.</summary>
-    private sealed class Finger(World world)
-    {
-        public void Press(Component widget)
-        {
-            var rect = widget.GetComponent<Deuce.Engine.UI.RectTransform>()!;
-            var r = Deuce.Engine.UI.EventSystem.ScaledRect(rect);
-            float k = rect.canvas!.scaleFactor;
-            var at = new Vec2((r.xMin + r.width / 2f) * k, (r.yMin + r.height / 2f) * k);
-            world.Pointer.Down(at);
-            world.Tick(Frame);
-            world.Pointer.Up(at);
-            world.Tick(Frame);
-        }
     }
 }

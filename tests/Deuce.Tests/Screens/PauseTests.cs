@@ -28,14 +28,6 @@ public class PauseTests
         return (app, match);
     }
 
-    private static void PressKey(TestApp app, Key key)
-    {
-        app.World.Keyboard.QueueKeyDown(key);
-        app.Tick();
-        app.World.Keyboard.QueueKeyUp(key);
-        app.Tick();
-    }
-
     private static void PressStart(TestApp app)
     {
         var pad = app.World.Gamepads[0];
@@ -56,8 +48,8 @@ public class PauseTests
         using var _ = app;
         Action press = key switch
         {
-            "escape" => () => PressKey(app, Key.Escape),
-            "p" => () => PressKey(app, Key.P),
+            "escape" => () => app.PressKey(Key.Escape),
+            "p" => () => app.PressKey(Key.P),
             _ => () => PressStart(app),
         };
         var ball = Court.Instance!.ball!;
@@ -92,14 +84,14 @@ public class PauseTests
         using var _ = app;
         var analytics = new RecordingAnalytics();
         app.World.Analytics = analytics;
-        PressKey(app, Key.Escape);
+        app.PressKey(Key.Escape);
         app.Press(Screen<PauseScreen>().m_HomeButton!);
         var leave = Screen<LeaveScreen>();
         Assert.True(leave.IsShow && !Screen<PauseScreen>().IsShow);
         Assert.Equal(LeaveScreen.MatchQuestion, leave.question!.text);
 
         // Escape answers STAY.
-        PressKey(app, Key.Escape);
+        app.PressKey(Key.Escape);
         Assert.True(Screen<PauseScreen>().IsShow && !leave.IsShow);
         Assert.Equal(0f, app.World.Time.timeScale);
 
@@ -116,7 +108,7 @@ public class PauseTests
     {
         var (app, _) = Rally();
         using var __ = app;
-        PressKey(app, Key.P);
+        app.PressKey(Key.P);
         app.Press(Screen<PauseScreen>().m_SettingsButton!);
         var settings = Screen<SettingsScreen>();
         Assert.True(settings.IsShow && settings.canvasGroup.alpha >= 1f);
@@ -125,7 +117,7 @@ public class PauseTests
         app.Press(settings.m_ControlsToggle);
         Assert.False(ApplicationManager.applicationData.playerData.swipeControls);
         // Escape closes the settings only: the pause screen is back, the clock still stopped.
-        PressKey(app, Key.Escape);
+        app.PressKey(Key.Escape);
         Assert.True(Screen<PauseScreen>().IsShow && !settings.IsShow);
         Assert.Equal(0f, app.World.Time.timeScale);
     }
@@ -150,9 +142,9 @@ public class PauseTests
         using var app = new TestApp(GameContent.TutorialScene);
         var tutorial = TutorialManager.Instance!;
         app.Until("the first instruction", () => tutorial.tutorialState == TutorialState.Instruction, 600);
-        PressKey(app, Key.Escape);
+        app.PressKey(Key.Escape);
         Assert.True(Screen<PauseScreen>().IsShow);
-        PressKey(app, Key.Escape);
+        app.PressKey(Key.Escape);
         Assert.False(Screen<PauseScreen>().IsShow);
 
         app.Tick(30);

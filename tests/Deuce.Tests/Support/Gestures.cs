@@ -11,6 +11,15 @@ public static class Gestures
         app.Tick();
     }
 
+    /// <summary>A key pressed for one frame and let go, as a person taps it.</summary>
+    public static void PressKey(this TestApp app, Key key)
+    {
+        app.World.Keyboard.QueueKeyDown(key);
+        app.Tick();
+        app.World.Keyboard.QueueKeyUp(key);
+        app.Tick();
+    }
+
     /// <summary>A tap at the centre of a widget's rectangle.</summary>
     public static void Press(this TestApp app, Component widget)
     {

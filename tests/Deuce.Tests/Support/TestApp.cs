@@ -7,10 +7,15 @@ public sealed class TestApp : IDisposable
     public const float FrameTime = 1f / 60f;
 
     public TestApp(int startScene = GameContent.MenuScene, IStorage? storage = null, ulong seed = 1, bool developer = false)
+        : this(new AppOptions { startScene = startScene, seed = seed, developerMode = developer }, storage)
+    {
+    }
+
+    public TestApp(AppOptions options, IStorage? storage = null)
     {
         Folder = Path.Combine(Path.GetTempPath(), "deuce-test-" + Guid.NewGuid().ToString("N"));
         Storage = storage ?? new FileStorage(Folder);
-        World = DeuceApp.Create(new AppOptions { startScene = startScene, seed = seed, developerMode = developer }, Storage);
+        World = DeuceApp.Create(options, Storage);
     }
 
     public string Folder { get; }

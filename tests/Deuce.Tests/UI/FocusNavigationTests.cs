@@ -15,14 +15,6 @@ public class FocusNavigationTests
         return app;
     }
 
-    private static void Press(TestApp app, Key key)
-    {
-        app.World.Keyboard.QueueKeyDown(key);
-        app.Tick();
-        app.World.Keyboard.QueueKeyUp(key);
-        app.Tick();
-    }
-
     private static string? Focused(TestApp app) => app.World.EventSystem.focused?.name;
 
     public static TheoryData<string, Key[], string> MapMoves => new()
@@ -44,7 +36,7 @@ public class FocusNavigationTests
         using var app = Menu();
         Assert.Null(app.World.EventSystem.focused);
         foreach (var key in keys)
-            Press(app, key);
+            app.PressKey(key);
         Assert.True(expected == Focused(app), $"{@case}: {Focused(app)}");
         Assert.True(app.World.EventSystem.focusVisible);
     }
@@ -53,7 +45,7 @@ public class FocusNavigationTests
     public void EnterPressesTheFocusedButtonAndAPointerPressHidesTheFocus()
     {
         using var app = Menu();
-        Press(app, Key.Down);
+        app.PressKey(Key.Down);
         app.Tap(new Vec2(540, 1500));
         Assert.False(app.World.EventSystem.focusVisible);
 
@@ -79,7 +71,7 @@ public class FocusNavigationTests
         // Twice round: the toggles, the volume sliders and the buttons.
         for (int i = 0; i < 24; i++)
         {
-            Press(app, Key.Tab);
+            app.PressKey(Key.Tab);
             seen.Add(Focused(app));
         }
         // Nothing under the settings' dimmed view takes the focus.
@@ -89,12 +81,12 @@ public class FocusNavigationTests
         Assert.Contains(settings.m_CloseButton!.name, seen);
 
         while (app.World.EventSystem.focused != settings.m_ControlsToggle!.sceneObject)
-            Press(app, Key.Tab);
-        Press(app, Key.Space);
+            app.PressKey(Key.Tab);
+        app.PressKey(Key.Space);
         Assert.False(ApplicationManager.applicationData.playerData.swipeControls);
         Assert.Equal(SettingsScreen.ControlsText(false), settings.m_ControlsToggle.contentText!.text);
 
-        Press(app, Key.Escape);
+        app.PressKey(Key.Escape);
         app.Tick(30);
         Assert.True(Viewport.GetViewport<MapScreen>().IsShow);
         Assert.Equal("PLAY Button", Focused(app));
@@ -108,13 +100,13 @@ public class FocusNavigationTests
         app.Tick(30);
         var music = Viewport.GetViewport<SettingsScreen>().sceneObject.GetComponent<VolumeSettings>()!.music!;
         for (int i = 0; i < 12 && app.World.EventSystem.focused != music.sceneObject; i++)
-            Press(app, Key.Tab);
+            app.PressKey(Key.Tab);
         Assert.Equal(music.name, Focused(app));
         int before = music.value;
 
-        Press(app, Key.Left);
-        Press(app, Key.Left);
-        Press(app, Key.Right);
+        app.PressKey(Key.Left);
+        app.PressKey(Key.Left);
+        app.PressKey(Key.Right);
 
         Assert.Equal(music.name, Focused(app));
         Assert.Equal(before - music.keyStep, music.value);
@@ -132,10 +124,10 @@ public class FocusNavigationTests
         app.Tick(30);
         var pupil = tutorial.userTeam!.backPlayer!;
 
-        Press(app, Key.Space);
+        app.PressKey(Key.Space);
         Assert.False(pupil.swinging);
         Assert.Equal(gotIt.name, Focused(app));
-        Press(app, Key.Space);
+        app.PressKey(Key.Space);
         Assert.False(pupil.swinging);
         app.Until("play", () => tutorial.tutorialState == TutorialState.Gameplay, 120);
     }
