@@ -50,6 +50,14 @@ public sealed class AudioMixer
         _ => EffectsVolume,
     };
 
+    private static AudioGroup GroupOf(string parameter)
+    {
+        foreach (var group in Enum.GetValues<AudioGroup>())
+            if (ParameterOf(group) == parameter)
+                return group;
+        throw new ArgumentException($"'{parameter}' is no group's volume", nameof(parameter));
+    }
+
     /// <summary>False, and nothing changes, for a name the mixer does not expose or a value that is not a number.</summary>
     public bool SetFloat(string name, float value)
     {
@@ -60,8 +68,7 @@ public sealed class AudioMixer
         if (name == MasterVolume)
             masterChanged(DbToLinear(value));
         else
-            groupChanged(name == CrowdVolume ? AudioGroup.Crowd : name == MusicVolume ? AudioGroup.Music : AudioGroup.Effects,
-                DbToLinear(value));
+            groupChanged(GroupOf(name), DbToLinear(value));
         return true;
     }
 

@@ -8,8 +8,8 @@ public sealed class FileStorage : IStorage
     private const string TemporarySuffix = ".tmp";
     private const int MaxLinkHops = 32;
 
-    // Temporary names carry the process and a count, so that no two writers ever share one.
-    private static int temporaryCount;
+    // Temporary names carry the process and a count; a name already taken is skipped, so no two writers share one.
+    private int temporaryCount;
 
     private readonly string folder;
     private readonly bool durable;
@@ -169,7 +169,7 @@ public sealed class FileStorage : IStorage
         throw new IOException($"too many levels of links at {path}");
     }
 
-    private static (string Path, FileStream Stream) CreateTemporary(string target)
+    private (string Path, FileStream Stream) CreateTemporary(string target)
     {
         for (int attempt = 0; ; attempt++)
         {
@@ -181,7 +181,7 @@ public sealed class FileStorage : IStorage
             }
             catch (IOException) when (attempt < 100 && File.Exists(path))
             {
-                // Left by a process that had the same id before: take the next count.
+                // Left by a process that had the same id before, or taken by another storage on this folder: take the next count.
             }
         }
     }

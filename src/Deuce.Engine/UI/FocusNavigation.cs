@@ -35,7 +35,8 @@ internal sealed class FocusNavigation
 
     private readonly List<SceneObject> candidates = new();
     private readonly Comparison<SceneObject> readingOrder;
-    private bool capture;
+    // The surface that took the keys when the screen was last looked over (the court in play), or null.
+    private SceneObject? capturedBy;
 
     public FocusNavigation() => readingOrder = (a, b) => ReadingKey(a).CompareTo(ReadingKey(b));
 
@@ -68,9 +69,12 @@ internal sealed class FocusNavigation
             keyboardMode = true;
         if (!keyboardMode || (!asked && focused is not null))
             return;
+        // While that surface is still reachable nothing else can take the focus: one hit test, not a walk of every canvas.
+        if (!asked && capturedBy is { IsDestroyed: false } surface && Reachable(world, events, surface))
+            return;
 
         Collect(world, events);
-        if (capture)
+        if (capturedBy is not null)
         {
             focused = null;
             candidates.Clear();
@@ -151,7 +155,7 @@ internal sealed class FocusNavigation
     private void Collect(World world, EventSystem events)
     {
         candidates.Clear();
-        capture = false;
+        capturedBy = null;
         var canvases = world.Rendering.Canvases;
         for (int i = 0; i < canvases.Count; i++)
         {
@@ -173,7 +177,7 @@ internal sealed class FocusNavigation
         if (kind != 0 && Reachable(world, events, obj))
         {
             if (kind == 2)
-                capture = true;
+                capturedBy ??= obj;
             else
                 candidates.Add(obj);
         }

@@ -39,8 +39,8 @@ public class SwingFeedback : Behaviour, ILateUpdate
     /// <summary>The word last shown, for as long as it shows; null otherwise.</summary>
     public string? current => word is { } w && w.sceneObject.activeSelf ? w.text : null;
 
-    /// <summary>The word for a swing's end, or null for a swing the input did not go for.</summary>
-    public static string? WordFor(bool struck, float timing, float window)
+    /// <summary>The word for the end of a swing the input went for.</summary>
+    public static string WordFor(bool struck, float timing, float window)
     {
         if (!struck)
             return MissWord;
@@ -92,7 +92,7 @@ public class SwingFeedback : Behaviour, ILateUpdate
         if (controller is null || controller.feedbackPlayer != player)
             return;
         controller.feedbackPlayer = null;
-        Show(player, WordFor(player.lastSwingStruck, player.lastSwingTiming, perfectWindow)!);
+        Show(player, WordFor(player.lastSwingStruck, player.lastSwingTiming, perfectWindow));
     }
 
     public void Show(Player player, string text)

@@ -106,7 +106,7 @@ public partial class Player
     /// </summary>
     private float IdealStrikeTime(Ball ball)
     {
-        if (ball.bounceCount == 1 && GameManager.Instance is null)
+        if (ball.bounceCount == 1 && TutorialRunning())
             return ball.EstimateTimeAtHeight(hitOffset.Y, 0, out _);
         return targetTime;
     }
