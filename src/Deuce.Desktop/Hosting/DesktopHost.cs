@@ -121,7 +121,7 @@ internal sealed class DesktopHost : IDisposable
             taps.Collect();
             if (keys.FullscreenToggleRequested)
                 Raylib.ToggleBorderlessWindowed();
-            placement.Watch(Raylib.GetTime());
+            bool movedOrResized = placement.Watch(Raylib.GetTime());
 
             var viewport = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             var rendering = world.Rendering;
@@ -131,7 +131,7 @@ internal sealed class DesktopHost : IDisposable
                 rendering.ScreenHeight = viewport.Height;
             }
             // Asking the monitor costs round trips to the display server: only when the window moved or changed size.
-            if (!options.Bare && (Raylib.IsWindowResized() || WindowMoved()))
+            if (!options.Bare && (Raylib.IsWindowResized() || movedOrResized))
                 dpi = MonitorDpi.Current();
             rendering.ScreenDpi = dpi;
 
@@ -244,18 +244,6 @@ internal sealed class DesktopHost : IDisposable
             : Vector2.One;
     }
 
-    private Vector2 windowAt = new(float.NaN);
-
-    private bool WindowMoved()
-    {
-        var at = Raylib.GetWindowPosition();
-        if (at == windowAt)
-            return false;
-        bool first = float.IsNaN(windowAt.X);
-        windowAt = at;
-        return !first;
-    }
-
     /// <summary>The level for this run: the command line's, else the settings'; Auto asks the GL renderer.</summary>
     private void ApplyGraphics()
     {
@@ -265,9 +253,10 @@ internal sealed class DesktopHost : IDisposable
         graphicsSetting = setting;
         (Graphics, graphicsReason) = GraphicsChoice.Resolve(setting, RaylibLog.Renderer);
         if (scene is not null)
+        {
             scene.Graphics = Graphics;
-        if (windowOpen && scene is not null)
             world.Log.Info(graphicsReason);
+        }
     }
 
     private void OnSettingsChanged()

@@ -65,29 +65,29 @@ internal sealed class WindowPlacement
             Raylib.SetWindowPosition(place.X, place.Y);
     }
 
-    /// <summary>Once a frame: notes a change, and keeps it once it has settled.</summary>
-    public void Watch(double realTime)
+    /// <summary>Once a frame: notes a change, and keeps it once it has settled. True in a frame the window moved or changed size.</summary>
+    public bool Watch(double realTime)
     {
         // A minimised window has no size or place worth keeping.
         if (Raylib.IsWindowMinimized())
-            return;
+            return false;
         var now = Current();
         if (!watching)
         {
             // What start-up made of the window is what the settings already say.
             watching = true;
             seen = now;
-            return;
+            return false;
         }
         if (now != seen)
         {
             seen = now;
             changedAt = realTime;
+            return true;
         }
-        else if (!double.IsNaN(changedAt) && realTime - changedAt >= SettleSeconds)
-        {
+        if (!double.IsNaN(changedAt) && realTime - changedAt >= SettleSeconds)
             Keep();
-        }
+        return false;
     }
 
     /// <summary>Keeps a change not yet kept, as the app closes.</summary>

@@ -46,15 +46,16 @@ internal sealed class LabelTextCache
         var runs = text.Runs;
         var characters = text.Characters;
         // Rare: a character outside the loaded set, which the font loads now or draws as a box.
-        var drawable = new string?[runs.Length];
+        string?[]? drawable = null;
         int total = 0;
         for (int i = 0; i < runs.Length; i++)
         {
             if (runs[i].IsSprite)
                 continue;
             var piece = characters.AsSpan(runs[i].Start, runs[i].Length);
-            drawable[i] = fonts?.Drawable(piece);
-            total += Encoding.UTF8.GetByteCount(drawable[i] ?? piece) + 1;
+            if (fonts?.Drawable(piece) is { } replaced)
+                (drawable ??= new string?[runs.Length])[i] = replaced;
+            total += Encoding.UTF8.GetByteCount(drawable?[i] ?? piece) + 1;
         }
         var bytes = new byte[total];
         var offsets = new int[runs.Length];
@@ -67,7 +68,7 @@ internal sealed class LabelTextCache
                 continue;
             }
             offsets[i] = at;
-            var piece = drawable[i] is { } replaced ? replaced.AsSpan() : characters.AsSpan(runs[i].Start, runs[i].Length);
+            var piece = drawable?[i] is { } replaced ? replaced.AsSpan() : characters.AsSpan(runs[i].Start, runs[i].Length);
             at += Encoding.UTF8.GetBytes(piece, bytes.AsSpan(at));
             bytes[at++] = 0;
         }

@@ -129,7 +129,7 @@ internal sealed partial class SceneRenderer : IDisposable
         }
         GlCalls.Flush();
         foreach (var renderer in batched)
-            TryBatch(renderer, renderer.sharedMaterial!);
+            Batch(renderer, renderer.sharedMaterial!);
         batched.Clear();
         DrawBatch(litBatch, MaterialKind.Lit);
         DrawBatch(unlitBatch, MaterialKind.Unlit);
@@ -139,27 +139,24 @@ internal sealed partial class SceneRenderer : IDisposable
     private static bool Batchable(Engine.Rendering.Mesh mesh, EngineMaterial material) =>
         mesh.vertices.Length <= MeshBatcher.MaxMeshVertices && material.kind is MaterialKind.Lit or MaterialKind.Unlit;
 
-    /// <summary>Gathers a small plain lit or unlit mesh into its program's batch; false for one drawn on its own.</summary>
-    private bool TryBatch(MeshRenderer renderer, EngineMaterial material)
+    /// <summary>Gathers a small plain lit or unlit mesh (one that is <see cref="Batchable"/>) into its program's batch.</summary>
+    private void Batch(MeshRenderer renderer, EngineMaterial material)
     {
         var mesh = renderer.mesh!;
-        if (!Batchable(mesh, material))
-            return false;
         var batch = material.kind == MaterialKind.Lit ? litBatch : unlitBatch;
         // Still asked of the cache: it checks the mesh and knows its box.
         if (!meshes.TryGet(mesh, out _, out var centre, out var extents))
-            return true;
+            return;
         var model = renderer.transform.localToWorldMatrix;
         var box = ViewFrustum.WorldBox(centre, extents, model);
         if (!frustum.Overlaps(box.Centre, box.Extents))
-            return true;
+            return;
         if (mesh.coarse is { } coarse && PixelSize(box.Centre, RoundRadius(extents, model)) <
             (Graphics == GraphicsLevel.Low ? LowCoarseBelowPixels : CoarseBelowPixels))
             mesh = coarse;
         if (!batch.Fits(mesh))
             DrawBatch(batch, material.kind);
         batch.Add(mesh, model, ColorOf(renderer, material));
-        return true;
     }
 
     /// <summary>About how many framebuffer pixels a world length at a point covers on screen.</summary>

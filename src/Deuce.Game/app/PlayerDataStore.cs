@@ -127,11 +127,9 @@ public sealed partial class PlayerDataStore
     public void Save(PlayerData data)
     {
         ArgumentNullException.ThrowIfNull(data);
+        // The file could not be read: it stays as it is, and the note set when it was read stands.
         if (unreadable is not null)
-        {
-            SaveProblem = $"can't read the save file ({Short(unreadable)})";
             return;
-        }
         Bound(data);
         buffer.ResetWrittenCount();
         writer.Reset(buffer);
