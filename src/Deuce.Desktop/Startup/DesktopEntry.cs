@@ -1,4 +1,5 @@
 using System.Text;
+using Deuce.Engine.Platform;
 
 namespace Deuce.Desktop;
 
@@ -117,18 +118,7 @@ internal sealed class DesktopEntry
     private static string EscapeString(string value) =>
         value.Replace("\\", "\\\\").Replace("\n", "\\n").Replace("\t", "\\t").Replace("\r", "\\r");
 
-    private static void WriteAtomically(string path, byte[] data)
-    {
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        string temporary = $"{path}.{Guid.NewGuid():N}.tmp";
-        try
-        {
-            File.WriteAllBytes(temporary, data);
-            File.Move(temporary, path, overwrite: true);
-        }
-        finally
-        {
-            File.Delete(temporary);
-        }
-    }
+    // The storage's own atomic write: a temporary file beside the target, renamed over it, through a link if it is one.
+    private static void WriteAtomically(string path, byte[] data) =>
+        new FileStorage(Path.GetDirectoryName(path)!, durable: false).WriteAtomic(Path.GetFileName(path), data);
 }
