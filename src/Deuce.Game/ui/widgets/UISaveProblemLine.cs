@@ -17,9 +17,6 @@ public sealed class UISaveProblemLine : Behaviour, IUpdate
 
     private const float MaxFontSize = 40f;
 
-    // DejaVu Sans Bold's characters average about 0.62 of the font size: the note shrinks rather than spill over.
-    private const float AverageAdvance = 0.62f;
-
     public Label? label;
     public SceneObject? pill;
     private string? shown;
@@ -38,8 +35,10 @@ public sealed class UISaveProblemLine : Behaviour, IUpdate
             return;
         // Two lines: the words that matter first, the reason below.
         label.text = Prefix.TrimEnd() + "\n" + problem;
-        int longest = Math.Max(Prefix.Length, problem.Length);
-        label.fontSize = MathF.Min(MaxFontSize, (Size.X - 40f) / (AverageAdvance * longest));
+        // The note shrinks rather than spill over: its longer line, measured in the font it is drawn with, fits.
+        var measure = World.TextMeasure;
+        float widest = MathF.Max(measure.Width(Prefix.TrimEnd(), MaxFontSize), measure.Width(problem, MaxFontSize));
+        label.fontSize = widest <= Size.X - 40f ? MaxFontSize : MaxFontSize * (Size.X - 40f) / widest;
     }
 
     public static UISaveProblemLine Create(Transform parent, Vec2 position)
