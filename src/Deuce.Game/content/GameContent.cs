@@ -20,5 +20,6 @@ public static class GameContent
         AudioClipManager.Define(world);
         WorldStyleData.Define(world);
         GameInput.Declare(world);
+        MixerGroups.Register(world);
     }
 }
