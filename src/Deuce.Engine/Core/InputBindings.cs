@@ -3,7 +3,6 @@ namespace Deuce.Engine.Core;
 /// <summary>A named button: it is pressed in the frame that any of its keys or pad buttons goes down.</summary>
 public sealed class ButtonAction
 {
-    // Arrays, not the read-only views, for the per-frame reads: a foreach over an interface allocates.
     internal readonly Key[] keys;
     internal readonly PadButton[] padButtons;
 
@@ -15,10 +14,6 @@ public sealed class ButtonAction
     }
 
     public string name { get; }
-
-    public IReadOnlyList<Key> boundKeys => keys;
-
-    public IReadOnlyList<PadButton> boundPadButtons => padButtons;
 
     internal bool Binds(Key key) => Array.IndexOf(keys, key) >= 0;
 

@@ -90,7 +90,7 @@ public abstract class Singleton<T> : Singleton where T : Singleton<T>
                 World.DestroyImmediate(sceneObject);
                 return;
             }
-            World.Scenes.DontDestroyOnLoad(sceneObject);
+            World.Scenes.KeepAcrossScenes(sceneObject);
         }
         OnAwake();
     }

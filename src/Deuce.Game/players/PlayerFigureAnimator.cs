@@ -69,12 +69,6 @@ public sealed class PlayerFigureAnimator : Behaviour, IUpdate
         Serve,
     }
 
-    /// <summary>Whether a swing's arc is still playing.</summary>
-    public bool isSwinging => swingTime < SwingEndTime;
-
-    /// <summary>The weight of the run cycle, 0 standing to 1 running.</summary>
-    public float runWeight => moveWeight;
-
     protected override void Awake() => TakeRest();
 
     /// <summary>The racket's rest in the hand is the one it was built with.</summary>
