@@ -1,6 +1,7 @@
 using System.Reflection;
 using System.Text;
 using System.Text.Json;
+using Deuce.Desktop.Platform;
 using Deuce.Engine.Core;
 using Deuce.Engine.Platform;
 
@@ -21,7 +22,7 @@ public sealed class PlayerDataStoreTests : IDisposable
 
     private string CorruptFile => Path.Combine(folder, PlayerDataStore.CorruptFileName);
 
-    private PlayerDataStore NewStore(string? dataFolder = null) => new(new FileStorage(dataFolder ?? folder), log);
+    private PlayerDataStore NewStore(string? dataFolder = null) => new(new FileStorage(dataFolder ?? folder, DesktopFileProbe.Instance), log);
 
     /// <summary>Tests run as root, so permission bits stop nothing: a folder below a regular file cannot be created.</summary>
     private string BlockedFolder()
@@ -124,7 +125,7 @@ public sealed class PlayerDataStoreTests : IDisposable
             Assert.Equal(LogLevel.Warning, warning.Level);
             Assert.Contains(PlayerDataStore.CorruptFileName + ".1", warning.Message);
             Assert.False(store.LastSaveFailed);
-            AssertSameRecord(new PlayerData(), new PlayerDataStore(new FileStorage(folder), new Log()).Load());
+            AssertSameRecord(new PlayerData(), new PlayerDataStore(new FileStorage(folder, DesktopFileProbe.Instance), new Log()).Load());
         }
     }
 
@@ -219,7 +220,7 @@ public sealed class PlayerDataStoreTests : IDisposable
         foreach (var info in new DirectoryInfo(folder).EnumerateFileSystemInfos())
         {
             string? link = info.LinkTarget;
-            var kind = link is not null ? FileKind.Special : NativeFiles.KindOf(info.FullName);
+            var kind = link is not null ? FileKind.Special : DesktopFileProbe.Instance.KindOf(info.FullName);
             string bytes = kind == FileKind.Regular ? Convert.ToHexString(File.ReadAllBytes(info.FullName)) : "";
             entries[info.Name] = (link is not null ? "link" : kind.ToString(), link, bytes);
         }

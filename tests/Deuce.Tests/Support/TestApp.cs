@@ -1,3 +1,4 @@
+using Deuce.Desktop.Platform;
 using Deuce.Engine.Core;
 using Deuce.Engine.Platform;
 
@@ -18,7 +19,7 @@ public sealed class TestApp : IDisposable
     public TestApp(AppOptions options, IStorage? storage = null, Action<IStorage>? beforeStart = null)
     {
         Folder = Path.Combine(Path.GetTempPath(), "deuce-test-" + Guid.NewGuid().ToString("N"));
-        Storage = storage ?? new FileStorage(Folder);
+        Storage = storage ?? new FileStorage(Folder, DesktopFileProbe.Instance);
         beforeStart?.Invoke(Storage);
         World = DeuceApp.Create(options, Storage);
         Driver = new TestDriver(World);

@@ -1,7 +1,7 @@
 using System.Text.RegularExpressions;
 
-/// <summary>The engine serves any game: none of its files names a concept of this one.</summary>
-public partial class EngineVocabularyTests
+/// <summary>The engine serves any game on any host: none of its files names a concept of this game or calls the system.</summary>
+public partial class EngineBoundaryTests
 {
     private static readonly HashSet<string> GameWords =
     [
@@ -42,21 +42,39 @@ public partial class EngineVocabularyTests
     [Fact]
     public void NoEngineFileNamesAGameConcept()
     {
-        var engine = Path.Combine(RepositoryRoot(), "src", "Deuce.Engine");
         var found = new List<string>();
+        foreach (var (relative, lines) in EngineFiles())
+        {
+            for (int i = 0; i < lines.Length; i++)
+                foreach (var word in GameWordsIn(lines[i]))
+                    found.Add($"{relative}:{i + 1}: {word}");
+            foreach (var word in GameWordsIn(Path.GetFileNameWithoutExtension(relative)))
+                found.Add($"{relative}: the file's name, {word}");
+        }
+        Assert.True(found.Count == 0, string.Join("\n", found));
+    }
+
+    [Fact]
+    public void NoEngineFileCallsTheSystemDirectly()
+    {
+        var found = new List<string>();
+        foreach (var (relative, lines) in EngineFiles())
+            for (int i = 0; i < lines.Length; i++)
+                if (lines[i].Contains("LibraryImport") || lines[i].Contains("DllImport"))
+                    found.Add($"{relative}:{i + 1}");
+        Assert.True(found.Count == 0, "native calls belong to the host: " + string.Join(", ", found));
+    }
+
+    private static IEnumerable<(string Relative, string[] Lines)> EngineFiles()
+    {
+        var engine = Path.Combine(RepositoryRoot(), "src", "Deuce.Engine");
         foreach (var file in Directory.EnumerateFiles(engine, "*", SearchOption.AllDirectories))
         {
             var relative = Path.GetRelativePath(engine, file);
             if (relative.StartsWith("bin" + Path.DirectorySeparatorChar) || relative.StartsWith("obj" + Path.DirectorySeparatorChar))
                 continue;
-            var lines = File.ReadAllLines(file);
-            for (int i = 0; i < lines.Length; i++)
-                foreach (var word in GameWordsIn(lines[i]))
-                    found.Add($"{relative}:{i + 1}: {word}");
-            foreach (var word in GameWordsIn(Path.GetFileNameWithoutExtension(file)))
-                found.Add($"{relative}: the file's name, {word}");
+            yield return (relative, File.ReadAllLines(file));
         }
-        Assert.True(found.Count == 0, string.Join("\n", found));
     }
 
     private static string RepositoryRoot()
