@@ -69,9 +69,12 @@ internal sealed class MatchRig : IDisposable
     /// <summary>The serving player tosses; the match follows the new ball.</summary>
     public Ball Toss()
     {
-        UntilState(GameState.WaitingForServe);
-        Game.servingPlayer!.ServeToss(4.5f, 3f);
-        Assert.Equal(GameState.Serving, Game.gameState);
+        Step("toss", () =>
+        {
+            UntilState(GameState.WaitingForServe);
+            Game.servingPlayer!.ServeToss(4.5f, 3f);
+            Assert.Equal(GameState.Serving, Game.gameState);
+        });
         return Court.ball!;
     }
 
@@ -81,15 +84,19 @@ internal sealed class MatchRig : IDisposable
     /// </summary>
     public Ball Serve(float aimX = 2f, float power = 0.5f)
     {
-        var ball = Toss();
-        var server = Game.servingPlayer!;
-        Until("time to swing", () => Now > server.targetTime - server.swingDuration, 120);
-        float side = Game.IsTotalScoreEven == server.facingForward ? -1f : 1f;
-        server.shotTargetXPos = side * MathF.Abs(aimX);
-        server.shotVelMultiplier = power;
-        server.StartSwing(true, true, false, false);
-        UntilState(GameState.PlayingPoint, 60);
-        return ball;
+        Ball? ball = null;
+        Step("serve", () =>
+        {
+            ball = Toss();
+            var server = Game.servingPlayer!;
+            Until("time to swing", () => Now > server.targetTime - server.swingDuration, 120);
+            float side = Game.IsTotalScoreEven == server.facingForward ? -1f : 1f;
+            server.shotTargetXPos = side * MathF.Abs(aimX);
+            server.shotVelMultiplier = power;
+            server.StartSwing(true, true, false, false);
+            UntilState(GameState.PlayingPoint, 60);
+        });
+        return ball!;
     }
 
     /// <summary>A court contact of the ball at (x, z), the first since the strike.</summary>
