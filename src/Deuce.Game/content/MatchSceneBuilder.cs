@@ -20,6 +20,7 @@ public static class MatchSceneBuilder
         MatchFlowBuilder.Build(court).recordingWorldStyle = WorldStyles.Get(WorldStyles.Recording);
         StadiumLights.Sun();
         new SceneObject("Crowd").AddComponent<CrowdAudio>();
+        ReplayBuilder.Build();
         BotHook.Build()?.sceneObject.AddComponent<TouchBotButtons>();
     }
 }
