@@ -21,6 +21,7 @@ public static class MatchSceneBuilder
         StadiumLights.Sun();
         new SceneObject("Crowd").AddComponent<CrowdAudio>();
         ReplayBuilder.Build();
+        new SceneObject("Match Stats").AddComponent<MatchStatsTracker>();
         BotHook.Build()?.sceneObject.AddComponent<TouchBotButtons>();
     }
 }

@@ -29,7 +29,13 @@ public sealed class StoredFileFaultTests : IDisposable
         return new Store(store.Load, record => store.Save((DeviceSettings)record), () => store.SaveProblem);
     });
 
-    private static readonly Kind[] Kinds = [SaveFile, SettingsFile];
+    public static readonly Kind StatsFile = new(PlayerStats.FileName, "bestWinStreak", 0, (storage, log) =>
+    {
+        var store = new PlayerStatsStore(storage, log);
+        return new Store(store.Load, record => store.Save((PlayerStats)record), () => store.SaveProblem);
+    });
+
+    private static readonly Kind[] Kinds = [SaveFile, SettingsFile, StatsFile];
 
     private static Kind KindOf(string fileName) => Kinds.Single(kind => kind.FileName == fileName);
 
