@@ -13,7 +13,7 @@ public static class StatsScreenBuilder
     private const float RowTop = 520f;
     private const float RowStep = 60f;
     private const float RowFont = 42f;
-    private const float WordTop = -150f;
+    private const float WordTop = -190f;
     private const float WordStep = 50f;
 
     private static readonly Color BarColor = Color.Hex("#FFC93C");
@@ -97,7 +97,7 @@ public static class StatsScreenBuilder
 
         var graph = new SceneObject("Rating Curve", f);
         var graphRect = graph.AddComponent<RectTransform>();
-        graphRect.anchoredPosition = new Vec2(0f, -635f);
+        graphRect.anchoredPosition = new Vec2(0f, -655f);
         graphRect.sizeDelta = new Vec2(820f, 200f);
         var graphPlate = graph.AddComponent<Image>();
         graphPlate.color = new Color(1f, 1f, 1f, 0.06f);
@@ -110,9 +110,9 @@ public static class StatsScreenBuilder
         line.lineWidth = 4f;
         line.raycastTarget = false;
         screen.ratingCurve = line;
-        screen.ratingRange = WidgetFactory.CreateLabel(f, "", new Vec2(0f, -500f), new Vec2(860f, 50f), 34f, MenuScreensBuilder.CaptionColor);
+        screen.ratingRange = WidgetFactory.CreateLabel(f, "", new Vec2(0f, -527f), new Vec2(860f, 50f), 34f, MenuScreensBuilder.CaptionColor);
 
-        var close = WidgetFactory.CreateButton(m, "Close", new Vec2(0f, -800f), new Vec2(520f, 130f));
+        var close = WidgetFactory.CreateButton(m, "Close", new Vec2(0f, -820f), new Vec2(520f, 120f));
         close.contentText!.fontSize = 64f;
         close.sceneObject.name = "Close Stats Button";
         screen.closeButton = close;

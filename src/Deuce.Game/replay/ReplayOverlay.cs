@@ -17,8 +17,6 @@ public class ReplayOverlay : Behaviour, IUpdate, IPointerDownHandler
     /// <summary>The full-screen image that takes a press while the replay plays.</summary>
     public Image? catcher;
 
-    private float keptScoreAlpha = 1f;
-
     protected override void Awake()
     {
         offerButton?.m_OnClick.AddListener(() => director?.Play());
@@ -40,18 +38,9 @@ public class ReplayOverlay : Behaviour, IUpdate, IPointerDownHandler
             catcher.raycastTarget = shown;
         if (shown && offerButton is not null)
             offerButton.sceneObject.SetActive(false);
-        if (Viewport.TryGetViewport<ScoreScreen>(out var score))
-        {
-            if (shown)
-            {
-                keptScoreAlpha = score.canvasGroup.alpha;
-                score.canvasGroup.alpha = 0f;
-            }
-            else if (score.canvasGroup.alpha == 0f)
-            {
-                score.canvasGroup.alpha = keptScoreAlpha;
-            }
-        }
+        // The score screen's own fade runs on the match's clock, which the replay stops: its canvas steps aside instead.
+        if (Viewport.TryGetViewport<ScoreScreen>(out var score) && score.GetComponent<Canvas>() is { } canvas)
+            canvas.enabled = !shown;
     }
 
     public void OnPointerDown(PointerEventData eventData) => director?.RequestSkip();

@@ -11,7 +11,11 @@ public class ReplayRecorder : Behaviour, IPreDraw
     /// <summary>How long the tape runs on after the point is decided: the ball's last bounce, the players pulling up.</summary>
     public const double TailSeconds = 0.6;
 
-    private readonly PointTape[] tapes = [new PointTape(), new PointTape()];
+    /// <summary>Frames closer than this in game time are not all kept, so a fast frame rate does not shorten the tape.</summary>
+    public const double SampleSeconds = 1d / 60d;
+
+    // Made on the first point that is drawn: a match played headless keeps no tape at all.
+    private PointTape[]? tapes;
     private readonly Player?[] players = new Player?[PointTape.PlayerCount];
     private readonly float[] lastSwingStart = new float[PointTape.PlayerCount];
     private int current;
@@ -25,10 +29,11 @@ public class ReplayRecorder : Behaviour, IPreDraw
     public ReplayDirector? director;
 
     /// <summary>The point just played, while its score shows and after; null before the first point ends.</summary>
-    public PointTape? LastPoint => currentComplete ? tapes[current] : previousComplete ? tapes[1 - current] : null;
+    public PointTape? LastPoint =>
+        tapes is null ? null : currentComplete ? tapes[current] : previousComplete ? tapes[1 - current] : null;
 
     /// <summary>The point before <see cref="LastPoint"/>, kept until the next one is played.</summary>
-    public PointTape? PreviousPoint => currentComplete && previousComplete ? tapes[1 - current] : null;
+    public PointTape? PreviousPoint => tapes is not null && currentComplete && previousComplete ? tapes[1 - current] : null;
 
     /// <summary>The recorded players in tape order: the user's back and front, then the opponent's back and front.</summary>
     public Player? PlayerAt(int index) => players[index];
@@ -45,7 +50,11 @@ public class ReplayRecorder : Behaviour, IPreDraw
         for (int i = 0; i < players.Length; i++)
         {
             int index = i;
-            players[i]?.OnHitBall.AddListener(() => tapes[current].lastStriker = index);
+            players[i]?.OnHitBall.AddListener(() =>
+            {
+                if (tapes is not null)
+                    tapes[current].lastStriker = index;
+            });
         }
         game.OnGameStateChanged.AddListener(OnGameStateChanged);
         onSoundStarted = OnSoundStarted;
@@ -65,6 +74,9 @@ public class ReplayRecorder : Behaviour, IPreDraw
         switch (to)
         {
             case GameState.Serving:
+                if (!World.Rendering.Drawn)
+                    break;
+                tapes ??= [new PointTape(), new PointTape()];
                 // A new point pushes the last one back; a toss again in the same point starts its tape again.
                 if (currentComplete)
                 {
@@ -90,7 +102,7 @@ public class ReplayRecorder : Behaviour, IPreDraw
 
     private void OnSoundStarted(AudioStart start)
     {
-        if (!recording || director is { playing: true } || start.Source.loop)
+        if (!recording || tapes is null || director is { playing: true } || start.Source.loop)
             return;
         tapes[current].AddSound(new ReplaySound
         {
@@ -104,7 +116,7 @@ public class ReplayRecorder : Behaviour, IPreDraw
 
     public void PreDraw()
     {
-        if (!recording || director is { playing: true })
+        if (!recording || tapes is null || director is { playing: true })
             return;
         if (Time.TimeExact > stopTime)
         {
@@ -112,6 +124,8 @@ public class ReplayRecorder : Behaviour, IPreDraw
             return;
         }
         var tape = tapes[current];
+        if (tape.FrameCount > 0 && Time.TimeExact - tape.EndTime < SampleSeconds * 0.999)
+            return;
         int slot = tape.Append();
         ref var frame = ref tape.FrameAt(slot);
         frame.time = Time.TimeExact;

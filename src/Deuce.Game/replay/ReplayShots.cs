@@ -6,6 +6,9 @@ public static class ReplayShots
     public const float BroadcastFieldOfView = 50f;
     public const float StrikerFieldOfView = 55f;
 
+    /// <summary>Inside the stadium's walls, whichever end the striker plays from.</summary>
+    public const float MaxCameraZ = 17.5f;
+
     /// <summary>High behind the near baseline, the whole court and both teams in the picture.</summary>
     public static void Broadcast(out Vec3 position, out Quat rotation)
     {
@@ -19,8 +22,8 @@ public static class ReplayShots
     /// </summary>
     public static void BehindStriker(Vec3 striker, float facing, Vec3 ball, out Vec3 position, out Quat rotation)
     {
-        position = new Vec3(striker.X * 0.8f, 2.6f, striker.Z - 5.5f * facing);
-        Vec3 ahead = new(striker.X * 0.5f, 1f, striker.Z + 9f * facing);
+        position = new Vec3(striker.X * 0.85f, 2.8f, Math.Clamp(striker.Z - 5.5f * facing, -MaxCameraZ, MaxCameraZ));
+        Vec3 ahead = new(striker.X * 0.75f, 1f, striker.Z + 9f * facing);
         // Lean a little towards the ball so that it stays in the picture, but keep looking down the court.
         Vec3 target = Vec3.Lerp(ahead, ball, 0.3f);
         rotation = QuatMath.LookRotation(target - position);

@@ -97,6 +97,19 @@ public class InstantReplayTests
     }
 
     [Fact]
+    public void AMatchNobodyDrawsKeepsNoTapeAndOffersNoReplay()
+    {
+        using var rig = new MatchRig(seed: 3);
+        rig.World.Rendering.Drawn = false;
+        rig.Serve();
+        rig.UntilState(GameState.EndOfPoint, 30 * 60);
+        rig.Tick();
+
+        Assert.Null(ReplayDirector.Instance!.recorder!.LastPoint);
+        Assert.False(ReplayDirector.Instance.CanPlay);
+    }
+
+    [Fact]
     public void TheNextPointPushesTheLastOneBackAndNoReplayIsOfferedDuringPlay()
     {
         var (rig, director, recorder) = PlayedPoint();

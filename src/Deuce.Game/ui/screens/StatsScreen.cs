@@ -17,7 +17,7 @@ public class StatsScreen : Viewport, IUpdate
     public static readonly string[] RowCaptions =
     [
         "Matches played", "Won", "Left early", "Points won - lost", "Longest rally", "Serves won", "Win streak (best)",
-        "Highest rating", "Time played",
+        "Best rating", "Time played",
     ];
 
     public static readonly string[] WordCaptions =
