@@ -108,9 +108,7 @@ public sealed class TouchBotSceneTests : IDisposable
     {
         var world = Start(new AppOptions { startScene = GameContent.MenuScene, seed = 1, autoplay = true, botInput = input });
         var touched = false;
-        world.Pointer.Down(new Vec2(-1000f, -1000f));
-        world.Pointer.Up(new Vec2(-1000f, -1000f));
-        Tick();
+        app!.Driver.Tap(new Vec2(-1000f, -1000f));
         bool tutored = false;
         for (int i = 0; i < 60 * 600 && !(tutored && world.Scenes.activeSceneIndex == GameContent.MatchScene); i++)
         {
