@@ -46,10 +46,8 @@ internal sealed class DesktopHost : IDisposable
         // the terminal.
         RaylibLog.Install();
         // No level needs the window's samples: the scene is smoothed in its copy, panels and lines in their shaders. The
-        // yardstick keeps them, so that it stays the same whatever the game does.
+        // yardstick asks for the same window the game does.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
-        if (options.Bare)
-            flags |= ConfigFlags.Msaa4xHint;
         if (!options.FrameStats)
             flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
