@@ -75,7 +75,7 @@ internal sealed class DesktopHost : IDisposable
             dpi = MonitorDpi.Current();
             meshes = new MeshCache(world.Log);
             shaders = new ShaderLibrary(world.Log);
-            scene = new SceneRenderer(meshes, shaders) { Graphics = Graphics };
+            scene = new SceneRenderer(meshes, shaders) { Graphics = Graphics, LeftOut = options.LeaveOut };
             smoothed = new SmoothedScene();
             renderTargets = new RenderTextureTargets(scene);
             world.Rendering.RenderRequests.Host = renderTargets;
@@ -181,7 +181,8 @@ internal sealed class DesktopHost : IDisposable
             if (!options.Bare)
             {
                 smoothed.Draw(scene, world, viewport, RenderScale(), options.Developer);
-                ui.Draw(world, viewport);
+                if ((options.LeaveOut & RenderParts.Ui) == 0)
+                    ui.Draw(world, viewport);
             }
             frames++;
             bool last = options.ExitAfterFrames is { } limit && frames >= limit;

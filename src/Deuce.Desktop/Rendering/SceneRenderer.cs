@@ -31,6 +31,9 @@ internal sealed partial class SceneRenderer : IDisposable
     private ShaderProgram? inUse;
     private readonly MeshBatcher litBatch = new(), unlitBatch = new();
 
+    /// <summary>Parts not drawn (measuring only).</summary>
+    public RenderParts LeftOut { get; set; }
+
     /// <summary>High draws the full picture; Low takes coarse stand-ins sooner (round parts, the crowd).</summary>
     public GraphicsLevel Graphics { get; set; } = GraphicsLevel.High;
 
@@ -69,7 +72,8 @@ internal sealed partial class SceneRenderer : IDisposable
         try
         {
             DrawOpaque(rendering, camera);
-            DrawSky(rendering);
+            if ((LeftOut & RenderParts.Sky) == 0)
+                DrawSky(rendering);
             DrawBlended(world, camera);
             if (drawGizmos)
                 DrawGizmos(world);
@@ -120,6 +124,8 @@ internal sealed partial class SceneRenderer : IDisposable
                 continue;
             if (!camera.DrawsLayer(renderer.sceneObject.layer))
                 continue;
+            if (IsLeftOut(material))
+                continue;
             if (material.transparent)
                 transparent.Add(new TransparentDraw(renderer, Vec3.Dot(renderer.transform.position - eye, ahead)));
             else if (Batchable(renderer.mesh, material))
@@ -135,6 +141,15 @@ internal sealed partial class SceneRenderer : IDisposable
         DrawBatch(unlitBatch, MaterialKind.Unlit);
         EndMeshDraws();
     }
+
+    private bool IsLeftOut(EngineMaterial material) => LeftOut != RenderParts.None && (LeftOut & material switch
+    {
+        PaintedGroundMaterial => RenderParts.Ground,
+        CutoutMaterial => RenderParts.Crowd,
+        DisplacedMaterial => RenderParts.Net,
+        _ when material.kind is MaterialKind.Lit or MaterialKind.Unlit && !material.transparent => RenderParts.Batch,
+        _ => RenderParts.None,
+    }) != 0;
 
     private static bool Batchable(Engine.Rendering.Mesh mesh, EngineMaterial material) =>
         mesh.vertices.Length <= MeshBatcher.MaxMeshVertices && material.kind is MaterialKind.Lit or MaterialKind.Unlit;

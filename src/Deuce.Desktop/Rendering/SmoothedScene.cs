@@ -27,7 +27,7 @@ internal sealed class SmoothedScene : IDisposable
     {
         // The light picture draws straight into the window: the copy costs a software rasteriser more than a fifth
         // of the frame, for edges that only the players and the net show.
-        if (scene.Graphics == GraphicsLevel.Low)
+        if (scene.Graphics == GraphicsLevel.Low || (scene.LeftOut & RenderParts.Smoothing) != 0)
         {
             scene.Draw(world, viewport, renderScale, drawGizmos);
             return;
