@@ -59,10 +59,8 @@ public sealed class SceneDrawingTests
             block.SetColor(Material.ColorProperty, Color.Green);
             own.SetPropertyBlock(block);
             var cube = stage.Primitives.Cube;
-            var coloured = new Mesh("Coloured", cube.vertices, cube.normals, cube.uvs, cube.indices)
-            {
-                colors = Enumerable.Repeat(new Color(1, 0.5f, 0), cube.vertices.Length).ToArray(),
-            };
+            var coloured = new Mesh("Coloured", cube.vertices.ToArray(), cube.normals.ToArray(), cube.uvs.ToArray(), cube.indices.ToArray(),
+                Enumerable.Repeat(new Color(1, 0.5f, 0), cube.vertices.Length).ToArray());
             stage.Add(coloured, new Vec3(1.2f, 0, 2), new Vec3(1, 1, 0.01f), shared);
             return (stage.Pixel(new Vec3(-1.2f, 0, 2)), stage.Pixel(new Vec3(0, 0, 2)), stage.Pixel(new Vec3(1.2f, 0, 2)), window.Draw(stage.World));
         });
@@ -99,7 +97,7 @@ public sealed class SceneDrawingTests
             // The same sphere with unused vertices, past what is gathered.
             int count = MeshBatcher.MaxMeshVertices + 1, extra = count - mesh.vertices.Length;
             mesh = new Mesh("Big sphere", [.. mesh.vertices, .. new Vec3[extra]], [.. mesh.normals, .. Enumerable.Repeat(Vec3.UnitY, extra)],
-                new Vec2[count], mesh.indices);
+                new Vec2[count], mesh.indices.ToArray());
         }
         var sphere = stage.Add(mesh, Vec3.Zero, new Vec3(0.8f, 1.4f, 0.5f), new Material("Lit", Color.White));
         sphere.transform.localRotation = QuatMath.LookRotation(new Vec3(0.5f, 0.3f, -1f), Vec3.UnitY);

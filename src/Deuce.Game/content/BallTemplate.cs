@@ -119,7 +119,7 @@ public static class BallTemplate
             float felt = MathUtil.SmoothStep(0f, 1f, MathUtil.InverseLerp(0.09f, 0.17f, angle));
             colors[v] = Color.Lerp(Seam, Felt, felt);
         }
-        mesh.colors = colors;
+        mesh.SetColors(colors);
         return mesh;
     }
 
@@ -159,6 +159,6 @@ public static class BallTemplate
             Up(1 + i, 1 + segments + j, 1 + j);
         }
         var normals = Enumerable.Repeat(Vec3.UnitY, vertices.Length).ToArray();
-        return new Mesh("Ball shadow", vertices, normals, uvs, [.. indices]) { colors = colors };
+        return new Mesh("Ball shadow", vertices, normals, uvs, [.. indices], colors);
     }
 }

@@ -149,7 +149,7 @@ public static class StadiumBuilder
         public Mesh Build(string name)
         {
             var uvs = vertices.Select(v => new Vec2(v.X + 0.5f, v.Y + 0.5f)).ToArray();
-            return new Mesh(name, [.. vertices], [.. normals], uvs, [.. indices]) { colors = [.. colors] };
+            return new Mesh(name, [.. vertices], [.. normals], uvs, [.. indices], [.. colors]);
         }
     }
 

@@ -86,7 +86,7 @@ public sealed class StadiumMeshBatch
     {
         if (vertices.Count == 0)
             return;
-        done.Add(new Mesh($"{name} {done.Count + 1}", [.. vertices], [.. normals], [.. uvs], [.. indices]) { colors = [.. colors] });
+        done.Add(new Mesh($"{name} {done.Count + 1}", [.. vertices], [.. normals], [.. uvs], [.. indices], [.. colors]));
         vertices.Clear();
         normals.Clear();
         uvs.Clear();
