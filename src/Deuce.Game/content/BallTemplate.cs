@@ -22,11 +22,15 @@ public static class BallTemplate
     private const float ShadowLift = 0.007f;
     private const float ShadowDiameter = Radius * 2.6f;
 
+    // The same in every world: made once per process and shared, frozen.
+    private static readonly Lazy<Mesh> sharedBall = new(() => BuildBallMesh().Freeze());
+    private static readonly Lazy<Mesh> sharedShadow = new(() => BuildShadowMesh().Freeze());
+
     public static Template<Ball> Create()
     {
         var primitives = World.Current.Rendering.Primitives;
-        var ballMesh = BuildBallMesh();
-        var shadowMesh = BuildShadowMesh();
+        var ballMesh = sharedBall.Value;
+        var shadowMesh = sharedShadow.Value;
         // White, so that the mesh's own colours show as they are.
         var ballMaterial = new Material("Ball", Color.White);
         var shadowMaterial = new UnlitMaterial("Ball shadow", new Color(0.02f, 0.03f, 0.05f, 0.78f)) { transparent = true };

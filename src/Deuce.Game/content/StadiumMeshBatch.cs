@@ -82,6 +82,16 @@ public sealed class StadiumMeshBatch
         return meshes;
     }
 
+    /// <summary>The finished meshes, frozen, for sharing between worlds.</summary>
+    public List<Mesh> BuildFrozen() => Frozen(Build());
+
+    public static List<Mesh> Frozen(List<Mesh> meshes)
+    {
+        foreach (var mesh in meshes)
+            mesh.Freeze();
+        return meshes;
+    }
+
     private void Close()
     {
         if (vertices.Count == 0)

@@ -97,16 +97,9 @@ public static class StadiumStands
             // The light picture's crowd: every other row stays empty.
             for (int m = 0; m < full.Count && m < light.Count; m++)
                 full[m].coarse = light[m];
-            shapes[i] = new StandShapes(Frozen(steps.Build()), Frozen(seats.Build()), Frozen(full));
+            shapes[i] = new StandShapes(steps.BuildFrozen(), seats.BuildFrozen(), StadiumMeshBatch.Frozen(full));
         }
         return shapes;
-    }
-
-    private static List<Mesh> Frozen(List<Mesh> meshes)
-    {
-        foreach (var mesh in meshes)
-            mesh.Freeze();
-        return meshes;
     }
 
     private static void Tiers(Side stand, StadiumMeshBatch steps, Mesh cube)
