@@ -226,15 +226,18 @@ public sealed class SceneDrawingTests
         Assert.True(shadowed == total, $"{shadowed} of {total} pixels in the middle of the shadow are shadowed");
     }
 
-    // A line 5 cm wide at the far baseline is a fraction of a pixel tall from the game's camera: drawn as a mesh it
-    // breaks into dashes; painted by the ground it stays one line.
-    [SkippableFact]
-    public void The_far_baseline_painted_on_the_ground_is_unbroken_from_sideline_to_sideline()
+    // A line 5 cm wide at the far baseline is a fraction of a pixel tall from the game's camera: drawn as a plain mesh
+    // it breaks into dashes; widened to a pixel and smoothed it stays one line, at both levels.
+    [SkippableTheory]
+    [InlineData(GraphicsLevel.High)]
+    [InlineData(GraphicsLevel.Low)]
+    public void The_far_baseline_painted_on_the_ground_is_unbroken_from_sideline_to_sideline(GraphicsLevel level)
     {
         Skip.IfNot(DeuceProcess.HasDisplay, DeuceProcess.NoDisplayReason);
         var half = CourtDimensions.HalfCourt;
         var image = window.Run(() =>
         {
+            window.Graphics = level;
             // About where the game's camera stands, at half the window's size: the far lines are thinner still.
             var stage = new TestStage(new Vec3(0, 7.7f, -21f), new Vec3(0, 0, 2f));
             SceneKit.Sun(-Vec3.UnitY, Color.White, 1f);
@@ -245,7 +248,14 @@ public sealed class SceneDrawingTests
                 lines = StadiumPalette.CourtLines(),
             };
             stage.Box(new Vec3(0, -0.05f, 0), new Vec3(18, 0.1f, 36), ground);
-            return window.Draw(stage.World);
+            try
+            {
+                return window.Draw(stage.World);
+            }
+            finally
+            {
+                window.Graphics = GraphicsLevel.High;
+            }
         });
 
         // Down the middle column: the sky, the green run-off, then the far baseline, then the blue court.

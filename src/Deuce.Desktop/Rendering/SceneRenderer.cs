@@ -17,12 +17,13 @@ internal sealed partial class SceneRenderer : IDisposable
     private readonly MeshCache meshes;
     private readonly ShaderLibrary shaders;
     private readonly TrailRibbons trails = new();
+    private readonly GroundPaint ground = new();
     private readonly List<TransparentDraw> transparent = new();
     private readonly List<MeshRenderer> batched = new();
     private readonly Comparison<TransparentDraw> farthestFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
     private ViewFrustum frustum;
     private Matrix4x4 view, projection, viewProjection;
-    private float pixelHeight;
+    private float pixelWidth, pixelHeight;
 
     // The coarse stand-ins have 8 sides around, whose outline strays from a circle by under 8 % of its radius: below
     // some 6.5 pixels of radius it strays by under half a pixel and looks the same. The light picture takes them
@@ -67,7 +68,7 @@ internal sealed partial class SceneRenderer : IDisposable
         var projection = CameraProjection.For(camera.transform.position, camera.transform.rotation, camera.fieldOfView,
             camera.nearClipPlane, camera.farClipPlane, (float)viewport.Width / viewport.Height);
         SetLighting(rendering);
-        SetCamera(projection, viewport.Height * renderScale.Y);
+        SetCamera(projection, viewport.Width * renderScale.X, viewport.Height * renderScale.Y);
         Begin3D(projection, viewport, renderScale, targetHeight);
         try
         {
@@ -83,6 +84,7 @@ internal sealed partial class SceneRenderer : IDisposable
             End3D(renderScale);
         }
         meshes.EndFrame();
+        ground.EndFrame();
     }
 
     private void SetLighting(RenderingRegistry rendering)
@@ -98,8 +100,9 @@ internal sealed partial class SceneRenderer : IDisposable
         shaders.SetLighting(direction, color, ambient, RaylibConvert.Rgb(rendering.SkyTopColor), ambient * 0.6f);
     }
 
-    private void SetCamera(CameraProjection camera, float heightInPixels)
+    private void SetCamera(CameraProjection camera, float widthInPixels, float heightInPixels)
     {
+        pixelWidth = widthInPixels;
         pixelHeight = heightInPixels;
         view = camera.View;
         projection = camera.Projection;
@@ -128,6 +131,8 @@ internal sealed partial class SceneRenderer : IDisposable
                 continue;
             if (material.transparent)
                 transparent.Add(new TransparentDraw(renderer, Vec3.Dot(renderer.transform.position - eye, ahead)));
+            else if (material is PaintedGroundMaterial paint)
+                DrawGround(renderer, paint);
             else if (Batchable(renderer.mesh, material))
                 batched.Add(renderer);
             else
@@ -288,15 +293,39 @@ internal sealed partial class SceneRenderer : IDisposable
                     displacement = displaced.displacement;
                 program.SetDisplacement(displacement);
                 break;
-            case PaintedGroundMaterial ground:
-                shaders.SetGround(ground, detail: Graphics != GraphicsLevel.Low);
-                break;
             case CutoutMaterial cutout:
                 shaders.SetCutout(cutout);
                 break;
         }
         var tint = RaylibConvert.ToRaylib(color);
         program.Draw(uploaded, model, viewProjection, new Vector4(tint.R, tint.G, tint.B, tint.A) / 255f);
+    }
+
+    /// <summary>
+    /// A painted ground: its faces with the plain lit program (the light picture without the detail), then its lines
+    /// over them, blended and not writing depth, so that what lies on the ground later tests against the ground itself.
+    /// </summary>
+    private void DrawGround(MeshRenderer renderer, PaintedGroundMaterial paint)
+    {
+        var (surface, lines) = ground.For(renderer, paint);
+        if (!meshes.TryGet(surface, out var uploaded))
+            return;
+        var program = shaders.For(MaterialKind.PaintedGround, Graphics);
+        Use(program);
+        program.SetDepthBias(0f);
+        if (Graphics != GraphicsLevel.Low)
+            shaders.SetGroundDetail(paint);
+        program.Draw(uploaded, Matrix4x4.Identity, viewProjection, Vector4.One);
+        if (lines is null || !meshes.TryGet(lines, out var lineMesh))
+            return;
+        var lineProgram = shaders.GroundLines;
+        Use(lineProgram);
+        lineProgram.SetDepthBias(ShaderLibrary.BlendedDepthBias);
+        lineProgram.SetViewportSize(new Vector2(pixelWidth, pixelHeight));
+        var tint = RaylibConvert.ToRaylib(paint.lineColor);
+        Rlgl.DisableDepthMask();
+        lineProgram.Draw(lineMesh, Matrix4x4.Identity, viewProjection, new Vector4(tint.R, tint.G, tint.B, tint.A) / 255f);
+        Rlgl.EnableDepthMask();
     }
 
     /// <summary>
