@@ -59,6 +59,9 @@ internal static class DesktopLauncher
             logFile = OpenLog(paths.LogFolder);
             // First, before the world's own lines: which build wrote this log.
             logFile?.Write(LogLevel.Info, AppVersion.Banner);
+            // Before the world: its first scene already asks for some of them.
+            if (!options.Bare)
+                SoundWarmup.Start(options.Scene);
             ulong seed = options.Seed ?? (ulong)Random.Shared.NextInt64();
             var storage = new FileStorage(paths.DataFolder);
             // One JSON line per match report, beside the save file; names typed in a box over the game.
