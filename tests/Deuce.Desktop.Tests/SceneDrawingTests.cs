@@ -126,11 +126,14 @@ public sealed class SceneDrawingTests
         Assert.True(bottom.R > 240 && bottom.B < 15, $"the bottom row shows {bottom}");
     }
 
-    [SkippableFact]
-    public void The_smoothing_pass_softens_slanted_edges_and_keeps_everything_else_in_place()
+    // The pass smooths the rows of round parts (players, the ball) and the net; the rest is copied as it is.
+    [SkippableTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_smoothing_pass_softens_the_slanted_edges_of_round_parts_and_keeps_everything_else_in_place(bool round)
     {
         Skip.IfNot(DeuceProcess.HasDisplay, DeuceProcess.NoDisplayReason);
-        var (direct, smoothed) = window.Run(() => (window.Draw(SlantStage()), window.DrawSmoothed(SlantStage())));
+        var (direct, smoothed) = window.Run(() => (window.Draw(SlantStage(round)), window.DrawSmoothed(SlantStage(round))));
 
         // Flat areas match pixel for pixel: above, inside and below the box (a flipped or shifted copy would not).
         foreach (int y in (ReadOnlySpan<int>)[20, 140, 300, 460])
@@ -138,15 +141,20 @@ public sealed class SceneDrawingTests
             foreach (int x in (ReadOnlySpan<int>)[20, 135, 250])
                 AssertNear(Rgb(direct[x, y]), smoothed[x, y], $"pixel ({x}, {y})");
         }
-        Assert.True(Blended(smoothed) > 2 * Blended(direct) + 10, $"{Blended(smoothed)} edge pixels blended, drawn straight {Blended(direct)}");
+        if (round)
+            Assert.True(Blended(smoothed) > 2 * Blended(direct) + 10, $"{Blended(smoothed)} edge pixels blended, drawn straight {Blended(direct)}");
+        else
+            Assert.True(Blended(smoothed) == Blended(direct), $"{Blended(smoothed)} edge pixels blended, drawn straight {Blended(direct)}");
     }
 
-    private static World SlantStage()
+    /// <summary>A flat white slab turned in its plane: a cylinder seen from its side (a round part) or a box.</summary>
+    private static World SlantStage(bool round)
     {
         var stage = new TestStage(new Vec3(0, 0, -5), Vec3.Zero);
         stage.World.Rendering.SkyTopColor = Color.Black;
         stage.World.Rendering.SkyHorizonColor = Color.Black;
-        var box = stage.Box(new Vec3(0, 0.8f, 0), new Vec3(2.2f, 1.2f, 0.01f), TestStage.Unlit(Color.White));
+        var mesh = round ? stage.Primitives.Cylinder : stage.Primitives.Cube;
+        var box = stage.Add(mesh, new Vec3(0, 0.8f, 0), new Vec3(2.2f, 1.2f, 0.01f), TestStage.Unlit(Color.White));
         box.transform.localRotation = QuatMath.LookRotation(Vec3.UnitZ, new Vec3(0.25f, 1, 0));
         return stage.World;
     }

@@ -30,7 +30,14 @@ internal sealed partial class SceneRenderer : IDisposable
     // up to a pixel and a half of straying.
     private const float CoarseBelowPixels = 6.5f, LowCoarseBelowPixels = 19f;
     private ShaderProgram? inUse;
+    private readonly EdgeRows edgeRows = new();
     private readonly MeshBatcher litBatch = new(), unlitBatch = new();
+
+    /// <summary>
+    /// The rows of the last frame where edges that want smoothing lie: round parts (players, the ball) and bending
+    /// surfaces (the net), merged into bands, top down in the target's pixels.
+    /// </summary>
+    public IReadOnlyList<(int Top, int Bottom)> SmoothedRows => edgeRows.Bands;
 
     /// <summary>Parts not drawn (measuring only).</summary>
     public RenderParts LeftOut { get; set; }
@@ -69,6 +76,7 @@ internal sealed partial class SceneRenderer : IDisposable
             camera.nearClipPlane, camera.farClipPlane, (float)viewport.Width / viewport.Height);
         SetLighting(rendering);
         SetCamera(projection, viewport.Width * renderScale.X, viewport.Height * renderScale.Y);
+        edgeRows.Begin((int)MathF.Round(viewport.Height * renderScale.Y));
         Begin3D(projection, viewport, renderScale, targetHeight);
         try
         {
@@ -83,6 +91,7 @@ internal sealed partial class SceneRenderer : IDisposable
         {
             End3D(renderScale);
         }
+        edgeRows.End();
         meshes.EndFrame();
         ground.EndFrame();
     }
@@ -171,9 +180,12 @@ internal sealed partial class SceneRenderer : IDisposable
         var box = ViewFrustum.WorldBox(centre, extents, model);
         if (!frustum.Overlaps(box.Centre, box.Extents))
             return;
-        if (mesh.coarse is { } coarse && PixelSize(box.Centre, RoundRadius(extents, model)) <
-            (Graphics == GraphicsLevel.Low ? LowCoarseBelowPixels : CoarseBelowPixels))
-            mesh = coarse;
+        if (mesh.coarse is { } coarse)
+        {
+            edgeRows.Add(box.Centre, box.Extents, viewProjection);
+            if (PixelSize(box.Centre, RoundRadius(extents, model)) < (Graphics == GraphicsLevel.Low ? LowCoarseBelowPixels : CoarseBelowPixels))
+                mesh = coarse;
+        }
         if (!batch.Fits(mesh))
             DrawBatch(batch, material.kind);
         batch.Add(mesh, model, ColorOf(renderer, material));
@@ -274,13 +286,12 @@ internal sealed partial class SceneRenderer : IDisposable
         if (!meshes.TryGet(mesh, out var uploaded, out var centre, out var extents))
             return;
         var model = renderer.transform.localToWorldMatrix;
-        // A displaced mesh bends beyond its box in the shader.
-        if (material is not DisplacedMaterial)
-        {
-            var box = ViewFrustum.WorldBox(centre, extents, model);
-            if (!frustum.Overlaps(box.Centre, box.Extents))
-                return;
-        }
+        var box = ViewFrustum.WorldBox(centre, extents, model);
+        // A displaced mesh bends beyond its box in the shader (by 10 cm at a displacement of 1).
+        if (material is DisplacedMaterial)
+            edgeRows.Add(box.Centre, box.Extents + new Vector3(0.5f), viewProjection);
+        else if (!frustum.Overlaps(box.Centre, box.Extents))
+            return;
         var program = shaders.For(material.kind, Graphics);
         Use(program);
         var overrides = renderer.propertyBlock;
