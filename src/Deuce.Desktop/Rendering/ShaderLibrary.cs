@@ -40,6 +40,9 @@ internal sealed class ShaderLibrary : IDisposable
     /// <summary>The painted ground's lines, at both levels.</summary>
     public static readonly Files GroundLineFiles = new("ground-lines.vert.glsl", "ground-lines.frag.glsl");
 
+    // Two kinds drawn by the same files share one compiled program: each compile costs the start.
+    private readonly Dictionary<(string, string), ShaderProgram> compiled = new();
+
     private readonly ShaderProgram[] programs;
     private readonly ShaderProgram?[] lightPrograms;
     private readonly UiTextures detailTextures = new();
@@ -54,18 +57,25 @@ internal sealed class ShaderLibrary : IDisposable
             foreach (var kind in kinds)
             {
                 var files = Programs[kind];
-                programs[(int)kind] = ShaderProgram.Load(files.Vertex, files.Fragment);
+                programs[(int)kind] = Compile(files);
                 if (files.Light is { } light)
-                    lightPrograms[(int)kind] = ShaderProgram.Load(light.Vertex, light.Fragment);
+                    lightPrograms[(int)kind] = Compile(light);
             }
-            GroundLines = ShaderProgram.Load(GroundLineFiles.Vertex, GroundLineFiles.Fragment);
+            GroundLines = Compile(GroundLineFiles);
         }
         catch
         {
             Dispose();
             throw;
         }
-        log.Info($"Compiled {programs.Length + 1} scene programs");
+        log.Info($"Compiled {compiled.Count} scene programs");
+    }
+
+    private ShaderProgram Compile(Files files)
+    {
+        if (!compiled.TryGetValue((files.Vertex, files.Fragment), out var program))
+            compiled[(files.Vertex, files.Fragment)] = program = ShaderProgram.Load(files.Vertex, files.Fragment);
+        return program;
     }
 
     /// <summary>The program of the painted ground's lines.</summary>
@@ -81,11 +91,8 @@ internal sealed class ShaderLibrary : IDisposable
     /// <summary>Sets this frame's light; the direction is where the light shines to.</summary>
     public void SetLighting(Vector3 direction, Vector3 color, Vector3 ambient, Vector3 sky, Vector3 ground)
     {
-        foreach (var program in programs)
+        foreach (var program in compiled.Values)
             program.SetLighting(direction, color, ambient, sky, ground);
-        foreach (var program in lightPrograms)
-            program?.SetLighting(direction, color, ambient, sky, ground);
-        GroundLines.SetLighting(direction, color, ambient, sky, ground);
     }
 
     /// <summary>Binds a cutout material's picture to the cutout program.</summary>
@@ -108,13 +115,9 @@ internal sealed class ShaderLibrary : IDisposable
     public void Dispose()
     {
         detailTextures.Dispose();
-        if (programs is null)
-            return;
-        foreach (var program in programs)
-            program?.Dispose();
-        foreach (var program in lightPrograms ?? [])
-            program?.Dispose();
-        GroundLines?.Dispose();
+        foreach (var program in compiled.Values)
+            program.Dispose();
+        compiled.Clear();
     }
 }
 
