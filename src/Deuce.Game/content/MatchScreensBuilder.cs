@@ -144,7 +144,7 @@ public static partial class MatchScreensBuilder
         plate.color = ScoreWidgetFactory.PanelColor;
         plate.cornerRadius = 75f;
         plate.raycastTarget = false;
-        var label = WidgetFactory.CreateLabel(obj.transform, text, Vec2.Zero, new Vec2(680f, 130f), 80f, WidgetFactory.Gold);
+        var label = CourtWords.Style(WidgetFactory.CreateLabel(obj.transform, text, Vec2.Zero, new Vec2(680f, 130f), 80f, WidgetFactory.Gold));
         label.rectTransform.Stretch();
         return obj;
     }

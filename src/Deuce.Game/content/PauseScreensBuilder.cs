@@ -16,7 +16,11 @@ public static class PauseScreensBuilder
     private const int LeaveOrder = 37;
 
     private static readonly Color Backdrop = Color.Hex("#0E1A27").WithAlpha(0.6f);
-    private static readonly Color RingColor = new(1f, 1f, 1f, 0.45f);
+    private static readonly Color RingColor = new(1f, 1f, 1f, 0.75f);
+
+    // A dark band on each side of the ring, so that it stands out on a pale court as on a dark one.
+    private static readonly Color RingRimColor = CourtWords.Rim.WithAlpha(0.6f);
+    private const float RingRim = 0.06f;
 
     public const float RingInner = 0.45f;
     public const float RingOuter = 0.6f;
@@ -75,6 +79,7 @@ public static class PauseScreensBuilder
         var canvas = WidgetFactory.CreateCanvas("Swing Feedback Canvas", FeedbackOrder);
         var word = WidgetFactory.CreateLabel(canvas.transform, "", Vec2.Zero, new Vec2(420f, 110f), 84f);
         word.sceneObject.name = "Swing Word";
+        CourtWords.Style(word);
         var rect = word.rectTransform;
         rect.anchorMin = rect.anchorMax = Vec2.Zero;
         var feedback = canvas.sceneObject.AddComponent<SwingFeedback>();
@@ -88,6 +93,9 @@ public static class PauseScreensBuilder
         var body = new SceneObject("Ring", obj.transform);
         var material = new UnlitMaterial("Bounce ring", RingColor) { transparent = true };
         // Just above the court's paint, as the tutorial's markers lie.
+        var rim = new UnlitMaterial("Bounce ring rim", RingRimColor) { transparent = true };
+        SceneKit.Primitive("Rim", TutorialTargetBuilder.AnnulusMesh(RingInner - RingRim, RingOuter + RingRim, 32), new Vec3(0f, 0.012f, 0f),
+            Vec3.One, rim, body.transform);
         SceneKit.Primitive("Ring", TutorialTargetBuilder.AnnulusMesh(RingInner, RingOuter, 32), new Vec3(0f, 0.014f, 0f), Vec3.One,
             material, body.transform);
         var ring = new SceneObject("Bounce Ring Keeper").AddComponent<BounceRing>();
