@@ -76,10 +76,18 @@ public class SwingFeedback : Behaviour, ILateUpdate
         KeepOffBall(word.rectTransform, camera);
     }
 
-    /// <summary>A word that would cover the ball (a serve, a high volley) stands just above it instead.</summary>
+    /// <summary>
+    /// A word that would cover the ball (a serve, a high volley) stands just above it instead, and a word by a player
+    /// at the edge of the view stays whole on screen.
+    /// </summary>
     private void KeepOffBall(RectTransform rect, Camera? camera)
     {
-        if (camera is null || canvas is not { scaleFactor: > 0f } c || Court.Instance?.ball is not { } ball || !ball.IsAlive())
+        if (camera is null || canvas is not { scaleFactor: > 0f } c)
+            return;
+        float width = camera.pixelWidth / c.scaleFactor, halfWord = rect.sizeDelta.X / 2f;
+        if (width > 2f * halfWord)
+            rect.anchoredPosition = new Vec2(Math.Clamp(rect.anchoredPosition.X, halfWord, width - halfWord), rect.anchoredPosition.Y);
+        if (Court.Instance?.ball is not { } ball || !ball.IsAlive())
             return;
         Vec3 screen = camera.WorldToScreenPoint(ball.transform.position);
         if (screen.Z <= 0f)
