@@ -16,6 +16,7 @@ public static class PauseScreensBuilder
     private const int LeaveOrder = 37;
 
     private static readonly Color Backdrop = Color.Hex("#0E1A27").WithAlpha(0.6f);
+    private static readonly Color SettingsBackdrop = Color.Hex("#0E1A27").WithAlpha(0.9f);
     private static readonly Color RingColor = new(1f, 1f, 1f, 0.75f);
 
     // A dark band on each side of the ring, so that it stands out on a pale court as on a dark one.
@@ -33,7 +34,9 @@ public static class PauseScreensBuilder
         {
             BuildPause();
             var settingsCanvas = WidgetFactory.CreateCanvas("Pause Settings Canvas", SettingsOrder);
-            MenuScreensBuilder.BuildSettings(settingsCanvas.transform);
+            var settings = MenuScreensBuilder.BuildSettings(settingsCanvas.transform);
+            // Over a match the panel would sit on the busy court and the scoreboard: a near-opaque veil covers them.
+            settings.sceneObject.GetComponent<Image>()!.color = SettingsBackdrop;
             BuildLeave(question);
             BuildFeedback();
             BuildRing();
