@@ -182,6 +182,7 @@ internal sealed class DesktopHost : IDisposable
             Raylib.ClearBackground(BarColor);
             if (!options.Bare)
             {
+                LetterboxBars.Draw(world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), viewport);
                 smoothed.Draw(scene, world, viewport, RenderScale(), options.Developer);
                 ui.Draw(world, viewport);
             }

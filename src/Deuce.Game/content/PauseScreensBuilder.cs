@@ -52,7 +52,8 @@ public static class PauseScreensBuilder
         // Nothing underneath takes a touch while paused.
         root.GetComponent<Image>()!.raycastTarget = true;
         var m = main.transform;
-        Plate(m, new Vec2(0f, 40f), new Vec2(820f, 900f));
+        // Its bottom stays above the scoreboard's top, so that the names on the board are never cut.
+        Plate(m, new Vec2(0f, 70f), new Vec2(820f, 820f));
         WidgetFactory.CreateLabel(m, PauseScreen.Title, new Vec2(0f, 370f), new Vec2(760f, 140f), 100f);
         var screen = root.AddComponent<PauseScreen>();
         screen.main = main;
