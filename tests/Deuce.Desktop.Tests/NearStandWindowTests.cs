@@ -31,47 +31,62 @@ public sealed class NearStandWindowTests
         this.window = window;
     }
 
-    [SkippableFact]
-    public void No_frame_of_a_match_shows_a_band_of_the_near_stand_without_its_crowd()
+    [SkippableTheory]
+    [InlineData(GraphicsLevel.High)]
+    [InlineData(GraphicsLevel.Low)]
+    public void No_frame_of_a_match_shows_a_band_of_the_near_stand_without_its_crowd(GraphicsLevel level)
     {
         Skip.IfNot(DeuceProcess.HasDisplay, DeuceProcess.NoDisplayReason);
         var (bands, keyed, sampled) = window.Run(() =>
         {
-            var world = MatchSimulator.CreateWorld(11, new MemoryStorage(), new SimulationOptions { drawn = true });
-            int keyedRenderers = 0;
-            var found = new List<(int Frame, int Rows)>();
-            int frames = 0;
-            for (int frame = 0; frame < Frames; frame++)
+            window.Graphics = level;
+            try
             {
-                world.Tick(1f / 60f);
-                if (frame < 300 || frame % Every != 0)
-                    continue;
-                // Again each time: the next match builds its stadium anew.
-                keyedRenderers = KeyNearStand(world);
-                frames++;
-                int rows = TallestBareBand(window.Draw(world));
-                found.Add((frame, rows));
+                return Sample();
             }
-            // The closest the camera comes: behind a player as deep as the back of the run-off, and further in.
-            var camera = GameManager.Instance!.gameCamera!;
-            KeyNearStand(world);
-            foreach (float anchor in (ReadOnlySpan<float>)[-12f, -14f, -16f, -17.5f])
+            finally
             {
-                float distance = camera.minZOffset;
-                camera.transform.position = new Vec3(0f, distance * MathF.Tan(camera.xAngleToPlayer * MathUtil.Deg2Rad),
-                    MathF.Max(anchor - distance, camera.backmostZ));
-                camera.transform.rotation = QuatMath.Euler(camera.defaultXAngle, 0f, 0f);
-                found.Add(((int)(anchor * 10), TallestBareBand(window.Draw(world))));
-                frames++;
+                window.Graphics = GraphicsLevel.High;
             }
-            return (found, keyedRenderers, frames);
         });
 
         Assert.True(keyed >= 3, $"{keyed} renderers of the near stand found to key");
         var worst = bands.MaxBy(b => b.Rows);
         Assert.True(worst.Rows < MostBand * RenderWindow.Height,
-            $"frame {worst.Frame} (negative: the camera behind a player at z = frame / 10) shows {worst.Rows} rows of bare stand ({(double)worst.Rows / RenderWindow.Height:P0}); " +
-            $"{bands.Count(b => b.Rows >= MostBand * RenderWindow.Height)} of {sampled} frames over {MostBand:P0}");
+            $"frame {worst.Frame} (negative: the camera behind a player at z = frame / 10) shows {worst.Rows} rows of bare stand " +
+            $"({(double)worst.Rows / RenderWindow.Height:P0}); {bands.Count(b => b.Rows >= MostBand * RenderWindow.Height)} of {sampled} frames over {MostBand:P0}");
+    }
+
+    private (List<(int Frame, int Rows)> Bands, int Keyed, int Sampled) Sample()
+    {
+        var world = MatchSimulator.CreateWorld(11, new MemoryStorage(), new SimulationOptions { drawn = true });
+        int keyedRenderers = 0;
+        var found = new List<(int Frame, int Rows)>();
+        int frames = 0;
+        for (int frame = 0; frame < Frames; frame++)
+        {
+            world.Tick(1f / 60f);
+            if (frame < 300 || frame % Every != 0)
+                continue;
+            // Again each time: the next match builds its stadium anew.
+            keyedRenderers = KeyNearStand(world);
+            frames++;
+            int rows = TallestBareBand(window.Draw(world));
+            found.Add((frame, rows));
+        }
+        // The closest the camera comes: behind a player as deep as the back of the run-off, and further in.
+        var camera = GameManager.Instance!.gameCamera!;
+        KeyNearStand(world);
+        foreach (float anchor in (ReadOnlySpan<float>)[-12f, -14f, -16f, -17.5f])
+        {
+            float distance = camera.minZOffset;
+            camera.transform.position = new Vec3(0f, distance * MathF.Tan(camera.xAngleToPlayer * MathUtil.Deg2Rad),
+                MathF.Max(anchor - distance, camera.backmostZ));
+            camera.transform.rotation = QuatMath.Euler(camera.defaultXAngle, 0f, 0f);
+            found.Add(((int)(anchor * 10), TallestBareBand(window.Draw(world))));
+            frames++;
+        }
+        return (found, keyedRenderers, frames);
     }
 
     /// <summary>Paints the near stand's own surfaces (its steps, back wall and rail), not its crowd, in the key colour.</summary>
