@@ -127,7 +127,8 @@ public class TutorialGameplayScreen : Viewport, IUpdate
                 feedback ??= World.Scenes.FindObjectOfType<SwingFeedback>();
                 if (feedback?.word is { } word && word.sceneObject.activeInHierarchy)
                     objectiveDialog.anchoredPosition = ClearOfWord(objectiveDialog.anchoredPosition,
-                        objectiveDialog.sizeDelta * objectiveDialogTrackingScale, word.rectTransform, HeadMargin);
+                        objectiveDialog.sizeDelta * objectiveDialogTrackingScale, word.rectTransform.anchoredPosition,
+                        word.rectTransform.sizeDelta, HeadMargin);
             }
         }
         else
@@ -140,10 +141,10 @@ public class TutorialGameplayScreen : Viewport, IUpdate
     private SwingFeedback? feedback;
 
     /// <summary>Lifts the bubble above the timing word when the two would overlap, so that neither hides the other.</summary>
-    public static Vec2 ClearOfWord(Vec2 position, Vec2 size, RectTransform word, float margin)
+    public static Vec2 ClearOfWord(Vec2 position, Vec2 size, Vec2 word, Vec2 wordSize, float margin)
     {
-        var at = word.anchoredPosition;
-        var half = word.sizeDelta / 2f;
+        var at = word;
+        var half = wordSize / 2f;
         bool across = MathF.Abs(position.X - at.X) < size.X / 2f + half.X;
         bool over = MathF.Abs(position.Y - at.Y) < size.Y / 2f + half.Y + margin;
         return across && over ? new Vec2(position.X, at.Y + half.Y + margin + size.Y / 2f) : position;
