@@ -243,25 +243,47 @@ public class MenuScreensTests
     }
 
     [Fact]
-    public void TheGraphicsRowStepsThroughTheLevelsAndKeepsEach()
+    public void TheGraphicsRowMarksTheChosenLevelAndKeepsEachTappedOne()
     {
         using var menu = new Menu("{}");
         var kept = new List<GraphicsLevel>();
         DeviceSettings.Current = new DeviceSettings { graphics = GraphicsLevel.Low };
         DeviceSettings.KeepWith(settings => kept.Add(settings.graphics));
-        var graphics = menu.OpenSettings().m_GraphicsButton!;
-        Assert.Equal("Graphics: LOW", graphics.contentText!.text);
+        var settings = menu.OpenSettings();
+        GraphicsLevel[] chosen() => SettingsScreen.GraphicsLevels.Where(settings.IsGraphicsChosen).ToArray();
+        Assert.Equal([GraphicsLevel.Low], chosen());
 
-        string[] shown = new string[3];
-        for (int i = 0; i < shown.Length; i++)
+        var options = settings.m_GraphicsOptions;
+        foreach (int i in (ReadOnlySpan<int>)[0, 1, 1, 2])
         {
-            menu.Tap(graphics);
-            shown[i] = graphics.contentText.text;
+            menu.Tap(options[i]);
+            Assert.Equal([SettingsScreen.GraphicsLevels[i]], chosen());
         }
 
-        Assert.Equal(["Graphics: AUTO", "Graphics: HIGH", "Graphics: LOW"], shown);
+        // Tapping the level already chosen writes nothing.
         Assert.Equal([GraphicsLevel.Auto, GraphicsLevel.High, GraphicsLevel.Low], kept);
-        Assert.Equal(GraphicsLevel.Low, DeviceSettings.Current.graphics);
+        Assert.Equal(["AUTO", "HIGH", "LOW"], options.Select(o => o.contentText!.parsedText.Characters));
+    }
+
+    [Fact]
+    public void WithTheSoundsOffTheVolumeSlidersAreDimmedAndTakeNoTouch()
+    {
+        using var menu = new Menu("{}");
+        var settings = menu.OpenSettings();
+        var master = settings.GetComponent<VolumeSettings>()!.master!;
+        int before = master.value;
+        menu.Tap(settings.m_SoundsToggle!);
+        menu.App.Tick();
+        Assert.False(master.inUse);
+        Assert.Equal(UISlider.DimmedAlpha, master.row!.alpha);
+
+        menu.Tap(master);
+        Assert.Equal(before, master.value);
+
+        menu.Tap(settings.m_SoundsToggle!);
+        menu.App.Tick();
+        Assert.True(master.inUse);
+        Assert.Equal(1f, master.row.alpha);
     }
 
     [Theory]

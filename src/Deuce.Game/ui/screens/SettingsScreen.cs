@@ -18,7 +18,8 @@ public class SettingsScreen : Viewport, IUpdate
     public UIButton? m_PrivacyButton;
     public UIButton? m_CloseButton;
     public UIToggle? m_ControlsToggle;
-    public UIButton? m_GraphicsButton;
+    /// <summary>One button for each of <see cref="GraphicsLevels"/>, in that order.</summary>
+    public UIButton[] m_GraphicsOptions = [];
 
     /// <summary>Where Close goes instead of the map screen (the pause screen, in a match); set by whoever opens it.</summary>
     public Action? closeTo;
@@ -27,19 +28,16 @@ public class SettingsScreen : Viewport, IUpdate
 
     public static string ControlsText(bool swipe) => ControlsPrefix + (swipe ? "SWIPE" : "TAP");
 
-    public static string GraphicsText(GraphicsLevel level) => "Graphics: " + level switch
+    public const string GraphicsCaption = "Graphics";
+
+    /// <summary>The levels as the graphics row offers them, left to right.</summary>
+    public static readonly GraphicsLevel[] GraphicsLevels = [GraphicsLevel.Auto, GraphicsLevel.High, GraphicsLevel.Low];
+
+    public static string GraphicsWord(GraphicsLevel level) => level switch
     {
         GraphicsLevel.High => "HIGH",
         GraphicsLevel.Low => "LOW",
         _ => "AUTO",
-    };
-
-    /// <summary>The level a tap on the graphics row moves to: Auto, High, Low and round again.</summary>
-    public static GraphicsLevel NextGraphics(GraphicsLevel level) => level switch
-    {
-        GraphicsLevel.Auto => GraphicsLevel.High,
-        GraphicsLevel.High => GraphicsLevel.Low,
-        _ => GraphicsLevel.Auto,
     };
 
     protected override void Awake()
@@ -107,14 +105,20 @@ public class SettingsScreen : Viewport, IUpdate
             });
         }
 
-        WriteGraphicsLabel();
-        m_GraphicsButton?.m_OnClick.AddListener(() =>
+        MarkGraphicsChoice();
+        for (int i = 0; i < m_GraphicsOptions.Length && i < GraphicsLevels.Length; i++)
         {
-            var device = DeviceSettings.Current;
-            device.graphics = NextGraphics(device.graphics);
-            WriteGraphicsLabel();
-            DeviceSettings.SaveCurrent();
-        });
+            var level = GraphicsLevels[i];
+            m_GraphicsOptions[i].m_OnClick.AddListener(() =>
+            {
+                var device = DeviceSettings.Current;
+                if (device.graphics == level)
+                    return;
+                device.graphics = level;
+                MarkGraphicsChoice();
+                DeviceSettings.SaveCurrent();
+            });
+        }
 
         m_ResetButton?.m_OnClick.AddListener(() => ApplicationManager.Instance?.ResetApplication());
         m_CloseButton?.m_OnClick.AddListener(Close);
@@ -139,10 +143,29 @@ public class SettingsScreen : Viewport, IUpdate
             label.text = ControlsText(m_ControlsToggle.value);
     }
 
-    private void WriteGraphicsLabel()
+    /// <summary>The chosen level's button lit, the others receding, and the chosen one's name marked.</summary>
+    private void MarkGraphicsChoice()
     {
-        if (m_GraphicsButton?.contentText is { } label)
-            label.text = GraphicsText(DeviceSettings.Current.graphics);
+        var current = DeviceSettings.Current.graphics;
+        for (int i = 0; i < m_GraphicsOptions.Length && i < GraphicsLevels.Length; i++)
+        {
+            var option = m_GraphicsOptions[i];
+            bool chosen = GraphicsLevels[i] == current;
+            var face = chosen ? WidgetFactory.Primary : WidgetFactory.Unchosen;
+            option.defaultColor = face;
+            option.pressedColor = WidgetFactory.Darker(face, 0.82f);
+            option.defaultContentColor = option.pressedContentColor = chosen ? WidgetFactory.TextLight : WidgetFactory.UnchosenInk;
+            option.UpdateColors();
+            if (option.contentText is { } label)
+                label.text = chosen ? "<b>" + GraphicsWord(GraphicsLevels[i]) + "</b>" : GraphicsWord(GraphicsLevels[i]);
+        }
+    }
+
+    /// <summary>Whether the level's button shows as the chosen one.</summary>
+    public bool IsGraphicsChosen(GraphicsLevel level)
+    {
+        int i = Array.IndexOf(GraphicsLevels, level);
+        return i >= 0 && i < m_GraphicsOptions.Length && m_GraphicsOptions[i].defaultColor == WidgetFactory.Primary;
     }
 
     private void Close()
@@ -169,7 +192,7 @@ public class SettingsScreen : Viewport, IUpdate
     protected override void OnStartShow()
     {
         // The record may have been read or changed since the scene began.
-        WriteGraphicsLabel();
+        MarkGraphicsChoice();
     }
 
     protected override void OnEndShow()
