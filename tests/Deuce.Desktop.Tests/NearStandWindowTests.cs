@@ -103,7 +103,10 @@ public sealed class NearStandWindowTests
             if (renderer.mesh is not { } mesh || renderer.sceneObject.name.StartsWith("Crowd", StringComparison.Ordinal)
                 || renderer.transform.parent?.sceneObject.name is not ("Stands" or "Walls"))
                 continue;
-            if (mesh.vertices.All(v => renderer.transform.TransformPoint(v).Z < behind))
+            bool allBehind = true;
+            foreach (var v in mesh.vertices)
+                allBehind &= renderer.transform.TransformPoint(v).Z < behind;
+            if (allBehind)
             {
                 renderer.sharedMaterial = key;
                 count++;
