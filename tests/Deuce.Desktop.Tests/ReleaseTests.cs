@@ -144,7 +144,9 @@ public sealed class ReleaseTests
         var noHome = new Dictionary<string, string?> { ["HOME"] = null, ["XDG_CACHE_HOME"] = null, ["DOTNET_BUNDLE_EXTRACT_BASE_DIR"] = null };
         var unwritableHome = new Dictionary<string, string?>
         {
-            ["HOME"] = notAFolder, ["XDG_CACHE_HOME"] = null, ["DOTNET_BUNDLE_EXTRACT_BASE_DIR"] = Path.Combine(notAFolder, "unpack"),
+            ["HOME"] = notAFolder,
+            ["XDG_CACHE_HOME"] = null,
+            ["DOTNET_BUNDLE_EXTRACT_BASE_DIR"] = Path.Combine(notAFolder, "unpack"),
         };
 
         var version = DeuceProcess.RunExecutable(game, ["--version"], noHome);
