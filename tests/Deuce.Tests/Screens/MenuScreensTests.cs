@@ -198,17 +198,25 @@ public class MenuScreensTests
     }
 
     [Fact]
-    public void ThePrivacyButtonOpensTheBuildsAddress()
+    public void ThePrivacyButtonOpensTheStatementThatCameWithTheGameWhenTheBuildSetsNoAddress()
     {
         using var menu = new Menu("{}");
         menu.Tap(menu.OpenSettings().m_PrivacyButton!);
 
-        Assert.Equal([BuildSettings.PrivacyPolicyAddress], menu.Browser.Opened);
-        Assert.True(WebAddress.IsOpenable(BuildSettings.PrivacyPolicyAddress));
+        Assert.Null(BuildSettings.PrivacyPolicyAddress);
+        Assert.Equal([menu.Browser.PrivacyStatement!], menu.Browser.Opened);
     }
 
+    [Theory]
+    [InlineData(null, null)]
+    [InlineData("", null)]
+    [InlineData("  ", null)]
+    [InlineData(" https://deuce.example.org/privacy ", "https://deuce.example.org/privacy")]
+    public void ABuildsPrivacyAddressIsUsedWhenSet(string? configured, string? used) =>
+        Assert.Equal(used, BuildSettings.Configured(configured));
+
     [Fact]
-    public void WithoutABrowserThePrivacyLinkShowsItsAddress()
+    public void WithoutAViewerThePrivacyLinkShowsTheStatementsPath()
     {
         using var menu = new Menu("{}");
         var link = menu.OpenSettings().m_PrivacyButton!;
@@ -217,7 +225,7 @@ public class MenuScreensTests
 
         menu.Tap(link);
 
-        Assert.Equal(BuildSettings.PrivacyPolicyAddress, link.contentText.text);
+        Assert.Equal(new Uri(menu.Browser.PrivacyStatement!).LocalPath, link.contentText.text);
         Assert.True(menu.World.TextMeasure.Width(link.contentText.text, link.contentText.fontSize)
             <= link.contentText.rectTransform.rect.width);
     }
@@ -303,6 +311,8 @@ public class MenuScreensTests
 
     private sealed class NoBrowser : IBrowser
     {
+        public string? PrivacyStatement => "file:///opt/deuce/PRIVACY.md";
+
         public bool Open(string address) => false;
     }
 
@@ -325,7 +335,7 @@ public class MenuScreensTests
 
         public World World => App.World;
 
-        public RecordingBrowser Browser { get; } = new();
+        public RecordingBrowser Browser { get; } = new() { PrivacyStatement = "file:///opt/deuce/PRIVACY.md" };
 
         public MapScreen Map { get; }
 

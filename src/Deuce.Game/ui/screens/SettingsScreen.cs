@@ -121,16 +121,20 @@ public class SettingsScreen : Viewport, IUpdate
         m_PrivacyButton?.m_OnClick.AddListener(OpenPrivacyPolicy);
     }
 
-    /// <summary>Without a browser to hand it to, the link shows its address instead, so that it can be typed elsewhere.</summary>
+    /// <summary>
+    /// The build's address, else the statement beside the executable. Without a browser or viewer to hand it to, the
+    /// link shows the address (or the file's path) instead, so that it can be opened elsewhere.
+    /// </summary>
     private void OpenPrivacyPolicy()
     {
-        const string address = BuildSettings.PrivacyPolicyAddress;
-        if (World.Browser.Open(address) || m_PrivacyButton?.contentText is not { } label)
+        string? address = BuildSettings.PrivacyPolicyAddress ?? World.Browser.PrivacyStatement;
+        if ((address is not null && World.Browser.Open(address)) || m_PrivacyButton?.contentText is not { } label)
             return;
+        string shown = address is null ? "PRIVACY.md" : Uri.TryCreate(address, UriKind.Absolute, out var uri) && uri.IsFile ? uri.LocalPath : address;
         label.transform.Find("Underline")?.sceneObject.SetActive(false);
-        var (shown, size) = TextFit.Fit(address, label.rectTransform.rect.width, label.fontSize, AddressFontSize, World.TextMeasure);
+        var (fitted, size) = TextFit.Fit(shown, label.rectTransform.rect.width, label.fontSize, AddressFontSize, World.TextMeasure);
         label.fontSize = size;
-        label.text = RichText.Escape(shown);
+        label.text = RichText.Escape(fitted);
     }
 
     private void WriteControlsLabel()
