@@ -55,6 +55,13 @@ expected=$("$native" --version)
 [ "$version" = "$expected" ]
 check "version" $? "\"$version\" (the Linux build says \"$expected\")"
 
+# A GUI program, yet what it says reaches the terminal that started it.
+help=$(xvfb-run -a wine "$exe" --help 2>/dev/null | tr -d '\r')
+error=$(xvfb-run -a wine "$exe" --window abc 2>&1 >/dev/null | tr -d '\r' | grep -v '^$')
+error_status=$(xvfb-run -a wine "$exe" --window abc >/dev/null 2>&1; echo $?)
+[[ $help == *"--version"* && -n $error && $(wc -l <<<"$error") == 1 && $error_status == 1 ]]
+check "terminal" $? "--help lists $(grep -c '^  -' <<<"$help") options; a bad --window exits $error_status with \"$error\""
+
 xvfb-run -a wine "$exe" --simulate 5 --seed 1 --json 2>"$work/sim.err" | tr -d '\r' >"$work/windows.json"
 "$native" --simulate 5 --seed 1 --json >"$work/linux.json"
 strip='del(.. | .realSeconds?)'
