@@ -215,17 +215,19 @@ public class MenuScreensTests
     public void ABuildsPrivacyAddressIsUsedWhenSet(string? configured, string? used) =>
         Assert.Equal(used, BuildSettings.Configured(configured));
 
-    [Fact]
-    public void WithoutAViewerThePrivacyLinkShowsTheStatementsPath()
+    [Theory]
+    [InlineData("file:///opt/deuce/PRIVACY.md", "/opt/deuce/PRIVACY.md")]
+    [InlineData("file:///home/ann/Downloads/games/tennis/deuce-1.0.0-linux-x64/PRIVACY.md", "\u2026/deuce-1.0.0-linux-x64/PRIVACY.md")]
+    public void WithoutAViewerThePrivacyLinkShowsTheStatementsPathKeepingItsEnd(string statement, string shown)
     {
         using var menu = new Menu("{}");
         var link = menu.OpenSettings().m_PrivacyButton!;
         Assert.Equal("Privacy Policy", link.contentText!.text);
-        menu.World.Browser = new NoBrowser();
+        menu.World.Browser = new NoBrowser(statement);
 
         menu.Tap(link);
 
-        Assert.Equal(new Uri(menu.Browser.PrivacyStatement!).LocalPath, link.contentText.text);
+        Assert.Equal(shown, link.contentText.text);
         Assert.True(menu.World.TextMeasure.Width(link.contentText.text, link.contentText.fontSize)
             <= link.contentText.rectTransform.rect.width);
     }
@@ -309,9 +311,9 @@ public class MenuScreensTests
         Assert.True(menu.Map.IsShow && !settings.sceneObject.activeSelf);
     }
 
-    private sealed class NoBrowser : IBrowser
+    private sealed class NoBrowser(string? privacyStatement = null) : IBrowser
     {
-        public string? PrivacyStatement => "file:///opt/deuce/PRIVACY.md";
+        public string? PrivacyStatement => privacyStatement;
 
         public bool Open(string address) => false;
     }

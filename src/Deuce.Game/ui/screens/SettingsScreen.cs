@@ -11,6 +11,8 @@ public class SettingsScreen : Viewport, IUpdate
     public const string ControlsPrefix = "Controls: ";
 
     private const float AddressFontSize = 28f;
+    private const string StatementFileName = "PRIVACY.md";
+    private static readonly char[] PathSeparators = ['/', '\\'];
 
     public UIToggle? m_SoundsToggle;
     public UIToggle? m_HapticToggle;
@@ -130,11 +132,23 @@ public class SettingsScreen : Viewport, IUpdate
         string? address = BuildSettings.PrivacyPolicyAddress ?? World.Browser.PrivacyStatement;
         if ((address is not null && World.Browser.Open(address)) || m_PrivacyButton?.contentText is not { } label)
             return;
-        string shown = address is null ? "PRIVACY.md" : Uri.TryCreate(address, UriKind.Absolute, out var uri) && uri.IsFile ? uri.LocalPath : address;
         label.transform.Find("Underline")?.sceneObject.SetActive(false);
-        var (fitted, size) = TextFit.Fit(shown, label.rectTransform.rect.width, label.fontSize, AddressFontSize, World.TextMeasure);
+        float width = label.rectTransform.rect.width;
+        bool file = address is not null && Uri.TryCreate(address, UriKind.Absolute, out var parsed) && parsed.IsFile;
+        string shown = address is null ? StatementFileName : file ? ShortPath(new Uri(address!).LocalPath, width) : address!;
+        var (fitted, size) = TextFit.Fit(shown, width, label.fontSize, AddressFontSize, World.TextMeasure);
         label.fontSize = size;
         label.text = RichText.Escape(fitted);
+    }
+
+    /// <summary>A path too long for the line keeps its end (the file and its folder) and loses its first folders.</summary>
+    private string ShortPath(string path, float width)
+    {
+        string shown = path;
+        for (int cut = path.IndexOfAny(PathSeparators, 1); cut > 0 && World.TextMeasure.Width(shown, AddressFontSize) > width;
+             cut = path.IndexOfAny(PathSeparators, cut + 1))
+            shown = TextFit.Ellipsis + path[cut..];
+        return shown;
     }
 
     private void WriteControlsLabel()
