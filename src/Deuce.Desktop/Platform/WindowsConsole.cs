@@ -18,7 +18,7 @@ internal static partial class WindowsConsole
             return;
         if (HasHandle(StandardOutput) && HasHandle(StandardError))
             return;
-        // False when no parent has a console (a double-click): then the output goes only to the log, as before.
+        // False when no parent has a console (a double-click): nothing is shown, as for any windowed program.
         AttachConsole(ParentProcess);
     }
 

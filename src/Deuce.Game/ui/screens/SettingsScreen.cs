@@ -134,8 +134,9 @@ public class SettingsScreen : Viewport, IUpdate
             return;
         label.transform.Find("Underline")?.sceneObject.SetActive(false);
         float width = label.rectTransform.rect.width;
-        bool file = address is not null && Uri.TryCreate(address, UriKind.Absolute, out var parsed) && parsed.IsFile;
-        string shown = address is null ? StatementFileName : file ? ShortPath(new Uri(address!).LocalPath, width) : address!;
+        Uri? parsed = null;
+        bool file = address is not null && Uri.TryCreate(address, UriKind.Absolute, out parsed) && parsed.IsFile;
+        string shown = address is null ? StatementFileName : file ? ShortPath(parsed!.LocalPath, width) : address;
         var (fitted, size) = TextFit.Fit(shown, width, label.fontSize, AddressFontSize, World.TextMeasure);
         label.fontSize = size;
         label.text = RichText.Escape(fitted);
