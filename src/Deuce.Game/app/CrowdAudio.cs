@@ -4,19 +4,36 @@ using Deuce.Engine.Math;
 
 /// <summary>
 /// The stadium's crowd in a match or the tutorial: a murmuring bed that hushes while a player serves and through the
-/// rally, applause after each point that grows with the rally and with the user's winners, and an "ooh" when a ball
-/// clips the net or lands just out. The match's signals drive it; its frame step only moves the fades.
+/// rally, applause after each point that grows with the rally and with the user's winners (never the same take twice
+/// in a row), and an "ooh" when a ball clips the net or lands just out, ahead of the applause. When the match is over
+/// it all fades out. In the menu it is only a quiet murmur under the music. The match's signals drive it; its frame
+/// step only moves the fades.
 /// </summary>
 public class CrowdAudio : Behaviour, IUpdate
 {
     /// <summary>The bed's level between points, under the crowd volume setting.</summary>
-    public float bedVolume = 0.55f;
+    public float bedVolume = 0.8f;
 
     /// <summary>The bed's level while a player serves.</summary>
-    public float hushedVolume = 0.18f;
+    public float hushedVolume = 0.3f;
 
-    /// <summary>The bed's level through a rally: the crowd stirs, but keeps quiet.</summary>
-    public float rallyVolume = 0.28f;
+    /// <summary>The bed's level through a rally: the crowd stirs, but keeps under the strikes (about -30 dBFS).</summary>
+    public float rallyVolume = 0.53f;
+
+    /// <summary>The bed's level in the menu, far under the music.</summary>
+    public float menuVolume = 0.12f;
+
+    /// <summary>Seconds over which everything the crowd plays fades out when the match is over.</summary>
+    public float endFadeSeconds = 1f;
+
+    /// <summary>Seconds the "ooh" leads the applause after a near miss, so that it is heard on its own.</summary>
+    public float oohLeadSeconds = 0.8f;
+
+    /// <summary>The applause after a near miss, against a clean point's.</summary>
+    public float applauseAfterOoh = 0.75f;
+
+    /// <summary>Half the width of the band of pitches the applause takes play at.</summary>
+    public float applausePitchSpread = 0.04f;
 
     public float bedFadeInSeconds = 2f;
 
@@ -25,7 +42,7 @@ public class CrowdAudio : Behaviour, IUpdate
 
     public float applauseFadeSeconds = 1.2f;
 
-    public float oohVolume = 0.6f;
+    public float oohVolume = 1f;
 
     /// <summary>Metres beyond the line that still count as "just out" to the crowd.</summary>
     public float justOutMargin = 0.75f;
@@ -36,10 +53,20 @@ public class CrowdAudio : Behaviour, IUpdate
     private SoundFade? bed;
     private readonly Applause[] applause = [new(), new()];
     private int nextApplause;
+    private IReadOnlyList<AudioClip> applauseTakes = [];
+    private int lastTake = -1;
     private AudioSource? ooh;
     private float lastOohAt = float.NegativeInfinity;
     private GameManager? match;
     private TutorialManager? tutorial;
+    private bool over;
+
+    // Applause that waits for the "ooh" before it: real time it starts, and how long and loud.
+    private float pendingAt = float.PositiveInfinity;
+    private (float Seconds, float Volume) pending;
+
+    // Its own source, so that the crowd's variety never shifts the match's random sequence.
+    private readonly GameRandom random = new(0xC40DA9UL);
 
     /// <summary>Seconds and volume of the applause after a point of that many strikes; the user's winners get more.</summary>
     public static (float Seconds, float Volume) ApplauseFor(int strikes, bool userWinner)
@@ -58,20 +85,27 @@ public class CrowdAudio : Behaviour, IUpdate
 
     protected override void Start()
     {
+        match = GameManager.Instance;
+        tutorial = TutorialManager.Instance;
+        if (match is null && tutorial is null)
+        {
+            // The menu: the murmur only, made off the main thread so that it never holds up a frame.
+            SoundLibrary.Prepare(SoundLibrary.CrowdBed);
+            return;
+        }
         bed = new SoundFade(NewSource("Crowd", SoundLibrary.CrowdBed, loop: true));
         bed.FadeTo(bedVolume, bedFadeInSeconds);
+        applauseTakes = SoundLibrary.Takes(SoundLibrary.CrowdApplause);
         for (int i = 0; i < applause.Length; i++)
             applause[i].Fade = new SoundFade(NewSource("Applause", SoundLibrary.CrowdApplause, loop: false));
         ooh = NewSource("Ooh", SoundLibrary.CrowdOoh, loop: false);
 
-        match = GameManager.Instance;
         if (match is not null)
         {
             match.OnGameStateChanged.AddListener(OnGameStateChanged);
             match.userTeam?.OnBallToss.AddListener(OnBallToss);
             match.opponentTeam?.OnBallToss.AddListener(OnBallToss);
         }
-        tutorial = TutorialManager.Instance;
         tutorial?.OnTutorialStateChanged.AddListener(OnTutorialStateChanged);
     }
 
@@ -90,20 +124,32 @@ public class CrowdAudio : Behaviour, IUpdate
     public void Update()
     {
         float dt = Time.unscaledDeltaTime;
+        if (bed is null && match is null && tutorial is null && SoundLibrary.IsReady(SoundLibrary.CrowdBed))
+        {
+            bed = new SoundFade(NewSource("Crowd", SoundLibrary.CrowdBed, loop: true));
+            bed.FadeTo(menuVolume, bedFadeInSeconds);
+        }
         bed?.Step(dt);
         float now = Time.realtimeSinceStartup;
+        if (now >= pendingAt)
+        {
+            pendingAt = float.PositiveInfinity;
+            StartApplause(pending);
+        }
         foreach (var clapping in applause)
         {
             if (clapping.Fade is not { } fade)
                 continue;
             if (now >= clapping.FadeFrom && fade.Target > 0f)
-                fade.FadeTo(0f, applauseFadeSeconds);
+                fade.FadeTo(0f, over ? endFadeSeconds : applauseFadeSeconds);
             fade.Step(dt);
         }
     }
 
     private void OnGameStateChanged(GameState from, GameState to)
     {
+        if (over)
+            return;
         switch (to)
         {
             case GameState.WaitingForServe:
@@ -119,6 +165,7 @@ public class CrowdAudio : Behaviour, IUpdate
                 break;
             case GameState.Completed:
             case GameState.Failed:
+                FadeOut();
                 AudioManager.Instance?.music?.Play();
                 break;
             default:
@@ -136,10 +183,28 @@ public class CrowdAudio : Behaviour, IUpdate
         // The user's team struck last when it is still sending: the team modes change only after this signal.
         bool userStruckLast = match.userTeam?.mode == TeamMode.Sending;
         bool userWinner = userStruckLast && match.endPointType == EndPointType.SecondBounce;
-        StartApplause(ApplauseFor(strikes, userWinner));
+        var how = ApplauseFor(strikes, userWinner);
 
-        if (match.endPointType == EndPointType.HitNet || (match.endPointType == EndPointType.Out && JustOut()))
-            Ooh();
+        bool nearMiss = match.endPointType == EndPointType.HitNet || (match.endPointType == EndPointType.Out && JustOut());
+        if (nearMiss && Ooh())
+        {
+            // Under applause that starts with it the groan is lost: the crowd groans first and claps after.
+            pending = (how.Seconds, how.Volume * applauseAfterOoh);
+            pendingAt = Time.realtimeSinceStartup + oohLeadSeconds;
+            return;
+        }
+        StartApplause(how);
+    }
+
+    /// <summary>The match is over: the crowd's murmur and applause fade out together, and nothing new starts.</summary>
+    private void FadeOut()
+    {
+        over = true;
+        pendingAt = float.PositiveInfinity;
+        bed?.FadeTo(0f, endFadeSeconds);
+        float now = Time.realtimeSinceStartup;
+        foreach (var clapping in applause)
+            clapping.FadeFrom = MathF.Min(clapping.FadeFrom, now);
     }
 
     private bool JustOut() => Court.Instance is { } court && match is not null
@@ -156,32 +221,46 @@ public class CrowdAudio : Behaviour, IUpdate
 
     private void OnBallToss()
     {
+        if (over)
+            return;
         // Only the net cord of the ball in play: a rally's ball is never reused.
-        Court.Instance?.ball?.OnNetBounce.AddListener(Ooh);
+        Court.Instance?.ball?.OnNetBounce.AddListener(OnNetCord);
     }
+
+    private void OnNetCord() => Ooh();
 
     private void OnTutorialStateChanged(TutorialState from, TutorialState to)
     {
-        if (to == TutorialState.Completed)
-            AudioManager.Instance?.music?.Play();
+        if (to != TutorialState.Completed)
+            return;
+        FadeOut();
+        AudioManager.Instance?.music?.Play();
     }
 
     private void StartApplause((float Seconds, float Volume) how)
     {
+        if (over || applauseTakes.Count == 0)
+            return;
         var clapping = applause[nextApplause];
         nextApplause = (nextApplause + 1) % applause.Length;
-        clapping.Fade!.Restart(how.Volume);
+        lastTake = TakePicker.Next(random, applauseTakes.Count, lastTake);
+        var fade = clapping.Fade!;
+        fade.Source.clip = applauseTakes[lastTake];
+        fade.Source.pitch = 1f + random.Range(-applausePitchSpread, applausePitchSpread);
+        fade.Restart(how.Volume);
         clapping.FadeFrom = Time.realtimeSinceStartup + MathF.Max(0f, how.Seconds - applauseFadeSeconds);
     }
 
-    private void Ooh()
+    /// <summary>True when the crowd groans; not again within the gap of the last one.</summary>
+    private bool Ooh()
     {
         float now = Time.realtimeSinceStartup;
-        if (ooh is null || now - lastOohAt < oohGap)
-            return;
+        if (over || ooh is null || now - lastOohAt < oohGap)
+            return false;
         lastOohAt = now;
         ooh.volume = oohVolume;
         ooh.Play();
+        return true;
     }
 
     private AudioSource NewSource(string name, string clipName, bool loop)

@@ -56,7 +56,12 @@ public class AudioClipLibraryTests
     public void ClipsAreTheSameOnEveryRun()
     {
         var again = SoundLibrary.Synthesize();
-        foreach (var (name, clip) in again)
-            Assert.Equal(SoundLibrary.Get(name).samples, clip.samples);
+        foreach (var group in again.GroupBy(c => c.name))
+        {
+            var takes = SoundLibrary.Takes(group.Key);
+            Assert.Equal(takes.Count, group.Count());
+            foreach (var (clip, take) in group.Zip(takes))
+                Assert.Equal(take.samples, clip.samples);
+        }
     }
 }

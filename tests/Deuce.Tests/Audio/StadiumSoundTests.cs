@@ -9,6 +9,8 @@ public class StadiumSoundTests
 
     private static (TestApp App, RecordingAudioBackend Backend) Start(int scene, IStorage? storage = null, bool autoplay = false)
     {
+        // Ready before the first frame: the menu's sounds are otherwise made on a worker and start when they are done.
+        SoundLibrary.MakeAll();
         storage ??= new MemoryStorage();
         // The user's rating puts the opponent at about half skill, so that rallies vary in length.
         new PlayerDataStore(storage, new Log()).Save(new PlayerData { tutorialCompleted = true, userRating = 1443 });
@@ -25,7 +27,7 @@ public class StadiumSoundTests
     [InlineData(GameContent.MenuScene, false)]
     [InlineData(GameContent.MatchScene, true)]
     [InlineData(GameContent.TutorialScene, true)]
-    public void TheCrowdMurmursInMatchesAndTheTutorialAndTheMusicOnlyInTheMenu(int scene, bool stadium)
+    public void TheCrowdMurmursInMatchesAndTheTutorialAndUnderTheMusicInTheMenu(int scene, bool stadium)
     {
         var (app, backend) = Start(scene);
         app.Tick(180);
@@ -41,7 +43,9 @@ public class StadiumSoundTests
         }
         else
         {
-            Assert.Empty(backend.Of(SoundLibrary.CrowdBed));
+            Assert.NotNull(crowd);
+            Assert.InRange(crowd.currentVolume * backend.GroupVolume(AudioGroup.Crowd), 0.01f,
+                0.25f * music!.currentVolume * backend.GroupVolume(AudioGroup.Music));
             Assert.NotNull(music);
             Assert.Equal(AudioGroup.Music, music.group);
             Assert.Equal(app.World.Scenes.FindObjectOfType<MusicPlayer>()!.volume, music.currentVolume, 1e-4f);
