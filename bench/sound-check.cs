@@ -3,12 +3,13 @@
 //
 //   dotnet run bench/sound-check.cs -- level   REC.wav [from to]   peak, RMS and left/right correlation
 //   dotnet run bench/sound-check.cs -- match   REC.wav             the same per point: rallies, applause, the end
+//   dotnet run bench/sound-check.cs -- envelope REC.wav from to     the level every 0.1 s
 //   dotnet run bench/sound-check.cs -- repeat  REC.wav             the first exact repeat of the music
 //   dotnet run bench/sound-check.cs -- find    REC.wav CLIP        where the game's clip of that name is heard
 //   dotnet run bench/sound-check.cs -- clips                       every clip's peak, RMS and length
 //
 // "match" places the points by the log beside the recording: each "Resetting" line is 2.75 s after the point before
-// it ended, when its applause started.
+// it ended, when its applause started; the game's first sound marks its first frame.
 using System.Globalization;
 
 const int Rate = 44100;
@@ -27,6 +28,9 @@ switch (args.ElementAtOrDefault(0))
         }
     case "match":
         Match(args[1]);
+        break;
+    case "envelope":
+        Envelope(args[1], double.Parse(args[2]), double.Parse(args[3]));
         break;
     case "repeat":
         Repeat(args[1]);
@@ -155,24 +159,34 @@ static List<double> LogTimes(string wav, string text)
     return times;
 }
 
+// Seconds to add to a log line's time to find it in the recording: the recording starts before the game, and the game's
+// first sound starts with its first frame.
+static double LogShift(string wav, float[] mono)
+{
+    int first = Array.FindIndex(mono, s => MathF.Abs(s) > 1e-4f);
+    return first / (double)Rate - LogTimes(wav, "First frame shown")[0];
+}
+
 static void Match(string path)
 {
     var (l, r) = Read(path);
     var mono = Mono(l, r);
     Report("whole", l, r, 0, l.Length);
-    var resets = LogTimes(path, "Resetting");
-    var applause = resets.Skip(1).Select(t => t - 2.75).ToList();
-    // Rallies: from the serve's toss (about 2 s after the reset) to the next point's end.
-    for (int i = 0; i + 1 < resets.Count; i++)
-        Report($"rally {i + 1}", l, r, At(resets[i] + 2.0), At(applause[i] - 0.2));
+    double shift = LogShift(path, mono);
+    var resets = LogTimes(path, "Resetting").Select(t => t + shift).ToList();
+    // Each point ends (and its applause starts) 2.75 s before the next reset.
+    var ends = resets.Skip(1).Select(t => t - 2.75).ToList();
+    // Rallies: the last seconds before each point's end, when the ball is surely in play.
+    for (int i = 0; i < ends.Count; i++)
+        Report($"rally {i + 1}", l, r, At(ends[i] - 2.5), At(ends[i] - 0.1));
     // Each applause's 0.4 s stretch, 0.3 s in, against the next applause at every lag within 2.5 s of its start.
     int stretch = At(0.4);
-    for (int i = 0; i + 1 < applause.Count; i++)
+    for (int i = 0; i + 1 < ends.Count; i++)
     {
-        int a = At(applause[i] + 0.3);
+        int a = At(ends[i] + 0.3);
         double best = 0;
         int bestLag = 0;
-        for (int b = At(applause[i + 1] - 0.3); b < At(applause[i + 1] + 2.5); b += 2)
+        for (int b = At(ends[i + 1] - 0.3); b < At(ends[i + 1] + 2.5); b += 2)
         {
             if (a + stretch > mono.Length || b + stretch > mono.Length)
                 break;
@@ -180,15 +194,18 @@ static void Match(string path)
             if (c > best)
                 (best, bestLag) = (c, b);
         }
-        Console.WriteLine($"applause {i + 1} at {applause[i],6:F2} s vs {i + 2}: max r {best:F3} " +
-            $"(at {bestLag / (double)Rate - applause[i + 1]:F2} s into it)");
+        Console.WriteLine($"applause {i + 1} at {ends[i],6:F2} s vs {i + 2}: max r {best:F3} " +
+            $"(at {bestLag / (double)Rate - ends[i + 1]:F2} s into it)");
     }
-    // The last seconds: the crowd's level every 100 ms, to see how it ends.
-    var ends = LogTimes(path, "Asked to quit");
-    Console.WriteLine("level every 0.1 s before the end of the recording:");
-    for (int i = Math.Max(0, mono.Length - At(3)); i + At(0.1) <= mono.Length; i += At(0.1))
-        Console.Write($"{Db(Rms(mono, i, i + At(0.1))):F0} ");
-    Console.WriteLine();
+}
+
+// The level every 0.1 s over a span, to see a fade.
+static void Envelope(string path, double from, double to)
+{
+    var (l, r) = Read(path);
+    var mono = Mono(l, r);
+    for (int i = At(from); i + At(0.1) <= Math.Min(mono.Length, At(to)); i += At(0.1))
+        Console.WriteLine($"{i / (double)Rate,7:F1} s {Db(Rms(mono, i, i + At(0.1))),6:F1} dBFS");
 }
 
 static void Repeat(string path)

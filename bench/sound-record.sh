@@ -5,6 +5,9 @@
 # and the wall-clock second the recording began (OUT.start), to place the log's events in the recording.
 #
 #   bench/sound-record.sh OUT.wav SECONDS [game arguments ...]     (default: --scene 1 --autoplay --seed 1)
+#
+# SETTINGS='{"effectsVolume":0}' starts the game with those device settings (here: the crowd and music alone);
+# ACTIONS='xdotool ...' is run in the game's display once the window is up, to click through screens.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 out=$(realpath -m "$1")
@@ -42,9 +45,15 @@ pactl set-default-sink record
 date +%s.%N >"${out%.wav}.start"
 parec -d record.monitor --format=float32le --rate=44100 --channels=2 --file-format=wav "$out" &
 record_pid=$!
+mkdir -p "$work/data"
+[ -n "${SETTINGS:-}" ] && printf '%s' "$SETTINGS" >"$work/data/settings.json"
 dotnet run --no-build -c Release --project src/Deuce.Desktop -- --data-dir "$work/data" "${args[@]}" \
     >"$work/game.log" 2>&1 &
 game_pid=$!
+if [ -n "${ACTIONS:-}" ]; then
+    for _ in $(seq 100); do grep -q 'First frame shown' "$work/data/deuce.log" 2>/dev/null && break; sleep 0.1; done
+    bash -c "$ACTIONS" >"$work/actions.log" 2>&1 &
+fi
 sleep "$seconds"
 kill "$game_pid" 2>/dev/null || true
 wait "$game_pid" 2>/dev/null || true

@@ -74,7 +74,7 @@ public class AudioManager : Singleton<AudioManager>
         int takes = registry.TakeCount(clip.name);
         if (takes > 1)
         {
-            int take = TakePicker.Next(pitchRandom, takes, lastTakes.GetValueOrDefault(clip.name, -1));
+            int take = TakePicker.Next(pitchRandom, takes, TakePicker.Avoiding(lastTakes.GetValueOrDefault(clip.name, -1)));
             lastTakes[clip.name] = take;
             clip = registry.GetTake(clip.name, take) ?? clip;
         }

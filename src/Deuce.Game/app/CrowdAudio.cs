@@ -32,6 +32,9 @@ public class CrowdAudio : Behaviour, IUpdate
     /// <summary>The applause after a near miss, against a clean point's.</summary>
     public float applauseAfterOoh = 0.75f;
 
+    /// <summary>How far to each side the two takes of the murmur and of the applause sit (1 is all the way).</summary>
+    public float spread = 0.8f;
+
     /// <summary>Half the width of the band of pitches the applause takes play at.</summary>
     public float applausePitchSpread = 0.04f;
 
@@ -50,11 +53,11 @@ public class CrowdAudio : Behaviour, IUpdate
     /// <summary>Seconds after an "ooh" in which the end of the same point does not draw another.</summary>
     public float oohGap = 1.5f;
 
-    private SoundFade? bed;
+    private SpreadSound? bed;
     private readonly Applause[] applause = [new(), new()];
     private int nextApplause;
     private IReadOnlyList<AudioClip> applauseTakes = [];
-    private int lastTake = -1;
+    private (int Left, int Right) lastTakes = (-1, -1);
     private AudioSource? ooh;
     private float lastOohAt = float.NegativeInfinity;
     private GameManager? match;
@@ -93,11 +96,12 @@ public class CrowdAudio : Behaviour, IUpdate
             SoundLibrary.Prepare(SoundLibrary.CrowdBed);
             return;
         }
-        bed = new SoundFade(NewSource("Crowd", SoundLibrary.CrowdBed, loop: true));
+        bed = NewBed();
         bed.FadeTo(bedVolume, bedFadeInSeconds);
         applauseTakes = SoundLibrary.Takes(SoundLibrary.CrowdApplause);
         for (int i = 0; i < applause.Length; i++)
-            applause[i].Fade = new SoundFade(NewSource("Applause", SoundLibrary.CrowdApplause, loop: false));
+            applause[i].Fade = new SpreadSound(NewSource("Applause", SoundLibrary.CrowdApplause, loop: false),
+                NewSource("Applause", SoundLibrary.CrowdApplause, loop: false), spread);
         ooh = NewSource("Ooh", SoundLibrary.CrowdOoh, loop: false);
 
         if (match is not null)
@@ -126,7 +130,7 @@ public class CrowdAudio : Behaviour, IUpdate
         float dt = Time.unscaledDeltaTime;
         if (bed is null && match is null && tutorial is null && SoundLibrary.IsReady(SoundLibrary.CrowdBed))
         {
-            bed = new SoundFade(NewSource("Crowd", SoundLibrary.CrowdBed, loop: true));
+            bed = NewBed();
             bed.FadeTo(menuVolume, bedFadeInSeconds);
         }
         bed?.Step(dt);
@@ -243,10 +247,14 @@ public class CrowdAudio : Behaviour, IUpdate
             return;
         var clapping = applause[nextApplause];
         nextApplause = (nextApplause + 1) % applause.Length;
-        lastTake = TakePicker.Next(random, applauseTakes.Count, lastTake);
+        // Two takes, one a side, and neither of them one of the last applause's: a take heard again at once, even on
+        // the other side, is heard as the same applause.
+        int last = TakePicker.Avoiding(lastTakes.Left) | TakePicker.Avoiding(lastTakes.Right);
+        int left = TakePicker.Next(random, applauseTakes.Count, last);
+        int right = TakePicker.Next(random, applauseTakes.Count, last | TakePicker.Avoiding(left));
+        lastTakes = (left, right);
         var fade = clapping.Fade!;
-        fade.Source.clip = applauseTakes[lastTake];
-        fade.Source.pitch = 1f + random.Range(-applausePitchSpread, applausePitchSpread);
+        fade.SetTakes(applauseTakes[left], applauseTakes[right], 1f + random.Range(-applausePitchSpread, applausePitchSpread));
         fade.Restart(how.Volume);
         clapping.FadeFrom = Time.realtimeSinceStartup + MathF.Max(0f, how.Seconds - applauseFadeSeconds);
     }
@@ -263,6 +271,15 @@ public class CrowdAudio : Behaviour, IUpdate
         return true;
     }
 
+    private SpreadSound NewBed()
+    {
+        var takes = SoundLibrary.Takes(SoundLibrary.CrowdBed);
+        var left = NewSource("Crowd", SoundLibrary.CrowdBed, loop: true);
+        var right = NewSource("Crowd", SoundLibrary.CrowdBed, loop: true);
+        right.clip = takes[^1];
+        return new SpreadSound(left, right, spread);
+    }
+
     private AudioSource NewSource(string name, string clipName, bool loop)
     {
         AudioSource source;
@@ -276,7 +293,7 @@ public class CrowdAudio : Behaviour, IUpdate
 
     private sealed class Applause
     {
-        public SoundFade? Fade;
+        public SpreadSound? Fade;
 
         /// <summary>Real time at which its fade out begins.</summary>
         public float FadeFrom = float.PositiveInfinity;

@@ -62,9 +62,9 @@ public class GameCamera : Behaviour
 
     /// <summary>
     /// The tangent of the angle off the view at which a sound on court is fully to one side: the near sidelines pan
-    /// about two thirds of the way, the far ones a third.
+    /// about three quarters of the way, the far ones a third.
     /// </summary>
-    public float fullPanTangent = 0.5f;
+    public float fullPanTangent = 0.35f;
 
     public Mode mode = Mode.Static;
 

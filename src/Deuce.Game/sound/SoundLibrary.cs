@@ -34,6 +34,9 @@ public static class SoundLibrary
     /// <summary>Takes of the applause: each point ends on another one, so that no two in a row sound alike.</summary>
     public const int ApplauseTakes = 4;
 
+    /// <summary>Takes of the crowd's murmur: one for each side of the stadium.</summary>
+    public const int CrowdTakes = 2;
+
     // A sound with several takes has one recipe for each; takes share their name.
     private static readonly (string Name, Func<float[]> Make)[] Recipes =
     [
@@ -62,7 +65,7 @@ public static class SoundLibrary
     // One at a time: the menu needs only its music, the match only the crowd.
     private static readonly Dictionary<string, Lazy<AudioClip[]>> StadiumClips = new(StringComparer.Ordinal)
     {
-        [CrowdBed] = new(static () => [new AudioClip(CrowdBed, StadiumRecipes.CrowdBed(), SoundSynth.SampleRate, StadiumRecipes.CrowdLoop)]),
+        [CrowdBed] = new(static () => MakeTakes(CrowdBed, CrowdTakes, StadiumRecipes.CrowdBed, StadiumRecipes.CrowdLoop)),
         [CrowdApplause] = new(static () => MakeTakes(CrowdApplause, ApplauseTakes, StadiumRecipes.CrowdApplause)),
         [CrowdOoh] = new(static () => [new AudioClip(CrowdOoh, StadiumRecipes.CrowdOoh(), SoundSynth.SampleRate)]),
         [MenuMusic] = new(static () => [new AudioClip(MenuMusic, StadiumRecipes.MenuMusic(), SoundSynth.SampleRate, StadiumRecipes.MusicLoop)]),
@@ -139,10 +142,10 @@ public static class SoundLibrary
         return byName;
     }
 
-    private static AudioClip[] MakeTakes(string name, int count, Func<int, float[]> make)
+    private static AudioClip[] MakeTakes(string name, int count, Func<int, float[]> make, float loopLength = 0f)
     {
         var takes = new AudioClip[count];
-        Parallel.For(0, count, take => takes[take] = new AudioClip(name, make(take), SoundSynth.SampleRate));
+        Parallel.For(0, count, take => takes[take] = new AudioClip(name, make(take), SoundSynth.SampleRate, loopLength));
         return takes;
     }
 }

@@ -139,7 +139,8 @@ internal static class SoundRecipes
         Tone(buffer, 1800f, 0.6f, 0.006f, attack: 0.0008f);
         Tone(buffer, 3600f, 0.15f, 0.003f, attack: 0.0008f);
         Noise(buffer, ref rng, 0.5f, static t => Percussive(t, 0.0005f, 0.002f), static _ => 5000f, q: 1f);
-        return Finish(buffer, 0.6f, fadeIn: 0.001f, fadeOut: 0.005f);
+        // A few decibels over the music's peaks, not a jolt above them.
+        return Finish(buffer, 0.22f, fadeIn: 0.001f, fadeOut: 0.005f);
     }
 
     /// <summary>A bubbly upward pop.</summary>

@@ -19,11 +19,11 @@ internal static class StadiumRecipes
     public const float MusicTail = 2.4f;
 
     /// <summary>A stadium murmuring: a low roar, a babble of voices, and now and then someone clapping.</summary>
-    public static float[] CrowdBed()
+    public static float[] CrowdBed(int take)
     {
         var buffer = Buffer(CrowdLoop + CrowdTail);
         float length = CrowdLoop + CrowdTail;
-        var rng = new Lcg(0xC40Du);
+        var rng = new Lcg(0xC40Du + 0x9E37u * (uint)take);
         // The roar breathes on slow, unrelated swells, so that no stretch repeats within the loop.
         Noise(buffer, ref rng, 0.55f, static t => 0.8f + 0.12f * SinCycle(t / 7.3f % 1f) + 0.08f * SinCycle(t / 3.1f % 1f),
             static _ => 450f, q: 0.7f, lowpass: true);
@@ -145,10 +145,10 @@ internal static class StadiumRecipes
     private static void Pass(float[] buffer, int[][] chords, int pass)
     {
         var rng = new Lcg(0x3E10u + 0x9E37u * (uint)pass);
-        // Each pass its own figure: the order of the chord's notes in the eighths, and the octave of every other pass.
+        // Each pass its own figure: the order of the chord's notes in the eighths, an octave higher in the first half.
         int[][] figures = [[1, 2, 3, 4, 3, 2, 3, 4], [1, 3, 2, 4, 1, 3, 2, 4], [4, 3, 2, 1, 2, 3, 4, 3], [1, 2, 4, 2, 3, 2, 4, 2]];
         var figure = figures[pass % figures.Length];
-        int octave = pass % 2 == 0 ? 12 : 0;
+        int octave = pass < Form.Length / 2 ? 12 : 0;
         for (int c = 0; c < chords.Length; c++)
         {
             var chord = chords[c];
@@ -177,7 +177,7 @@ internal static class StadiumRecipes
             // Quarter, dotted quarter or half notes; now and then a rest.
             float length = rng.Unit() switch { < 0.45f => 1f, < 0.75f => 1.5f, _ => 2f };
             length = MathF.Min(length, 4f - beat);
-            if (rng.Unit() > 0.2f)
+            if (rng.Unit() > 0.1f)
             {
                 int note = Scale[(int)(rng.Unit() * Scale.Length) % Scale.Length];
                 // Pulled to the nearest note of the chord on the strong beats, so that the tune sits in the harmony.
