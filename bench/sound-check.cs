@@ -199,13 +199,18 @@ static void Match(string path)
     }
 }
 
-// The level every 0.1 s over a span, to see a fade.
+// The level and peak every 0.1 s over a span, to see a fade or a click.
 static void Envelope(string path, double from, double to)
 {
     var (l, r) = Read(path);
     var mono = Mono(l, r);
     for (int i = At(from); i + At(0.1) <= Math.Min(mono.Length, At(to)); i += At(0.1))
-        Console.WriteLine($"{i / (double)Rate,7:F1} s {Db(Rms(mono, i, i + At(0.1))),6:F1} dBFS");
+    {
+        double peak = 0;
+        for (int k = i; k < i + At(0.1); k++)
+            peak = Math.Max(peak, Math.Max(Math.Abs(l[k]), Math.Abs(r[k])));
+        Console.WriteLine($"{i / (double)Rate,7:F1} s  RMS {Db(Rms(mono, i, i + At(0.1))),6:F1}  peak {Db(peak),6:F1} dBFS");
+    }
 }
 
 static void Repeat(string path)

@@ -12,16 +12,16 @@ using Deuce.Engine.Math;
 public class CrowdAudio : Behaviour, IUpdate
 {
     /// <summary>The bed's level between points, under the crowd volume setting.</summary>
-    public float bedVolume = 0.8f;
+    public float bedVolume = 0.57f;
 
     /// <summary>The bed's level while a player serves.</summary>
-    public float hushedVolume = 0.3f;
+    public float hushedVolume = 0.21f;
 
     /// <summary>The bed's level through a rally: the crowd stirs, but keeps under the strikes (about -30 dBFS).</summary>
-    public float rallyVolume = 0.53f;
+    public float rallyVolume = 0.38f;
 
     /// <summary>The bed's level in the menu, far under the music.</summary>
-    public float menuVolume = 0.12f;
+    public float menuVolume = 0.07f;
 
     /// <summary>Seconds over which everything the crowd plays fades out when the match is over.</summary>
     public float endFadeSeconds = 1f;
@@ -60,6 +60,7 @@ public class CrowdAudio : Behaviour, IUpdate
     private (int Left, int Right) lastTakes = (-1, -1);
     private AudioSource? ooh;
     private float lastOohAt = float.NegativeInfinity;
+    private ApplicationManager? app;
     private GameManager? match;
     private TutorialManager? tutorial;
     private bool over;
@@ -88,6 +89,8 @@ public class CrowdAudio : Behaviour, IUpdate
 
     protected override void Start()
     {
+        app = ApplicationManager.Instance;
+        app?.OnLoadScene.AddListener(OnLoadScene);
         match = GameManager.Instance;
         tutorial = TutorialManager.Instance;
         if (match is null && tutorial is null)
@@ -115,6 +118,7 @@ public class CrowdAudio : Behaviour, IUpdate
 
     protected override void OnDestroy()
     {
+        app?.OnLoadScene.RemoveListener(OnLoadScene);
         if (match is not null)
         {
             match.OnGameStateChanged.RemoveListener(OnGameStateChanged);
@@ -145,7 +149,7 @@ public class CrowdAudio : Behaviour, IUpdate
             if (clapping.Fade is not { } fade)
                 continue;
             if (now >= clapping.FadeFrom && fade.Target > 0f)
-                fade.FadeTo(0f, over ? endFadeSeconds : applauseFadeSeconds);
+                fade.FadeTo(0f, applauseFadeSeconds);
             fade.Step(dt);
         }
     }
@@ -201,15 +205,19 @@ public class CrowdAudio : Behaviour, IUpdate
     }
 
     /// <summary>The match is over: the crowd's murmur and applause fade out together, and nothing new starts.</summary>
-    private void FadeOut()
+    private void FadeOut() => FadeOut(endFadeSeconds);
+
+    private void FadeOut(float seconds)
     {
         over = true;
         pendingAt = float.PositiveInfinity;
-        bed?.FadeTo(0f, endFadeSeconds);
-        float now = Time.realtimeSinceStartup;
+        bed?.FadeTo(0f, seconds);
         foreach (var clapping in applause)
-            clapping.FadeFrom = MathF.Min(clapping.FadeFrom, now);
+            clapping.Fade?.FadeTo(0f, seconds);
     }
+
+    // The scene is about to go, and the crowd with it: out under the transition's cover rather than cut.
+    private void OnLoadScene(int buildIndex) => FadeOut(MathF.Min(endFadeSeconds, app?.sceneTransitionDuration ?? 0f));
 
     private bool JustOut() => Court.Instance is { } court && match is not null
         && IsJustOut(court.pointEndPosition, court.halfCourt, match.outTolerance, justOutMargin);

@@ -80,6 +80,8 @@ public class StadiumSoundTests
         app.Until("the menu", () => MenuManager.Instance is not null, 120);
         app.Tick(150);
         Assert.True(crowd.stopped, "the crowd leaves with the match");
+        // Faded out under the transition, not cut off when the scene went.
+        Assert.Equal(0f, crowd.volumeChanges[^1].Volume, 1e-3f);
         Assert.Equal(full, back.currentVolume, 1e-4f);
     }
 
