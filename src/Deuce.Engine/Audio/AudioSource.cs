@@ -44,7 +44,7 @@ public sealed class AudioSource : Behaviour
     }
 
     /// <summary>The mixer group whose volume this source's sounds follow.</summary>
-    public AudioGroup outputGroup = AudioGroup.Effects;
+    public AudioGroup outputGroup = AudioGroup.Default;
 
     /// <summary>0..1; a change reaches the clip that is playing.</summary>
     public float volume
@@ -102,6 +102,7 @@ public sealed class AudioSource : Behaviour
         float gain = System.Math.Clamp(volumeValue * volumeScale, 0f, 1f);
         var started = World.Audio.Backend.Play(oneShot, gain, pitch, outputGroup, StartPan());
         oneShots.Add((started, now + DurationOf(oneShot.length, pitch)));
+        World.Audio.Started.Raise(new AudioStart(this, oneShot, gain, pitch, outputGroup));
     }
 
     /// <summary>Stops the clip and every one-shot of this source.</summary>
@@ -152,6 +153,7 @@ public sealed class AudioSource : Behaviour
         startedAt = Time.RealTimeExact;
         duration = DurationOf(playedClip.length, pitch);
         period = DurationOf(playedClip.loopLength, pitch);
+        World.Audio.Started.Raise(new AudioStart(this, playedClip, volumeValue, pitch, outputGroup));
     }
 
     private float StartPan() => spatial ? World.Audio.PanAt(transform.position) : panValue;

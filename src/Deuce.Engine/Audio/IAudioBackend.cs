@@ -15,7 +15,7 @@ public interface IAudioBackend
     /// Starts the clip from its beginning; volume 0..1 (before its group's gain), pitch a speed factor, pan from -1
     /// (left) through 0 (centre) to 1 (right).
     /// </summary>
-    AudioHandle Play(AudioClip clip, float volume, float pitch, AudioGroup group = AudioGroup.Effects, float pan = 0f);
+    AudioHandle Play(AudioClip clip, float volume, float pitch, AudioGroup group = default, float pan = 0f);
 
     /// <summary>Stops a playback; a finished or unknown one is ignored.</summary>
     void Stop(AudioHandle handle);
@@ -33,7 +33,7 @@ public interface IAudioBackend
 /// <summary>Plays nothing: the headless default.</summary>
 public sealed class SilentAudioBackend : IAudioBackend
 {
-    public AudioHandle Play(AudioClip clip, float volume, float pitch, AudioGroup group = AudioGroup.Effects,
+    public AudioHandle Play(AudioClip clip, float volume, float pitch, AudioGroup group = default,
         float pan = 0f) => AudioHandle.None;
 
     public void Stop(AudioHandle handle)
