@@ -40,26 +40,18 @@ public sealed class PeakLimiterTests
     public void PeaksOverTheCeilingAreHeldUnderItOnBothSidesAndTheGainComesBackAfter(float left, float right)
     {
         var loud = Stereo(0.3f, left, right);
+        var original = (float[])loud.Clone();
         float gain = 1f;
         PeakLimiter.Limit(loud, ref gain, Recovery);
-        Assert.All(loud, s => Assert.InRange(MathF.Abs(s), 0f, PeakLimiter.Ceiling));
+        // The ceiling to the rounding of a float: it sits 0.2 dB under the -1 dBFS that matters.
+        Assert.All(loud, s => Assert.InRange(MathF.Abs(s), 0f, PeakLimiter.Ceiling + 1e-6f));
         Assert.True(gain < 1f);
-        // Both sides are turned down together, so that the sound keeps its place between them.
-        Assert.Equal(Math.Min(left, right) / Math.Max(left, right), Ratio(loud), 0.02f);
+        // Both sides of a frame are turned down together, so that the sound keeps its place between them.
+        for (int i = 0; i < loud.Length; i += 2)
+            Assert.Equal(original[i] * loud[i + 1], original[i + 1] * loud[i], 1e-5f);
 
         var quiet = Stereo(1.5f, 0.3f, 0.3f);
         PeakLimiter.Limit(quiet, ref gain, Recovery);
         Assert.InRange(gain, 0.99f, 1f);
-    }
-
-    private static float Ratio(float[] samples)
-    {
-        float l = 0f, r = 0f;
-        for (int i = 0; i < samples.Length; i += 2)
-        {
-            l = MathF.Max(l, MathF.Abs(samples[i]));
-            r = MathF.Max(r, MathF.Abs(samples[i + 1]));
-        }
-        return MathF.Min(l, r) / MathF.Max(l, r);
     }
 }
