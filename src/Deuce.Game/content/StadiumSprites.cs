@@ -63,7 +63,7 @@ public static class StadiumSprites
     public static Texture Paint(Color[] shirts, Color[] skins, Color[] hair, Color[] legs)
     {
         var texture = new Texture("Crowd", Width, Height) { repeat = false };
-        Array.Fill(texture.pixels, Empty);
+        texture.Fill(Empty);
         var random = new StadiumHash(7919);
         var filled = new bool[CellWidth + 2 * (int)MathF.Ceiling(MaxLean) + 2, CellHeight];
         for (int strip = 0; strip < CrowdStrips; strip++)

@@ -75,7 +75,7 @@ public static class StadiumStands
     private sealed record StandShapes(List<Mesh> steps, List<Mesh> seats, List<Mesh> crowd);
 
     // Every world's stands are the same shapes from the same fixed sequence, so they are made once per process and
-    // shared: never edit their meshes.
+    // shared, frozen.
     private static readonly Lazy<StandShapes[]> standShapes = new(BuildShapes);
 
     private static StandShapes[] BuildShapes()
@@ -97,7 +97,7 @@ public static class StadiumStands
             // The light picture's crowd: every other row stays empty.
             for (int m = 0; m < full.Count && m < light.Count; m++)
                 full[m].coarse = light[m];
-            shapes[i] = new StandShapes(steps.Build(), seats.Build(), full);
+            shapes[i] = new StandShapes(steps.BuildFrozen(), seats.BuildFrozen(), StadiumMeshBatch.Frozen(full));
         }
         return shapes;
     }
@@ -252,7 +252,7 @@ public static class StadiumStands
     /// <summary>The crowd's pictures, painted once.</summary>
     public static Texture CrowdAtlas => crowdAtlas.Value;
 
-    private static readonly Lazy<Texture> crowdAtlas = new(() => StadiumSprites.Paint(Shirts, Skins, Hair, Legs));
+    private static readonly Lazy<Texture> crowdAtlas = new(() => StadiumSprites.Paint(Shirts, Skins, Hair, Legs).Freeze());
 
     private static Color[] Hexes(params string[] hexes) => Array.ConvertAll(hexes, Color.Hex);
 }
