@@ -103,13 +103,23 @@ public sealed class NearStandWindowTests
             if (renderer.mesh is not { } mesh || renderer.sceneObject.name.StartsWith("Crowd", StringComparison.Ordinal)
                 || renderer.transform.parent?.sceneObject.name is not ("Stands" or "Walls"))
                 continue;
-            if (mesh.vertices.All(v => renderer.transform.TransformPoint(v).Z < behind))
+            if (AllBehind(mesh.vertices, renderer.transform, behind))
             {
                 renderer.sharedMaterial = key;
                 count++;
             }
         }
         return count;
+    }
+
+    private static bool AllBehind(ReadOnlySpan<Vec3> vertices, Transform transform, float z)
+    {
+        foreach (var v in vertices)
+        {
+            if (transform.TransformPoint(v).Z >= z)
+                return false;
+        }
+        return true;
     }
 
     private static int TallestBareBand(PngImage image)

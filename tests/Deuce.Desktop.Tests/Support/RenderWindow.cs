@@ -83,13 +83,6 @@ public sealed class RenderWindow : IDisposable
         return image!;
     }
 
-    /// <summary>The scene's graphics level for the draws that follow; High unless a test sets it. Window thread only.</summary>
-    internal GraphicsLevel Graphics
-    {
-        get => scene!.Graphics;
-        set => scene!.Graphics = value;
-    }
-
     /// <summary>Draws one frame without reading it back. Window thread only.</summary>
     internal void DrawOnly(World world) => DrawFrame(world, capture: false, out _);
 
