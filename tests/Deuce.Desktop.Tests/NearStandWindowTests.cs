@@ -103,23 +103,16 @@ public sealed class NearStandWindowTests
             if (renderer.mesh is not { } mesh || renderer.sceneObject.name.StartsWith("Crowd", StringComparison.Ordinal)
                 || renderer.transform.parent?.sceneObject.name is not ("Stands" or "Walls"))
                 continue;
-            if (AllBehind(mesh.vertices, renderer.transform, behind))
+            bool allBehind = true;
+            foreach (var v in mesh.vertices)
+                allBehind &= renderer.transform.TransformPoint(v).Z < behind;
+            if (allBehind)
             {
                 renderer.sharedMaterial = key;
                 count++;
             }
         }
         return count;
-    }
-
-    private static bool AllBehind(ReadOnlySpan<Vec3> vertices, Transform transform, float z)
-    {
-        foreach (var v in vertices)
-        {
-            if (transform.TransformPoint(v).Z >= z)
-                return false;
-        }
-        return true;
     }
 
     private static int TallestBareBand(PngImage image)
