@@ -196,26 +196,36 @@ public class MenuScreensTests
     }
 
     [Fact]
-    public void ThePrivacyButtonOpensTheBuildsAddress()
+    public void ThePrivacyButtonOpensTheStatementThatCameWithTheGameWhenTheBuildSetsNoAddress()
     {
         using var menu = new Menu("{}");
         menu.Tap(menu.OpenSettings().m_PrivacyButton!);
 
-        Assert.Equal([BuildSettings.PrivacyPolicyAddress], menu.Browser.Opened);
-        Assert.True(WebAddress.IsOpenable(BuildSettings.PrivacyPolicyAddress));
+        Assert.Null(BuildSettings.PrivacyPolicyAddress);
+        Assert.Equal([menu.Browser.PrivacyStatement!], menu.Browser.Opened);
     }
 
-    [Fact]
-    public void WithoutABrowserThePrivacyLinkShowsItsAddress()
+    [Theory]
+    [InlineData(null, null)]
+    [InlineData("", null)]
+    [InlineData("  ", null)]
+    [InlineData(" https://deuce.example.org/privacy ", "https://deuce.example.org/privacy")]
+    public void ABuildsPrivacyAddressIsUsedWhenSet(string? configured, string? used) =>
+        Assert.Equal(used, BuildSettings.Configured(configured));
+
+    [Theory]
+    [InlineData("file:///opt/deuce/PRIVACY.md", "/opt/deuce/PRIVACY.md")]
+    [InlineData("file:///home/ann/Downloads/games/tennis/deuce-1.0.0-linux-x64/PRIVACY.md", "\u2026/deuce-1.0.0-linux-x64/PRIVACY.md")]
+    public void WithoutAViewerThePrivacyLinkShowsTheStatementsPathKeepingItsEnd(string statement, string shown)
     {
         using var menu = new Menu("{}");
         var link = menu.OpenSettings().m_PrivacyButton!;
         Assert.Equal("Privacy Policy", link.contentText!.text);
-        menu.World.Browser = new NoBrowser();
+        menu.World.Browser = new NoBrowser(statement);
 
         menu.Tap(link);
 
-        Assert.Equal(BuildSettings.PrivacyPolicyAddress, link.contentText.text);
+        Assert.Equal(shown, link.contentText.text);
         Assert.True(menu.World.TextMeasure.Width(link.contentText.text, link.contentText.fontSize)
             <= link.contentText.rectTransform.rect.width);
     }
@@ -321,8 +331,10 @@ public class MenuScreensTests
         Assert.True(menu.Map.IsShow && !settings.sceneObject.activeSelf);
     }
 
-    private sealed class NoBrowser : IBrowser
+    private sealed class NoBrowser(string? privacyStatement = null) : IBrowser
     {
+        public string? PrivacyStatement => privacyStatement;
+
         public bool Open(string address) => false;
     }
 
@@ -345,7 +357,7 @@ public class MenuScreensTests
 
         public World World => App.World;
 
-        public RecordingBrowser Browser { get; } = new();
+        public RecordingBrowser Browser { get; } = new() { PrivacyStatement = "file:///opt/deuce/PRIVACY.md" };
 
         public MapScreen Map { get; }
 

@@ -11,6 +11,8 @@ public class SettingsScreen : Viewport, IUpdate
     public const string ControlsPrefix = "Controls: ";
 
     private const float AddressFontSize = 28f;
+    private const string StatementFileName = "PRIVACY.md";
+    private static readonly char[] PathSeparators = ['/', '\\'];
 
     public UIToggle? m_SoundsToggle;
     public UIToggle? m_HapticToggle;
@@ -125,16 +127,33 @@ public class SettingsScreen : Viewport, IUpdate
         m_PrivacyButton?.m_OnClick.AddListener(OpenPrivacyPolicy);
     }
 
-    /// <summary>Without a browser to hand it to, the link shows its address instead, so that it can be typed elsewhere.</summary>
+    /// <summary>
+    /// The build's address, else the statement beside the executable. Without a browser or viewer to hand it to, the
+    /// link shows the address (or the file's path) instead, so that it can be opened elsewhere.
+    /// </summary>
     private void OpenPrivacyPolicy()
     {
-        const string address = BuildSettings.PrivacyPolicyAddress;
-        if (World.Browser.Open(address) || m_PrivacyButton?.contentText is not { } label)
+        string? address = BuildSettings.PrivacyPolicyAddress ?? World.Browser.PrivacyStatement;
+        if ((address is not null && World.Browser.Open(address)) || m_PrivacyButton?.contentText is not { } label)
             return;
         label.transform.Find("Underline")?.sceneObject.SetActive(false);
-        var (shown, size) = TextFit.Fit(address, label.rectTransform.rect.width, label.fontSize, AddressFontSize, World.TextMeasure);
+        float width = label.rectTransform.rect.width;
+        Uri? parsed = null;
+        bool file = address is not null && Uri.TryCreate(address, UriKind.Absolute, out parsed) && parsed.IsFile;
+        string shown = address is null ? StatementFileName : file ? ShortPath(parsed!.LocalPath, width) : address;
+        var (fitted, size) = TextFit.Fit(shown, width, label.fontSize, AddressFontSize, World.TextMeasure);
         label.fontSize = size;
-        label.text = RichText.Escape(shown);
+        label.text = RichText.Escape(fitted);
+    }
+
+    /// <summary>A path too long for the line keeps its end (the file and its folder) and loses its first folders.</summary>
+    private string ShortPath(string path, float width)
+    {
+        string shown = path;
+        for (int cut = path.IndexOfAny(PathSeparators, 1); cut > 0 && World.TextMeasure.Width(shown, AddressFontSize) > width;
+             cut = path.IndexOfAny(PathSeparators, cut + 1))
+            shown = TextFit.Ellipsis + path[cut..];
+        return shown;
     }
 
     private void WriteControlsLabel()
