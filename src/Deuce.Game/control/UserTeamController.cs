@@ -47,9 +47,6 @@ public class UserTeamController : Behaviour
 
     public float tapPowerTop = 0.85f;
 
-    /// <summary>The player whose swing the last input went for: its end is told as a timing word.</summary>
-    public Player? feedbackPlayer;
-
     /// <summary>The player whose shot the keys or the stick aim until its swing ends; none otherwise.</summary>
     public Player? keyAimedPlayer;
 
@@ -185,14 +182,9 @@ public class UserTeamController : Behaviour
         StartAndTell(back, goForBall && chosen == back, false, forehand, chosen == back);
     }
 
-    /// <summary>The player's swing; the chosen one's end, if this input really started it, is told as a word.</summary>
-    private void StartAndTell(Player player, bool dive, bool isServe, bool forehand, bool chosen = true)
-    {
-        bool idle = !player.swinging && !player.Recovering;
-        player.StartSwing(dive, isServe, forehand, false);
-        if (chosen && idle && player.swinging)
-            feedbackPlayer = player;
-    }
+    /// <summary>The player's swing; the chosen one's is the input's own, whose end is told as a word.</summary>
+    private static void StartAndTell(Player player, bool dive, bool isServe, bool forehand, bool chosen = true) =>
+        player.StartSwing(dive, isServe, forehand, false, chosen);
 
     /// <summary>
     /// Who goes for the coming ball. The front player takes it, when allowed to, if it can reach it and the back

@@ -17,8 +17,9 @@ public partial class Player
     /// Starts a swing unless one is under way. With <paramref name="dive"/> the swing goes for the ball: the player
     /// lunges and, if the ball is in reach at the swing's end, strikes it. A ball already played into the net is not
     /// chased, and a serve swing only goes for a toss that will still be high enough when the swing ends.
+    /// <paramref name="byInput"/> marks the swing the user's input went for; its end signal says so.
     /// </summary>
-    public void StartSwing(bool dive, bool isServe, bool forehand, bool hitsNet)
+    public void StartSwing(bool dive, bool isServe, bool forehand, bool hitsNet, bool byInput = false)
     {
         bool attempt = dive;
         if (CurrentBall() is { } ball)
@@ -33,7 +34,7 @@ public partial class Player
             }
         }
         if (!swinging && !Recovering)
-            StartRoutine(HandleSwing(attempt, isServe, forehand, hitsNet));
+            StartRoutine(HandleSwing(attempt, isServe, forehand, hitsNet, byInput));
     }
 
     /// <summary>Still getting over a swing that struck nothing: a new swing is ignored.</summary>
@@ -43,7 +44,7 @@ public partial class Player
     /// The swing: everything about the strike is decided now, from where the ball will be at the swing's end; the
     /// ball is struck at the end.
     /// </summary>
-    public IEnumerator<Wait> HandleSwing(bool dive, bool isServe, bool forehand, bool hitsNet)
+    public IEnumerator<Wait> HandleSwing(bool dive, bool isServe, bool forehand, bool hitsNet, bool byInput)
     {
         hasSwung = true;
         Haptic(HapticImpact.Light);
@@ -93,10 +94,7 @@ public partial class Player
         swinging = false;
         if (!strikes)
             recoveredTime = Time.time + missedSwingRecovery;
-        lastSwingAttempted = dive;
-        lastSwingStruck = strikes;
-        lastSwingTiming = strikes ? Time.time - ideal : float.NaN;
-        OnSwingEnd.Raise();
+        OnSwingEnd.Raise(new SwingEnd(this, strikes, strikes ? Time.time - ideal : float.NaN, byInput));
     }
 
     /// <summary>
