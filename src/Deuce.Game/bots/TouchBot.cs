@@ -281,10 +281,8 @@ public class TouchBot : Behaviour, IUpdate
         {
             case BotInput.Tap:
                 {
-                    SwipeAim.Direction(b, shotTargetX, court.serviceCourt.height, court.halfCourt.width, player.maxHitAngle, out aimedTargetX);
-                    float across = SwipeAim.Share(b, shotTargetX, court.serviceCourt.height, court.halfCourt.width, player.maxHitAngle);
-                    float bottom = controller?.tapPowerBottom ?? 0.15f, top = controller?.tapPowerTop ?? 0.85f;
-                    finger = PanelPoint(new Vec2(across, bottom + (top - bottom) * MathUtil.Clamp01(shotPower)));
+                    var frame = new AimFrame(b, court.serviceCourt.height, court.halfCourt.width, player.maxHitAngle);
+                    finger = PanelPoint((controller?.tapAim ?? new TapAim()).Press(frame, new ShotAim(shotTargetX, shotPower), out aimedTargetX));
                     World.Pointer.Down(finger);
                     phase = Phase.TapHeld;
                     framesLeft = dice.Range(1, 3);
@@ -309,23 +307,8 @@ public class TouchBot : Behaviour, IUpdate
     /// The aim (x across, y power) nearest the planned shot that the input can give: the stick gives it exactly, the keys
     /// only their ends and the middle.
     /// </summary>
-    private Vec2 KeyAim(Court court, UserTeamController? controller)
-    {
-        float reach = MathF.Max(0.01f, court.halfCourt.width / 2f - (controller?.keyAimMargin ?? 0.5f));
-        float x = MathUtil.Clamp(shotTargetX / reach, -1f, 1f);
-        float soft = controller?.softPower ?? 0.15f, medium = controller?.mediumPower ?? 0.5f, deep = controller?.deepPower ?? 0.85f;
-        float y = shotPower >= medium
-            ? (deep > medium ? MathUtil.Clamp01((shotPower - medium) / (deep - medium)) : 0f)
-            : (medium > soft ? -MathUtil.Clamp01((medium - shotPower) / (medium - soft)) : 0f);
-        aimedTargetX = x * reach;
-        if (input == BotInput.Keys)
-        {
-            x = MathF.Abs(x) < 0.5f ? 0f : MathF.Sign(x);
-            y = MathF.Abs(y) < 0.5f ? 0f : MathF.Sign(y);
-            aimedTargetX = x * reach;
-        }
-        return new Vec2(x, y);
-    }
+    private Vec2 KeyAim(Court court, UserTeamController? controller) =>
+        (controller?.stickAim ?? new StickAim()).Input(court.halfCourt.width, new ShotAim(shotTargetX, shotPower), input == BotInput.Keys, out aimedTargetX);
 
     private void HoldKeys(Vec2 aim)
     {
@@ -647,7 +630,7 @@ public class TouchBot : Behaviour, IUpdate
             // The first move starts the swing when it arrives, at the game time of this frame.
             float swingEnd = (first ? Time.time : player.swingStartTime) + player.swingDuration;
             Vec3 b = ball.EstimatePositionAtTime(swingEnd);
-            swipeDirection = SwipeAim.Direction(b, shotTargetX, court.serviceCourt.height, court.halfCourt.width, player.maxHitAngle, out aimedTargetX);
+            swipeDirection = SwipeAim.Direction(new AimFrame(b, court.serviceCourt.height, court.halfCourt.width, player.maxHitAngle), shotTargetX, out aimedTargetX);
         }
         // The controller times a drag by the frame it arrives after: this one.
         swipeTime += Time.unscaledDeltaTime;

@@ -187,11 +187,7 @@ public partial class Player
         }
 
         var half = c.halfCourt;
-        Vec3 aimBase = Court.GetCourtRectPosition(half, new Vec2(0.5f, isInFever ? 0.1f : 0.4f), false, facingForward);
-        // The variance enters twice: with the default 2 a rally shot lands from 4 m short to 4 m long.
-        float zVar = isServe ? 0f : shotZVariance;
-        float depth = shotZVariance * (-shotZVariance + (shotZVariance + zVar) * m);
-        Vec3 deep = aimBase + new Vec3(0f, 0f, s * depth);
+        Vec3 deep = ShotLanding.Deep(half, facingForward, shotZVariance, isServe, isInFever, m);
         Vec3 target = deep + new Vec3(shotTargetXPos, 0f, 0f);
         Vec3 curveTarget = deep + new Vec3(MathUtil.Sign(shotTargetXPos) * half.width / 2f, 0f, 0f);
 
@@ -228,6 +224,10 @@ public partial class Player
         Haptic(HapticImpact.Heavy);
         OnHitBall.Raise();
     }
+
+    /// <summary>Where a shot of this player's, aimed at <paramref name="x"/> with <paramref name="power"/>, is sent to land now.</summary>
+    public Vec3 LandingPoint(float x, float power, bool isServe) =>
+        CurrentCourt is { } c ? ShotLanding.Point(c.halfCourt, facingForward, shotZVariance, isServe, isInFever, x, power) : Vec3.Zero;
 
     /// <summary>Creates the ball and tosses it straight up for a serve.</summary>
     /// <param name="maxHeight">Apex above the feet.</param>
