@@ -109,6 +109,7 @@ public class TouchBot : Behaviour, IUpdate
         Rally,
     }
 
+    private ICourtSession? session;
     private GameManager? match;
     private TutorialManager? tutorial;
     private Court? court;
@@ -169,32 +170,27 @@ public class TouchBot : Behaviour, IUpdate
             schemeSet = true;
             ApplicationManager.applicationData.playerData.swipeControls = input != BotInput.Tap;
         }
-        if (!match.IsAlive())
-            match = GameManager.Instance;
         if (!court.IsAlive())
             court = Court.Instance;
         if (court is null)
             return;
-        if (match is { userTeam: { } team })
+        if (session is not Behaviour { } alive || !alive.IsAlive())
         {
-            moment = match.gameState switch
-            {
-                GameState.WaitingForServe => Moment.WaitingForServe,
-                GameState.Serving => Moment.Serving,
-                GameState.PlayingPoint => Moment.Rally,
-                _ => Moment.Other,
-            };
-            PlayFor(team, court);
+            session = CourtSession.Find();
+            match = session as GameManager;
+            tutorial = session as TutorialManager;
+        }
+        if (session is not { userTeam: { } team })
             return;
-        }
         // The tutorial has no serves of the user's: the coach feeds, and every ball is a rally shot.
-        if (!tutorial.IsAlive())
-            tutorial = TutorialManager.Instance;
-        if (tutorial is { userTeam: { } pupil })
+        moment = session.phase switch
         {
-            moment = tutorial.tutorialState == TutorialState.Gameplay ? Moment.Rally : Moment.Other;
-            PlayFor(pupil, court);
-        }
+            CourtPhase.WaitingForServe => Moment.WaitingForServe,
+            CourtPhase.Serving => Moment.Serving,
+            CourtPhase.Rally => Moment.Rally,
+            _ => Moment.Other,
+        };
+        PlayFor(team, court);
     }
 
     private void PlayFor(Team team, Court court)
@@ -446,7 +442,7 @@ public class TouchBot : Behaviour, IUpdate
         {
             // Into the box diagonally across: the controller clamps the aim there anyway.
             float w = court.serviceCourt.width;
-            bool even = !match.IsAlive() || match.IsTotalScoreEven;
+            bool even = session?.IsTotalScoreEven ?? true;
             float x = dice.Range(serveMargin, w - serveMargin);
             shotTargetX = (even ? -x : x) + aimError;
         }

@@ -101,7 +101,7 @@ public class SwingFeedback : Behaviour, ILateUpdate
     }
 
     private static Camera? Camera() =>
-        (GameManager.Instance?.gameCamera ?? TutorialManager.Instance?.gameCamera)?.sceneObject.GetComponent<Camera>();
+        CourtSession.Find()?.gameCamera?.sceneObject.GetComponent<Camera>();
 }
 
 /// <summary>

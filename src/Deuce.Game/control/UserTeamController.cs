@@ -202,9 +202,7 @@ public class UserTeamController : Behaviour
         player.shotTargetXPos = x;
     }
 
-    /// <summary>The match's parity; without a match controller (the tutorial), that of the court's two sides.</summary>
+    /// <summary>The session's parity; without one, that of the court's two sides.</summary>
     private static bool IsTotalScoreEven(Court c) =>
-        GameManager.Instance is { } match
-            ? match.IsTotalScoreEven
-            : ((c.userTeam?.score ?? 0) + (c.opponentTeam?.score ?? 0)) % 2 == 0;
+        CourtSession.Find()?.IsTotalScoreEven ?? ((c.userTeam?.score ?? 0) + (c.opponentTeam?.score ?? 0)) % 2 == 0;
 }
