@@ -83,6 +83,15 @@ public class TouchBot : Behaviour, IUpdate
     /// <summary>Seconds between a mashing bot's swipes.</summary>
     public float mashInterval = 0.09f;
 
+    /// <summary>A mashing bot's steady presses of Space a second, as a person mashes; 0 mashes with the random swipes.</summary>
+    public float mashRate;
+
+    /// <summary>
+    /// Standard deviation of a normal timing error drawn afresh for every shot, s, on top of the skill's: a person's
+    /// timing, for every input. 0 draws none.
+    /// </summary>
+    public float timingErrorSd;
+
     /// <summary>The surface it touches; found in the scene when not set.</summary>
     public InputPanel? panel;
 
@@ -248,6 +257,11 @@ public class TouchBot : Behaviour, IUpdate
     /// <summary>A swipe in a random direction every <see cref="mashInterval"/>, pressed, moved once and lifted.</summary>
     private void Mash()
     {
+        if (mashRate > 0f)
+        {
+            MashKeys();
+            return;
+        }
         if (Time.time < mashAt)
             return;
         mashAt = Time.time + mashInterval;
@@ -262,6 +276,20 @@ public class TouchBot : Behaviour, IUpdate
         lastSwiped = null;
         swipes++;
         ContinueSwipe(court!);
+    }
+
+    /// <summary>Space pressed at <see cref="mashRate"/> a second and let go at the next frame, never aimed.</summary>
+    private void MashKeys()
+    {
+        if (Time.time < mashAt - 0.5f * Time.deltaTime)
+            return;
+        float interval = 1f / mashRate;
+        // Steady: the next press keeps to the beat rather than to the frame this one landed on.
+        mashAt = mashAt + interval < Time.time ? Time.time + interval : mashAt + interval;
+        taps++;
+        HoldKeys(Vec2.Zero);
+        phase = Phase.KeysHeld;
+        framesLeft = 1;
     }
 
     /// <summary>Plays the planned shot with the bot's input: a tap where it aims, or the swing key with the aim keys or the stick.</summary>
@@ -461,6 +489,16 @@ public class TouchBot : Behaviour, IUpdate
             shotPower = MathUtil.Clamp01(tutorialTargetPower + dice.Range(-1f, 1f) * error * maxPowerError);
         }
         pressLead = dice.Range(1, 3);
+        if (timingErrorSd > 0f)
+            timingError += timingErrorSd * Normal();
+    }
+
+    /// <summary>A standard normal draw (Box–Muller).</summary>
+    private float Normal()
+    {
+        float u = MathF.Max(dice.value, 1e-7f);
+        float v = dice.value;
+        return MathF.Sqrt(-2f * MathF.Log(u)) * MathF.Cos(2f * MathF.PI * v);
     }
 
     /// <summary>The finger is down: swipe once the swing is due, or lift it when there is no longer anything to play.</summary>
