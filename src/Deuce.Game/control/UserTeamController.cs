@@ -112,7 +112,7 @@ public class UserTeamController : Behaviour
             return;
         }
         if (CurrentCourt is { ball: { } ball } c && ball.IsAlive())
-            Place(player, c, stickAim.Aim(c.halfCourt.width, aim));
+            Place(player, c, stickAim.Aim(c.halfCourt.width, aim, player.isInFever));
     }
 
     /// <summary>Starts the gesture's swing, or the toss when the team is only ready to serve, by the team's mode.</summary>
@@ -148,8 +148,15 @@ public class UserTeamController : Behaviour
     }
 
     /// <summary>The player's swing; the chosen one's is the input's own, whose end is told as a word.</summary>
-    private static void StartAndTell(Player player, bool dive, bool isServe, bool forehand, bool chosen = true) =>
+    private static void StartAndTell(Player player, bool dive, bool isServe, bool forehand, bool chosen = true)
+    {
+        if (player.Recovering)
+        {
+            player.PressedWhileRecovering();
+            return;
+        }
         player.StartSwing(dive, isServe, forehand, false, chosen);
+    }
 
     /// <summary>
     /// Who goes for the coming ball. The front player takes it, when allowed to, if it can reach it and the back
