@@ -27,6 +27,9 @@ public class SwingFeedback : Behaviour, ILateUpdate
     public Label? word;
     public Canvas? canvas;
 
+    /// <summary>Raised with each word as it shows.</summary>
+    public readonly Signal<string> OnWordShown = new();
+
     public static readonly Color PerfectColor = Color.Hex("#7CFF6B");
     public static readonly Color GoodColor = Color.Hex("#C8F560");
     public static readonly Color TimingColor = Color.Hex("#FFD23F");
@@ -111,6 +114,7 @@ public class SwingFeedback : Behaviour, ILateUpdate
             MissWord or TooLateWord => MissColor,
             _ => TimingColor,
         };
+        OnWordShown.Raise(text);
     }
 
     private static Camera? Camera() =>
