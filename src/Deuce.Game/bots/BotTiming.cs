@@ -54,6 +54,8 @@ internal sealed class BotTiming(TouchBot bot, BotShot shot)
             Vec3 p = ball.EstimatePositionAtTime(now + player.swingDuration);
             Vec3 lunge = Vec3.Zero;
             shot.frontTried = true;
+            // This press is made now; the back player's, should it come, is another one.
+            shot.NextPress();
             if (!player.CanHit(p, ref lunge, out _, out _))
                 return null;
         }
