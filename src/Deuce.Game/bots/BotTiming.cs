@@ -76,7 +76,7 @@ internal sealed class BotTiming(TouchBot bot, BotShot shot)
     /// </summary>
     private float Deadline(Player player, Team team, Ball ball)
     {
-        if (bot.Session is not GameManager && player == team.backPlayer && ball.bounceCount == 1)
+        if (bot.Session is not { replansAtBounce: true } && player == team.backPlayer && ball.bounceCount == 1)
             return ball.EstimateTimeAtHeight(player.hitOffset.Y, 0, out _);
         return player.targetTime;
     }

@@ -94,6 +94,10 @@ public partial class GameManager : Singleton<GameManager>, IUpdate, IFixedUpdate
 
     GameCamera? ICourtSession.gameCamera => gameCamera;
 
+    bool ICourtSession.replansAtBounce => true;
+
+    bool ICourtSession.takesFallenToss => true;
+
     public CourtPhase phase => gameState switch
     {
         GameState.Matchmaking => CourtPhase.Setup,

@@ -132,13 +132,12 @@ public partial class Player
     }
 
     /// <summary>
-    /// When a strike would meet the ball best: when the player's plan meets it. The tutorial plans the pupil's side
-    /// only at the coach's strike, from a livelier bounce than the court's, so after the bounce it is when the ball
-    /// comes down through the hit height.
+    /// When a strike would meet the ball best: when the player's plan meets it; after the bounce, where the session
+    /// does not plan again then (the tutorial), when the ball comes down through the hit height.
     /// </summary>
     public float IdealStrikeTime(Ball ball)
     {
-        if (ball.bounceCount == 1 && TutorialRunning())
+        if (ball.bounceCount == 1 && Session is { replansAtBounce: false })
             return ball.EstimateTimeAtHeight(hitOffset.Y, 0, out _);
         return targetTime;
     }
@@ -322,7 +321,7 @@ public partial class Player
                 yield break;
             }
             var c = CurrentCourt;
-            if (c?.ball is { } ball && ball.IsAlive() && ball.position.Y < tossStartHeight && !TutorialRunning())
+            if (c?.ball is { } ball && ball.IsAlive() && ball.position.Y < tossStartHeight && (Session?.takesFallenToss ?? true))
             {
                 Destroy(ball.sceneObject);
                 c.ball = null;
@@ -356,6 +355,6 @@ public partial class Player
 
     private static bool RecordingMode() => ApplicationManager.Instance is { recordingMode: true };
 
-    // The tutorial lets a fallen toss lie, for its coach to pick up.
-    private bool TutorialRunning() => World.Scenes.activeSceneIndex == GameContent.TutorialScene;
+    /// <summary>The match or the tutorial this player plays in, found once.</summary>
+    private ICourtSession? Session => session is Behaviour alive && alive.IsAlive() ? session : session = CourtSession.Find();
 }

@@ -244,6 +244,8 @@ public partial class Player : Behaviour
     /// <summary>+1 facing +z, −1 facing −z.</summary>
     private float Facing => facingForward ? 1f : -1f;
 
+    private ICourtSession? session;
+
     private Court? CurrentCourt => court.IsAlive() ? court : court = Court.Instance;
 
     public void Initialize(Vec3 _position, bool _facingForward, AvatarProfile? avatarProfile, float skillLevel)

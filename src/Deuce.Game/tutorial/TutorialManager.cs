@@ -108,6 +108,10 @@ public partial class TutorialManager : Singleton<TutorialManager>, IUpdate, IFix
 
     GameCamera? ICourtSession.gameCamera => gameCamera;
 
+    bool ICourtSession.replansAtBounce => false;
+
+    bool ICourtSession.takesFallenToss => false;
+
     public CourtPhase phase => tutorialState switch
     {
         TutorialState.Intro => CourtPhase.Intro,
