@@ -30,7 +30,7 @@ public sealed class AudioSource : Behaviour
     public bool playOnAwake;
 
     /// <summary>The mixer group whose volume this source's sounds follow.</summary>
-    public AudioGroup outputGroup = AudioGroup.Effects;
+    public AudioGroup outputGroup = AudioGroup.Default;
 
     /// <summary>0..1; a change reaches the clip that is playing.</summary>
     public float volume

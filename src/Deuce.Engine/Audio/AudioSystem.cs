@@ -34,7 +34,7 @@ public sealed class AudioSystem : IWorldStepper
             if (backend is RecordingAudioBackend recording && recording.Clock is null)
                 recording.Clock = world.Time;
             backend.SetMasterVolume(Mixer.masterLinear);
-            foreach (var group in Enum.GetValues<AudioGroup>())
+            foreach (var group in Mixer.registeredGroups)
                 backend.SetGroupVolume(group, Mixer.GroupLinear(group));
         }
     }
