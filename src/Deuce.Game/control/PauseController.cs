@@ -53,6 +53,9 @@ public class PauseController : Behaviour, IUpdate
             return;
         if (!paused)
         {
+            // A replay gives way when the window loses the focus, so that the pause screen shows over the match.
+            if (input.focusLost && ReplayDirector.Instance is { playing: true } replay)
+                replay.Skip();
             if ((input.pause || input.focusLost) && CanPause())
                 Pause();
             return;
