@@ -187,12 +187,14 @@ public class TouchBot : Behaviour, IUpdate
             PlayFor(team, court);
             return;
         }
-        // The tutorial has no serves of the user's: the coach feeds, and every ball is a rally shot.
+        // The coach feeds every ball but in the serve step, where the user serves as before a point.
         if (!tutorial.IsAlive())
             tutorial = TutorialManager.Instance;
         if (tutorial is { userTeam: { } pupil })
         {
-            moment = tutorial.tutorialState == TutorialState.Gameplay ? Moment.Rally : Moment.Other;
+            moment = tutorial.tutorialState != TutorialState.Gameplay ? Moment.Other
+                : !tutorial.Serving ? Moment.Rally
+                : pupil.mode == TeamMode.ReadyToServe ? Moment.WaitingForServe : Moment.Serving;
             PlayFor(pupil, court);
         }
     }

@@ -281,7 +281,7 @@ public partial class Player
                 yield break;
             }
             var c = CurrentCourt;
-            if (c?.ball is { } ball && ball.IsAlive() && ball.position.Y < tossStartHeight && !TutorialRunning())
+            if (c?.ball is { } ball && ball.IsAlive() && ball.position.Y < tossStartHeight && !(TutorialRunning() && !OnUserTeam()))
             {
                 Destroy(ball.sceneObject);
                 c.ball = null;
@@ -306,6 +306,8 @@ public partial class Player
 
     private static bool RecordingMode() => ApplicationManager.Instance is { recordingMode: true };
 
-    // The tutorial lets a fallen toss lie, for its coach to pick up.
+    // The tutorial lets the coach's fallen toss lie, for the coach to pick up; the pupil's serve is called off as in a match.
+    private bool OnUserTeam() => CurrentCourt?.userTeam is { } team && team.IsAlive() && transform.IsChildOf(team.transform);
+
     private bool TutorialRunning() => World.Scenes.activeSceneIndex == GameContent.TutorialScene;
 }

@@ -137,8 +137,7 @@ public partial class TutorialManager : Singleton<TutorialManager>, IUpdate, IFix
             userTeam.feverEnabled = false;
             userTeam.frontPlayer?.sceneObject.SetActive(false);
             userTeam.backPlayer?.ResetToPosition(p_baseline);
-            // Task 0: any strike of the user's team is a success.
-            userTeam.OnHitBall.AddListener(SubTaskComplete);
+            userTeam.OnBallToss.AddListener(OnUserToss);
         }
 
         if (playerTemplate is not null)
@@ -159,6 +158,10 @@ public partial class TutorialManager : Singleton<TutorialManager>, IUpdate, IFix
         }
         if (circleAnim.IsAlive())
             circleAnim.sceneObject.SetActive(false);
+
+        // A tutorial left half way resumes at its first unfinished step.
+        taskCompletedCount = Math.Clamp(TutorialProgress.Current.stepsFinished, 0, StepCount - 1);
+        EnterTask(taskCompletedCount);
 
         StartRoutine(HandleIntro());
     }

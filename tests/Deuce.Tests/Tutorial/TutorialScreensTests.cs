@@ -123,7 +123,7 @@ public class TutorialScreensTests
     public void TheSwipeHintCyclesTheFourAimsInTheTargetTaskAndBarelyTiltsOtherwise(int task)
     {
         using var run = new Run();
-        run.Tutorial.taskCompletedCount = task;
+        TutorialProgress.Current.stepsFinished = task;
         var hint = run.Instruction.swipeAnim!;
         var fan = run.Instruction.radialSwipeGraphic!;
 
