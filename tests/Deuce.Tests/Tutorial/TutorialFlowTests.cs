@@ -1,5 +1,5 @@
-using Deuce.Engine.Platform;
 using System.Text.Json;
+using Deuce.Engine.Platform;
 
 /// <summary>The tutorial scene, headless, played through its touch surface and its real players.</summary>
 public class TutorialFlowTests
