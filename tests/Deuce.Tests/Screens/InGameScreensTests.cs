@@ -194,6 +194,39 @@ public class InGameScreensTests
         Assert.Equal("+" + 10 + " <sprite index=1>", win.rewardText!.text);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AnEndScreenTakesNoTapOrKeyInItsFirstSecondAndItsButtonAfterIt(bool win)
+    {
+        using var app = new TestApp(GameContent.MatchScene);
+        var match = WaitForServe(app);
+        (win ? match.userTeam! : match.opponentTeam!).score = 3;
+        Serve(app, match);
+        // The user struck last: a double bounce is the user's point, the net the opponent's.
+        if (win)
+            match.OnDoubleBounce();
+        else
+            match.OnNetStop();
+        app.Until("the end screen", () => match.gameState is GameState.Completed or GameState.Failed, 300);
+        UIButton button = win ? Screen<WinScreen>().nextLevelButton! : Screen<LoseScreen>().nextLevelButton!;
+        float shown = app.World.Time.realtimeSinceStartup;
+
+        // A masher's taps on the button and presses of Space and Enter, for most of the first second.
+        for (int i = 0; app.World.Time.realtimeSinceStartup - shown < 0.9f; i++)
+        {
+            if (i % 3 == 0)
+                app.Press(button);
+            else
+                app.PressKey(i % 3 == 1 ? Key.Space : Key.Enter);
+            Assert.False(ApplicationManager.Instance!.loadingScene, $"the result was skipped {app.World.Time.realtimeSinceStartup - shown:0.00} s in");
+        }
+
+        app.Tick(10);
+        app.Press(button);
+        Assert.True(ApplicationManager.Instance!.loadingScene);
+    }
+
     [Fact]
     public void TheTouchBotPlaysAWholeMatchToTheEndScreenWhoseButtonGoesToTheMenu()
     {
@@ -203,7 +236,8 @@ public class InGameScreensTests
         var match = GameManager.Instance!;
 
         app.Until("the end of the match", () => match.gameState is GameState.Completed or GameState.Failed, MatchFrames);
-        app.Tick(30);
+        // Past the end screen's first second, which takes no press.
+        app.Tick(65);
 
         var user = match.userTeam!.score;
         var opponent = match.opponentTeam!.score;

@@ -264,8 +264,9 @@ public class TutorialScreensTests
         {
             run.Tutorial.CompleteTutorial();
             var screen = Viewport.GetViewport<TutorialCompleteScreen>();
-            run.app.Until("the completion", () => screen.canvasGroup.alpha >= 1f, 60);
             button = screen.nextLevelButton!;
+            // Its button takes presses once the screen has been up for a second.
+            run.app.Until("the completion", () => screen.canvasGroup.alpha >= 1f && button.isActiveAndEnabled, 90);
         }
         else
         {
