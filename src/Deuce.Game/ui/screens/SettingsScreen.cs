@@ -44,6 +44,8 @@ public class SettingsScreen : Viewport, IUpdate
 
     protected override void Awake()
     {
+        // Over a paused match too, where the game's clock stands still.
+        realTimeFades = true;
         // Outside the menu (the pause screen's settings) nothing raises the menu's initialisation.
         if (MenuUIManager.Instance is { } menu)
             menu.OnInitialize.AddListener(Initialize);
@@ -149,8 +151,7 @@ public class SettingsScreen : Viewport, IUpdate
     {
         if (closeTo is { } back)
         {
-            // Over a paused match: its clock, which the fades run on, stands still.
-            Hide(0f);
+            Hide(PauseController.FadeDuration);
             back();
             return;
         }
