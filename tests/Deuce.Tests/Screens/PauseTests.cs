@@ -136,6 +136,26 @@ public class PauseTests
     }
 
     [Fact]
+    public void ButtonsClickAtTheirOwnPitchWhileTheGameStandsStill()
+    {
+        var (app, _) = Rally();
+        using var __ = app;
+        var backend = new Deuce.Engine.Audio.RecordingAudioBackend();
+        app.World.Audio.Backend = backend;
+        app.PressKey(Key.P);
+        app.Tick(30);
+        app.Press(Screen<PauseScreen>().m_SettingsButton!);
+        app.Tick(30);
+        app.Press(Screen<SettingsScreen>().m_SoundsToggle!);
+        app.Press(Screen<SettingsScreen>().m_SoundsToggle!);
+        Assert.Equal(0f, app.World.Time.timeScale);
+
+        var clicks = backend.Playbacks.FindAll(p => p.clip.name == SoundLibrary.Click);
+        Assert.Equal(2, clicks.Count);
+        Assert.All(clicks, c => Assert.Equal(1f, c.pitch));
+    }
+
+    [Fact]
     public void LosingTheWindowsFocusPausesAndNeverResumes()
     {
         var (app, _) = Rally();

@@ -19,6 +19,9 @@ public class SettingsScreen : Viewport, IUpdate
     public UIButton? m_CloseButton;
     public UIToggle? m_ControlsToggle;
     public UIButton? m_GraphicsButton;
+    public UIToggle? m_FocusLossToggle;
+
+    public const string FocusLossText = "Pause when the window loses focus";
 
     /// <summary>Where Close goes instead of the map screen (the pause screen, in a match); set by whoever opens it.</summary>
     public Action? closeTo;
@@ -109,6 +112,20 @@ public class SettingsScreen : Viewport, IUpdate
             });
         }
 
+        if (m_FocusLossToggle is { } focusLoss)
+        {
+            focusLoss.value = DeviceSettings.Current.pauseOnFocusLoss;
+            focusLoss.UpdateColors();
+            focusLoss.m_OnClick.AddListener(() =>
+            {
+                var device = DeviceSettings.Current;
+                if (focusLoss.value == device.pauseOnFocusLoss)
+                    return;
+                device.pauseOnFocusLoss = focusLoss.value;
+                DeviceSettings.SaveCurrent();
+            });
+        }
+
         WriteGraphicsLabel();
         m_GraphicsButton?.m_OnClick.AddListener(() =>
         {
@@ -171,6 +188,11 @@ public class SettingsScreen : Viewport, IUpdate
     {
         // The record may have been read or changed since the scene began.
         WriteGraphicsLabel();
+        if (m_FocusLossToggle is { } focusLoss && focusLoss.value != DeviceSettings.Current.pauseOnFocusLoss)
+        {
+            focusLoss.value = DeviceSettings.Current.pauseOnFocusLoss;
+            focusLoss.UpdateColors();
+        }
     }
 
     protected override void OnEndShow()
