@@ -107,15 +107,36 @@ public class InGameScreensTests
         Assert.False(Visible<ScoreScreen>());
     }
 
-    public static TheoryData<EndPointType> Endings => new() { EndPointType.HitNet, EndPointType.SecondBounce, EndPointType.Out };
+    public static TheoryData<EndPointType, string, string> Endings => new()
+    {
+        // how it ended, what the user did, the line under the headline
+        { EndPointType.HitNet, "struck last", "Your shot went into the net" },
+        { EndPointType.Out, "struck last", "Your shot went out" },
+        { EndPointType.SecondBounce, "struck last", "They could not reach your shot" },
+        { EndPointType.HitNet, "let it come", "Their shot went into the net" },
+        { EndPointType.Out, "let it come", "Their shot went out" },
+        { EndPointType.SecondBounce, "let it come", "You did not reach the ball" },
+        { EndPointType.SecondBounce, "swung and missed", "Your swing missed the ball" },
+        { EndPointType.SecondBounce, "swung late", "It bounced twice before your swing" },
+    };
 
     [Theory]
     [MemberData(nameof(Endings))]
-    public void TheScoreScreenNamesOnlyTheWayThePointEnded(EndPointType ending)
+    public void TheScoreScreenNamesTheWayThePointEndedAndWhyFromThePlayersSide(EndPointType ending, string user, string reason)
     {
         using var app = new TestApp(GameContent.MatchScene);
         var match = WaitForServe(app);
         Serve(app, match);
+        if (user != "struck last")
+        {
+            // The opponent's shot is on its way.
+            match.userTeam!.mode = TeamMode.Recieving;
+            var back = match.userTeam.backPlayer!;
+            if (user != "let it come")
+                back.StartSwing(false, false, true, false);
+            if (user == "swung and missed")
+                app.Until("the swing's end", () => !back.swinging, 120);
+        }
         Court.Instance!.pointEndPosition = new Vec3(1f, 0f, 5f);
         switch (ending)
         {
@@ -130,6 +151,7 @@ public class InGameScreensTests
         var shown = new[] { score.hitNetMessage!, score.secondBounceMessage!, score.outMessage! }
             .Where(m => m.activeSelf).Select(m => m.GetComponentInChildren<Label>()!.text);
         Assert.Equal([Message(ending)], shown);
+        Assert.Equal(reason, score.reasonText!.text);
         // The arrow points at the end of the point, on the screen.
         var arrow = score.endPointArrow!.anchoredPosition;
         Assert.InRange(arrow.X, 0f, 1080f);
