@@ -68,6 +68,9 @@ public static partial class MatchScreensBuilder
                 WidgetFactory.Neutral);
             var arrow = Arrow(root.transform, "Server Arrow");
 
+            var hint = root.AddComponent<ServeHint>();
+            hint.hint = HintLine(main.transform, ServeHint.Text);
+
             var screen = root.AddComponent<WaitingForServeScreen>();
             screen.main = main;
             screen.homeButton = home;
@@ -132,6 +135,22 @@ public static partial class MatchScreensBuilder
         image.sprite = SpriteSheets.Arrows[SpriteSheets.ArrowDown];
         image.raycastTarget = false;
         return rect;
+    }
+
+    /// <summary>A line on a plate in the middle of the court's view, above where a thumb swipes.</summary>
+    private static SceneObject HintLine(Transform parent, string text)
+    {
+        var obj = new SceneObject("Serve Hint", parent);
+        var rect = obj.AddComponent<RectTransform>();
+        rect.anchoredPosition = new Vec2(0f, -240f);
+        rect.sizeDelta = new Vec2(960f, 110f);
+        var plate = obj.AddComponent<Image>();
+        plate.color = ScoreWidgetFactory.PanelColor;
+        plate.cornerRadius = 55f;
+        plate.raycastTarget = false;
+        var label = WidgetFactory.CreateLabel(obj.transform, text, Vec2.Zero, new Vec2(920f, 100f), 50f, WidgetFactory.Gold);
+        label.rectTransform.Stretch();
+        return obj;
     }
 
     /// <summary>The reason under the headline, on a plate of its own so that it reads over any stand.</summary>

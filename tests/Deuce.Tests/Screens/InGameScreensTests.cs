@@ -37,6 +37,36 @@ public class InGameScreensTests
         app.Until("the serve is struck", () => match.gameState == GameState.PlayingPoint, 20);
     }
 
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(2, true)]
+    [InlineData(3, false)]
+    public void InTheFirstMatchesAUserWhoHasNotServedInFourSecondsIsToldHow(int matchesPlayed, bool told)
+    {
+        var storage = new MemoryStorage();
+        storage.WriteAtomic(PlayerDataStore.FileName, System.Text.Encoding.UTF8.GetBytes(
+            $$"""{ "tutorialCompleted": true, "gameCount": {{matchesPlayed}} }"""));
+        using var app = new TestApp(GameContent.MatchScene, storage);
+        var match = GameManager.Instance!;
+        app.Tick();
+        app.Until("waiting for the serve", () => match.gameState == GameState.WaitingForServe, 400);
+        float waitingFrom = app.World.Time.time;
+        var hint = Screen<WaitingForServeScreen>().GetComponent<ServeHint>()!.hint!;
+
+        app.Until("nearly four seconds", () => app.World.Time.time - waitingFrom >= ServeHint.Delay - 0.1f, 300);
+        Assert.False(hint.activeInHierarchy);
+        app.Tick(12);
+        Assert.Equal(told, hint.activeInHierarchy);
+        Assert.True(!told || hint.GetComponentInChildren<Label>()!.text == ServeHint.Text);
+
+        // A toss let fall brings the wait back, and the hint with it at once: the serve is still to be made.
+        app.Tap(Centre);
+        Assert.False(hint.activeSelf);
+        app.Until("the toss falls", () => match.gameState == GameState.WaitingForServe, 300);
+        app.Tick();
+        Assert.Equal(told, hint.activeSelf);
+    }
+
     [Fact]
     public void TheMatchOpensOnMatchmakingAndAnAbortedTossBringsBackOnlyTheWaitingScreen()
     {
