@@ -39,7 +39,8 @@ public class CrowdAudio : Behaviour, IUpdate
     private AudioSource? ooh;
     private float lastOohAt = float.NegativeInfinity;
     private GameManager? match;
-    private TutorialManager? tutorial;
+    private ICourtSession? session;
+    private bool over;
 
     /// <summary>Seconds and volume of the applause after a point of that many strikes; the user's winners get more.</summary>
     public static (float Seconds, float Volume) ApplauseFor(int strikes, bool userWinner)
@@ -64,15 +65,14 @@ public class CrowdAudio : Behaviour, IUpdate
             applause[i].Fade = new SoundFade(NewSource("Applause", SoundLibrary.CrowdApplause, loop: false));
         ooh = NewSource("Ooh", SoundLibrary.CrowdOoh, loop: false);
 
-        match = GameManager.Instance;
+        session = CourtSession.Find();
+        match = session as GameManager;
         if (match is not null)
         {
             match.OnGameStateChanged.AddListener(OnGameStateChanged);
             match.userTeam?.OnBallToss.AddListener(OnBallToss);
             match.opponentTeam?.OnBallToss.AddListener(OnBallToss);
         }
-        tutorial = TutorialManager.Instance;
-        tutorial?.OnTutorialStateChanged.AddListener(OnTutorialStateChanged);
     }
 
     protected override void OnDestroy()
@@ -83,12 +83,17 @@ public class CrowdAudio : Behaviour, IUpdate
             match.userTeam?.OnBallToss.RemoveListener(OnBallToss);
             match.opponentTeam?.OnBallToss.RemoveListener(OnBallToss);
         }
-        tutorial?.OnTutorialStateChanged.RemoveListener(OnTutorialStateChanged);
         base.OnDestroy();
     }
 
     public void Update()
     {
+        // The music comes back once the match or the tutorial is over.
+        if (!over && session?.phase == CourtPhase.Over)
+        {
+            over = true;
+            AudioManager.Instance?.music?.Play();
+        }
         float dt = Time.unscaledDeltaTime;
         bed?.Step(dt);
         float now = Time.realtimeSinceStartup;
@@ -119,7 +124,6 @@ public class CrowdAudio : Behaviour, IUpdate
                 break;
             case GameState.Completed:
             case GameState.Failed:
-                AudioManager.Instance?.music?.Play();
                 break;
             default:
                 bed?.FadeTo(bedVolume, hushSeconds);
@@ -158,12 +162,6 @@ public class CrowdAudio : Behaviour, IUpdate
     {
         // Only the net cord of the ball in play: a rally's ball is never reused.
         Court.Instance?.ball?.OnNetBounce.AddListener(Ooh);
-    }
-
-    private void OnTutorialStateChanged(TutorialState from, TutorialState to)
-    {
-        if (to == TutorialState.Completed)
-            AudioManager.Instance?.music?.Play();
     }
 
     private void StartApplause((float Seconds, float Volume) how)

@@ -78,9 +78,7 @@ public class PauseController : Behaviour, IUpdate
     {
         if (Shown<TransitionScreen>())
             return false;
-        if (GameManager.Instance is { } match)
-            return match.gameState is not (GameState.Completed or GameState.Failed or GameState.Matchmaking);
-        return TutorialManager.Instance is { tutorialState: not TutorialState.Completed };
+        return CourtSession.Find() is { phase: not (CourtPhase.Over or CourtPhase.Setup) };
     }
 
     public void Pause()

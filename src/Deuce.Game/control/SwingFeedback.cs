@@ -31,7 +31,6 @@ public class SwingFeedback : Behaviour, ILateUpdate
     public static readonly Color MissColor = Color.Hex("#FF8F7A");
 
     private Team? team;
-    private UserTeamController? controller;
     private Player? speaker;
     private float shownAt = float.NegativeInfinity;
     private readonly List<Player> subscribed = new();
@@ -74,25 +73,21 @@ public class SwingFeedback : Behaviour, ILateUpdate
     private void Attach()
     {
         team = Court.Instance?.userTeam;
-        controller = team?.GetComponent<UserTeamController>();
         if (team is null)
             return;
         foreach (var player in (ReadOnlySpan<Player?>)[team.backPlayer, team.frontPlayer])
         {
             if (player is null || subscribed.Contains(player))
                 continue;
-            var p = player;
-            p.OnSwingEnd.AddListener(() => OnSwingEnd(p));
-            subscribed.Add(p);
+            player.OnSwingEnd.AddListener(OnSwingEnd);
+            subscribed.Add(player);
         }
     }
 
-    private void OnSwingEnd(Player player)
+    private void OnSwingEnd(SwingEnd end)
     {
-        if (controller is null || controller.feedbackPlayer != player)
-            return;
-        controller.feedbackPlayer = null;
-        Show(player, WordFor(player.lastSwingStruck, player.lastSwingTiming, perfectWindow));
+        if (end.byInput)
+            Show(end.player, WordFor(end.struck, end.timing, perfectWindow));
     }
 
     public void Show(Player player, string text)
@@ -106,7 +101,7 @@ public class SwingFeedback : Behaviour, ILateUpdate
     }
 
     private static Camera? Camera() =>
-        (GameManager.Instance?.gameCamera ?? TutorialManager.Instance?.gameCamera)?.sceneObject.GetComponent<Camera>();
+        CourtSession.Find()?.gameCamera?.sceneObject.GetComponent<Camera>();
 }
 
 /// <summary>

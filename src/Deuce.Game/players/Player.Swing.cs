@@ -17,8 +17,9 @@ public partial class Player
     /// Starts a swing unless one is under way. With <paramref name="dive"/> the swing goes for the ball: the player
     /// lunges and, if the ball is in reach at the swing's end, strikes it. A ball already played into the net is not
     /// chased, and a serve swing only goes for a toss that will still be high enough when the swing ends.
+    /// <paramref name="byInput"/> marks the swing the user's input went for; its end signal says so.
     /// </summary>
-    public void StartSwing(bool dive, bool isServe, bool forehand, bool hitsNet)
+    public void StartSwing(bool dive, bool isServe, bool forehand, bool hitsNet, bool byInput = false)
     {
         bool attempt = dive;
         if (CurrentBall() is { } ball)
@@ -33,7 +34,7 @@ public partial class Player
             }
         }
         if (!swinging && !Recovering)
-            StartRoutine(HandleSwing(attempt, isServe, forehand, hitsNet));
+            StartRoutine(HandleSwing(attempt, isServe, forehand, hitsNet, byInput));
     }
 
     /// <summary>Still getting over a swing that struck nothing: a new swing is ignored.</summary>
@@ -43,7 +44,7 @@ public partial class Player
     /// The swing: everything about the strike is decided now, from where the ball will be at the swing's end; the
     /// ball is struck at the end.
     /// </summary>
-    public IEnumerator<Wait> HandleSwing(bool dive, bool isServe, bool forehand, bool hitsNet)
+    public IEnumerator<Wait> HandleSwing(bool dive, bool isServe, bool forehand, bool hitsNet, bool byInput)
     {
         hasSwung = true;
         Haptic(HapticImpact.Light);
@@ -93,10 +94,7 @@ public partial class Player
         swinging = false;
         if (!strikes)
             recoveredTime = Time.time + missedSwingRecovery;
-        lastSwingAttempted = dive;
-        lastSwingStruck = strikes;
-        lastSwingTiming = strikes ? Time.time - ideal : float.NaN;
-        OnSwingEnd.Raise();
+        OnSwingEnd.Raise(new SwingEnd(this, strikes, strikes ? Time.time - ideal : float.NaN, byInput));
     }
 
     /// <summary>
@@ -189,11 +187,7 @@ public partial class Player
         }
 
         var half = c.halfCourt;
-        Vec3 aimBase = Court.GetCourtRectPosition(half, new Vec2(0.5f, isInFever ? 0.1f : 0.4f), false, facingForward);
-        // The variance enters twice: with the default 2 a rally shot lands from 4 m short to 4 m long.
-        float zVar = isServe ? 0f : shotZVariance;
-        float depth = shotZVariance * (-shotZVariance + (shotZVariance + zVar) * m);
-        Vec3 deep = aimBase + new Vec3(0f, 0f, s * depth);
+        Vec3 deep = ShotLanding.Deep(half, facingForward, shotZVariance, isServe, isInFever, m);
         Vec3 target = deep + new Vec3(shotTargetXPos, 0f, 0f);
         Vec3 curveTarget = deep + new Vec3(MathUtil.Sign(shotTargetXPos) * half.width / 2f, 0f, 0f);
 
@@ -230,6 +224,10 @@ public partial class Player
         Haptic(HapticImpact.Heavy);
         OnHitBall.Raise();
     }
+
+    /// <summary>Where a shot of this player's, aimed at <paramref name="x"/> with <paramref name="power"/>, is sent to land now.</summary>
+    public Vec3 LandingPoint(float x, float power, bool isServe) =>
+        CurrentCourt is { } c ? ShotLanding.Point(c.halfCourt, facingForward, shotZVariance, isServe, isInFever, x, power) : Vec3.Zero;
 
     /// <summary>Creates the ball and tosses it straight up for a serve.</summary>
     /// <param name="maxHeight">Apex above the feet.</param>

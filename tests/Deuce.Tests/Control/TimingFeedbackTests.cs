@@ -16,13 +16,16 @@ public class TimingFeedbackTests
         match.Tap();
         var ball = match.Ball!;
         var back = match.Back;
+        SwingEnd? end = null;
+        back.OnSwingEnd.AddListener(e => end = e);
         // The press takes one frame and the first movement another before the swing starts.
         match.App.Until("the moment to swing", () => match.Now + 2 * TestApp.FrameTime >= back.targetTime - back.swingDuration + offset, 180);
         match.Swipe(new Vec2(-9, 9), 1);
         match.App.Until("the serve is struck", () => ball.hitCount == 1, 30);
 
         Assert.Equal(expected, Words().current);
-        Assert.InRange(MathF.Abs(back.lastSwingTiming - offset), 0f, 0.02f);
+        Assert.True(end is { struck: true, byInput: true }, $"the serve's end: {end}");
+        Assert.InRange(MathF.Abs(end.Value.timing - offset), 0f, 0.02f);
         match.App.Tick(40);
         Assert.Null(Words().current);
     }

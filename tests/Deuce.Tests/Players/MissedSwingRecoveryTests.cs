@@ -13,9 +13,11 @@ public class MissedSwingRecoveryTests
         match.StartPoint(TeamMode.Sending);
         var back = match.Back;
         back.missedSwingRecovery = recovery;
+        SwingEnd? end = null;
+        back.OnSwingEnd.AddListener(e => end = e);
         back.StartSwing(false, false, true, false);
         match.App.Until("the swing ends", () => !back.swinging, 30);
-        Assert.False(back.lastSwingStruck);
+        Assert.True(end is { struck: false, byInput: false }, $"the swing's end: {end}");
 
         float until = match.Now + wait;
         match.App.Until("the wait", () => match.Now >= until - 1e-4f, 60);
@@ -29,9 +31,11 @@ public class MissedSwingRecoveryTests
         using var match = new TouchMatch();
         match.StartPoint(TeamMode.ReadyToServe);
         var ball = match.TossForServe();
+        SwingEnd? end = null;
+        match.Back.OnSwingEnd.AddListener(e => end = e);
         match.Swipe(new Vec2(-9, 9));
         match.App.Until("the serve is struck", () => ball.hitCount == 1, 30);
-        Assert.True(match.Back.lastSwingStruck);
+        Assert.True(end is { struck: true, byInput: true }, $"the serve's end: {end}");
         Assert.False(match.Back.Recovering);
 
         var far = match.Opponent.backPlayer!;
