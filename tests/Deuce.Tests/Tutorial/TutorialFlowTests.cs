@@ -174,6 +174,50 @@ public class TutorialFlowTests
     }
 
     [Fact]
+    public void TheAimGuideShowsDuringTheSwingAndInFlightWhereTheShotThenLandsAndGoesWithItsBounce()
+    {
+        using var run = new Run();
+        var guide = run.app.World.Scenes.FindObjectOfType<AimGuide>()!;
+        var striker = run.Team.backPlayer!;
+        var swingSpots = new List<Vec3>();
+        var flightSpots = new List<Vec3>();
+        var bounces = new List<Vec3>();
+        Vec3? swingSpot = null, flightSpot = null;
+        striker.OnHitBall.AddListener(() =>
+        {
+            swingSpots.Add(swingSpot!.Value);
+            var ball = run.Court.ball!;
+            bool first = true;
+            ball.OnBounce.AddListener(() =>
+            {
+                if (!first)
+                    return;
+                first = false;
+                bounces.Add(ball.position);
+                flightSpots.Add(flightSpot!.Value);
+            });
+        });
+        run.Until("three returns have bounced", () =>
+        {
+            // The guide as it was drawn in the frame before: during the swing, then in flight.
+            if (striker is { swinging: true, hit: true })
+                swingSpot = guide.shownAt ?? throw new Xunit.Sdk.XunitException("no guide during a swing that meets the ball");
+            else if (run.Team.mode == TeamMode.Sending && run.Court.ball is { bounceCount: 0, hitCount: > 0 } && guide.shownAt is { } f)
+                flightSpot = f;
+            return bounces.Count >= 3;
+        }, 60f);
+        run.Step();
+        Assert.Null(guide.shownAt);
+
+        for (int i = 0; i < bounces.Count; i++)
+        {
+            var real = new Vec2(bounces[i].X, bounces[i].Z);
+            Assert.True(Vec2.Distance(real, new Vec2(swingSpots[i].X, swingSpots[i].Z)) < 0.5f, $"swing guide {swingSpots[i]} vs bounce {bounces[i]}");
+            Assert.True(Vec2.Distance(real, new Vec2(flightSpots[i].X, flightSpots[i].Z)) < 0.3f, $"flight guide {flightSpots[i]} vs bounce {bounces[i]}");
+        }
+    }
+
+    [Fact]
     public void ABallOutOfPlayFadesAndIsGoneWithinASecond()
     {
         using var run = new Run { play = false };
