@@ -137,12 +137,12 @@ public static partial class MatchScreensBuilder
         return rect;
     }
 
-    /// <summary>A line on a plate in the middle of the court's view, above where a thumb swipes.</summary>
+    /// <summary>A line on a plate over the far stands, under the home button, where it hides none of the players.</summary>
     private static SceneObject HintLine(Transform parent, string text)
     {
         var obj = new SceneObject("Serve Hint", parent);
         var rect = obj.AddComponent<RectTransform>();
-        rect.anchoredPosition = new Vec2(0f, -240f);
+        rect.anchoredPosition = new Vec2(0f, 640f);
         rect.sizeDelta = new Vec2(960f, 110f);
         var plate = obj.AddComponent<Image>();
         plate.color = ScoreWidgetFactory.PanelColor;

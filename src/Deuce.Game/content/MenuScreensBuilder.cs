@@ -127,9 +127,10 @@ public static class MenuScreensBuilder
                 rect.anchoredPosition -= new Vec2(0f, row);
             }
         }
-        var toggle = WidgetFactory.CreateToggle(m, SettingsScreen.FocusLossText, new Vec2(0f, below - row), size: new Vec2(640f, 110f));
+        // Wider than the rows above: its words are many.
+        var toggle = WidgetFactory.CreateToggle(m, SettingsScreen.FocusLossText, new Vec2(0f, below - row), size: new Vec2(780f, 110f));
         toggle.sceneObject.name = "Focus Loss Toggle";
-        toggle.contentText!.fontSize = 34f;
+        toggle.contentText!.fontSize = 32f;
         settings.m_FocusLossToggle = toggle;
     }
 

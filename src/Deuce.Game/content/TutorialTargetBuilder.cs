@@ -17,8 +17,8 @@ public static class TutorialTargetBuilder
     private static readonly Color RingColor = Color.Hex("#FFD23F");
     private static readonly Color GuideColor = Color.Hex("#3FD0FF");
 
-    public const float GuideInnerRadius = 0.32f;
-    public const float GuideOuterRadius = 0.46f;
+    public const float GuideInnerRadius = 0.45f;
+    public const float GuideOuterRadius = 0.65f;
 
     public const float RingInnerRadius = 0.7f;
     public const float RingOuterRadius = 0.9f;
@@ -67,7 +67,7 @@ public static class TutorialTargetBuilder
         float lift = Lift + 0.012f;
         SceneKit.Primitive("Ring", AnnulusMesh(GuideInnerRadius, GuideOuterRadius, 32), new Vec3(0f, lift, 0f), Vec3.One,
             material, marker.transform);
-        float dot = 2f * 0.12f;
+        float dot = 2f * 0.16f;
         SceneKit.Primitive("Dot", World.Current.Rendering.Primitives.Disc, new Vec3(0f, lift, 0f), new Vec3(dot, 1f, dot),
             material, marker.transform);
         marker.SetActive(false);
