@@ -218,6 +218,31 @@ public class TutorialFlowTests
     }
 
     [Fact]
+    public void InTheServeStepATossLetFallIsAMissThatLeavesTheServerReadyAndThreeBringTheInstructionBack()
+    {
+        var storage = new MemoryStorage();
+        storage.WriteAtomic(TutorialProgress.FileName, System.Text.Encoding.UTF8.GetBytes("""{ "stepsFinished": 3 }"""));
+        using var run = new Run(storage: storage) { play = false };
+        Assert.True(run.tutorial.Serving);
+        run.Until("the serve's instruction", () => run.tutorial.tutorialState == TutorialState.Instruction, 10f);
+        run.Confirm();
+        var controller = run.Team.GetComponent<UserTeamController>()!;
+        for (int toss = 1; toss <= 3; toss++)
+        {
+            Assert.Equal(TeamMode.ReadyToServe, run.Team.mode);
+            Assert.Equal(CourtPhase.WaitingForServe, run.tutorial.phase);
+            controller.StartSwing(false);
+            Assert.Equal(CourtPhase.Serving, run.tutorial.phase);
+            run.Until("the toss falls", () => run.Team.mode != TeamMode.Serving, 4f);
+            Assert.Null(run.Court.ball);
+            if (toss < 3)
+                Assert.Equal(toss, run.tutorial.missCount);
+        }
+        Assert.Equal(TutorialState.Instruction, run.tutorial.tutorialState);
+        Assert.Equal(0, run.tutorial.subTaskCompletedCount);
+    }
+
+    [Fact]
     public void ABallOutOfPlayFadesAndIsGoneWithinASecond()
     {
         using var run = new Run { play = false };
