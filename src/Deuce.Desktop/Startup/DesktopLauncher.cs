@@ -62,7 +62,12 @@ internal static class DesktopLauncher
             ulong seed = options.Seed ?? (ulong)Random.Shared.NextInt64();
             var storage = new FileStorage(paths.DataFolder);
             // One JSON line per match report, beside the save file; names typed in a box over the game.
-            world = DeuceApp.Create(options.ToAppOptions(seed), storage, w => { w.Analytics = new StorageAnalytics(storage); w.OnScreenKeyboard = new DesktopKeyboard(); });
+            world = DeuceApp.Create(options.ToAppOptions(seed), storage, w =>
+            {
+                w.Analytics = new StorageAnalytics(storage);
+                w.OnScreenKeyboard = new DesktopKeyboard();
+                w.Calendar = new SystemCalendar();
+            });
             world.Browser = new DesktopBrowser(world.Log);
             if (logFile is not null)
             {

@@ -88,6 +88,7 @@ public sealed class AudioSource : Behaviour
         float gain = System.Math.Clamp(volumeValue * volumeScale, 0f, 1f);
         var started = World.Audio.Backend.Play(oneShot, gain, pitch, outputGroup);
         oneShots.Add((started, now + DurationOf(oneShot.length, pitch)));
+        World.Audio.Started.Raise(new AudioStart(this, oneShot, gain, pitch, outputGroup));
     }
 
     /// <summary>Stops the clip and every one-shot of this source.</summary>
@@ -138,6 +139,7 @@ public sealed class AudioSource : Behaviour
         startedAt = Time.RealTimeExact;
         duration = DurationOf(playedClip.length, pitch);
         period = DurationOf(playedClip.loopLength, pitch);
+        World.Audio.Started.Raise(new AudioStart(this, playedClip, volumeValue, pitch, outputGroup));
     }
 
     private void StopMain()

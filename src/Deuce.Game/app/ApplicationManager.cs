@@ -83,6 +83,7 @@ public class ApplicationManager : Singleton<ApplicationManager>
         applicationData.LoadPlayerData();
         TutorialProgress.Current = new TutorialProgress();
         TutorialProgress.SaveCurrent();
+        CareerStats.Reset();
         ReloadActiveScene();
     }
 

@@ -1,8 +1,10 @@
+using System.Buffers;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
 using System.Text.Unicode;
 
-/// <summary>Reads a record the game keeps as a JSON file: strictly, and saying in words why a file is not one.</summary>
+/// <summary>Reads a record the game keeps as a JSON file strictly, saying in words why a file is not one, and writes it.</summary>
 public static class StoredJson
 {
     /// <summary>The record, or null with the reason in <paramref name="problem"/>.</summary>
@@ -28,5 +30,26 @@ public static class StoredJson
             problem = e.Message;
             return null;
         }
+    }
+
+    /// <summary>Writes records of one contract, laid out as its options say, through one reused writer.</summary>
+    public static Action<T, IBufferWriter<byte>> Serialiser<T>(JsonTypeInfo<T> contract)
+    {
+        var options = contract.Options;
+        var writer = new Utf8JsonWriter(Stream.Null, new JsonWriterOptions
+        {
+            Indented = options.WriteIndented,
+            NewLine = options.NewLine,
+            IndentSize = options.IndentSize,
+            IndentCharacter = options.IndentCharacter,
+            // The files are never embedded in a web page; leave typed names readable.
+            Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        });
+        return (record, output) =>
+        {
+            writer.Reset(output);
+            JsonSerializer.Serialize(writer, record, contract);
+            writer.Flush();
+        };
     }
 }

@@ -26,6 +26,7 @@ internal sealed class BotShot(TouchBot bot, GameRandom dice)
     /// <summary>Where the shot goes as far as the input can aim it.</summary>
     public float aimedX;
 
+    private float skillTimingError;
     private float aimError;
     private float plannedPower;
     private float powerError;
@@ -40,7 +41,7 @@ internal sealed class BotShot(TouchBot bot, GameRandom dice)
         hitCount = ball.hitCount;
         frontTried = backTried = false;
         float error = 1f - MathUtil.Clamp01(bot.skill);
-        timingError = dice.Range(-1f, 1f) * error * bot.maxTimingError;
+        timingError = skillTimingError = dice.Range(-1f, 1f) * error * bot.maxTimingError;
         float drawn = serve ? dice.Range(bot.minServePower, bot.maxServePower)
             : fever ? dice.Range(MathF.Min(bot.minPower, bot.maxFeverPower), MathF.Min(bot.maxPower, bot.maxFeverPower))
             : dice.Range(bot.minPower, bot.maxPower);
@@ -72,8 +73,14 @@ internal sealed class BotShot(TouchBot bot, GameRandom dice)
             power = MathUtil.Clamp01(bot.tutorialTargetPower + dice.Range(-1f, 1f) * error * bot.maxPowerError);
         }
         pressLead = dice.Range(1, 3);
+        NextPress();
+    }
+
+    /// <summary>A person's own error, drawn afresh for every press: the volley's and, after it, the back player's.</summary>
+    public void NextPress()
+    {
         if (bot.timingErrorSd > 0f)
-            timingError += bot.timingErrorSd * Normal();
+            timingError = skillTimingError + bot.timingErrorSd * Normal();
     }
 
     /// <summary>

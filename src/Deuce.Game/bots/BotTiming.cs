@@ -54,6 +54,8 @@ internal sealed class BotTiming(TouchBot bot, BotShot shot)
             Vec3 p = ball.EstimatePositionAtTime(now + player.swingDuration);
             Vec3 lunge = Vec3.Zero;
             shot.frontTried = true;
+            // This press is made now; the back player's, should it come, is another one.
+            shot.NextPress();
             if (!player.CanHit(p, ref lunge, out _, out _))
                 return null;
         }
@@ -74,7 +76,7 @@ internal sealed class BotTiming(TouchBot bot, BotShot shot)
     /// </summary>
     private float Deadline(Player player, Team team, Ball ball)
     {
-        if (bot.Session is not GameManager && player == team.backPlayer && ball.bounceCount == 1)
+        if (bot.Session is not { replansAtBounce: true } && player == team.backPlayer && ball.bounceCount == 1)
             return ball.EstimateTimeAtHeight(player.hitOffset.Y, 0, out _);
         return player.targetTime;
     }

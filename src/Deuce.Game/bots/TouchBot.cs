@@ -288,7 +288,7 @@ public class TouchBot : Behaviour, IUpdate
             return;
         }
         // The stick gives the aim exactly, the keys only their ends and the middle.
-        var aim = (controller?.stickAim ?? new StickAim()).Input(court.halfCourt.width, wanted, input == BotInput.Keys, out shot.aimedX);
+        var aim = (controller?.stickAim ?? new StickAim()).Input(court.halfCourt.width, wanted, input == BotInput.Keys, out shot.aimedX, player.isInFever);
         if (input == BotInput.Keys)
             keys.Hold(aim);
         else

@@ -78,6 +78,9 @@ public class PauseController : Behaviour, IUpdate
     {
         if (Shown<TransitionScreen>())
             return false;
+        // A replay takes every input to skip itself, and it holds the match's clock.
+        if (ReplayDirector.Instance is { playing: true })
+            return false;
         return CourtSession.Find() is { phase: not (CourtPhase.Over or CourtPhase.Setup) };
     }
 

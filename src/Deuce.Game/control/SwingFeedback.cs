@@ -5,8 +5,9 @@ using Deuce.Engine.UI;
 
 /// <summary>
 /// A short word by the player when a swing of the user's team ends, so a player learns the timing: "Perfect!" for a
-/// strike within <see cref="perfectWindow"/> of the ideal moment, "Early" or "Late" otherwise, "Miss" when the swing
-/// reached nothing. Only the swing the input went for speaks, not the partner's swing in place.
+/// strike within the player's perfect window of the ideal moment, "Good" within the good one, "Early" or "Late"
+/// beyond, "Miss" when the swing reached nothing and "Too late" when it went for a ball already past. Only the swing
+/// the input went for speaks, not the partner's swing in place.
 /// </summary>
 public class SwingFeedback : Behaviour, ILateUpdate
 {
@@ -14,8 +15,8 @@ public class SwingFeedback : Behaviour, ILateUpdate
     public const string EarlyWord = "Early";
     public const string LateWord = "Late";
     public const string MissWord = "Miss";
-
-    public float perfectWindow = 0.04f;
+    public const string GoodWord = "Good";
+    public const string TooLateWord = "Too late";
 
     /// <summary>How long a word stays, s of game time; it fades over the last third.</summary>
     public float showTime = 0.6f;
@@ -26,7 +27,11 @@ public class SwingFeedback : Behaviour, ILateUpdate
     public Label? word;
     public Canvas? canvas;
 
+    /// <summary>Raised with each word as it shows.</summary>
+    public readonly Signal<string> OnWordShown = new();
+
     public static readonly Color PerfectColor = Color.Hex("#7CFF6B");
+    public static readonly Color GoodColor = Color.Hex("#C8F560");
     public static readonly Color TimingColor = Color.Hex("#FFD23F");
     public static readonly Color MissColor = Color.Hex("#FF8F7A");
 
@@ -39,13 +44,18 @@ public class SwingFeedback : Behaviour, ILateUpdate
     public string? current => word is { } w && w.sceneObject.activeSelf ? w.text : null;
 
     /// <summary>The word for the end of a swing the input went for.</summary>
-    public static string WordFor(bool struck, float timing, float window)
+    public static string WordFor(SwingEnd end, StrikeTiming windows)
     {
-        if (!struck)
+        if (end.tooLate)
+            return TooLateWord;
+        if (!end.struck)
             return MissWord;
-        if (float.IsNaN(timing) || MathF.Abs(timing) <= window)
+        float error = MathF.Abs(end.timing);
+        if (float.IsNaN(end.timing) || error <= windows.perfectWindow)
             return PerfectWord;
-        return timing < 0f ? EarlyWord : LateWord;
+        if (error <= windows.goodWindow)
+            return GoodWord;
+        return end.timing < 0f ? EarlyWord : LateWord;
     }
 
     protected override void Start()
@@ -87,7 +97,7 @@ public class SwingFeedback : Behaviour, ILateUpdate
     private void OnSwingEnd(SwingEnd end)
     {
         if (end.byInput)
-            Show(end.player, WordFor(end.struck, end.timing, perfectWindow));
+            Show(end.player, WordFor(end, end.player.strikeTiming));
     }
 
     public void Show(Player player, string text)
@@ -97,7 +107,14 @@ public class SwingFeedback : Behaviour, ILateUpdate
         speaker = player;
         shownAt = Time.time;
         word.text = text;
-        word.color = text == PerfectWord ? PerfectColor : text == MissWord ? MissColor : TimingColor;
+        word.color = text switch
+        {
+            PerfectWord => PerfectColor,
+            GoodWord => GoodColor,
+            MissWord or TooLateWord => MissColor,
+            _ => TimingColor,
+        };
+        OnWordShown.Raise(text);
     }
 
     private static Camera? Camera() =>

@@ -37,6 +37,9 @@ public class UserTeamController : Behaviour
 
     private Court? court;
 
+    /// <summary>How the input started its latest swing or toss, for the career record.</summary>
+    public InputScheme lastInputScheme { get; private set; }
+
     private Court? CurrentCourt => court.IsAlive() ? court : court = Court.Instance;
 
     protected override void Awake() => team = GetComponent<Team>();
@@ -65,7 +68,10 @@ public class UserTeamController : Behaviour
         accumulatedSwipeTime += Time.unscaledDeltaTime;
 
         if (swingingPlayer is null)
+        {
+            lastInputScheme = InputScheme.Swipe;
             StartSwing(accumulatedSwipeDelta.X < 0f);
+        }
 
         if (swingingPlayer is { } player && CurrentCourt is { ball: { } ball } c && ball.IsAlive())
             Aim(player, ball, c);
@@ -83,6 +89,7 @@ public class UserTeamController : Behaviour
         float across = screen.ScreenWidth > 0 ? MathUtil.Clamp01(position.X / screen.ScreenWidth) : 0.5f;
         float up = screen.ScreenHeight > 0 ? MathUtil.Clamp01(position.Y / screen.ScreenHeight) : 0.5f;
         swingingPlayer = null;
+        lastInputScheme = InputScheme.Tap;
         StartSwing(across < 0.5f);
         if (swingingPlayer is { } player && CurrentCourt is { ball: { } ball } c && ball.IsAlive())
             Place(player, c, tapAim.Aim(AimFrame.Of(player, ball, c, player.swingStartTime), across, up));
@@ -96,6 +103,7 @@ public class UserTeamController : Behaviour
             return;
         var gesture = swingingPlayer;
         swingingPlayer = null;
+        lastInputScheme = InputScheme.Keys;
         StartSwing(aim.X < 0f);
         keyAimedPlayer = swingingPlayer;
         // A swipe in progress keeps its own player.
@@ -112,7 +120,7 @@ public class UserTeamController : Behaviour
             return;
         }
         if (CurrentCourt is { ball: { } ball } c && ball.IsAlive())
-            Place(player, c, stickAim.Aim(c.halfCourt.width, aim));
+            Place(player, c, stickAim.Aim(c.halfCourt.width, aim, player.isInFever));
     }
 
     /// <summary>Starts the gesture's swing, or the toss when the team is only ready to serve, by the team's mode.</summary>
@@ -148,8 +156,15 @@ public class UserTeamController : Behaviour
     }
 
     /// <summary>The player's swing; the chosen one's is the input's own, whose end is told as a word.</summary>
-    private static void StartAndTell(Player player, bool dive, bool isServe, bool forehand, bool chosen = true) =>
+    private static void StartAndTell(Player player, bool dive, bool isServe, bool forehand, bool chosen = true)
+    {
+        if (player.Recovering)
+        {
+            player.PressedWhileRecovering();
+            return;
+        }
         player.StartSwing(dive, isServe, forehand, false, chosen);
+    }
 
     /// <summary>
     /// Who goes for the coming ball. The front player takes it, when allowed to, if it can reach it and the back

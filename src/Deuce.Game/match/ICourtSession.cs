@@ -37,6 +37,15 @@ public interface ICourtSession
 
     /// <summary>The points played so far are even in number: the server serves from the right.</summary>
     bool IsTotalScoreEven { get; }
+
+    /// <summary>
+    /// The user's side is planned again at each bounce (the match). The tutorial plans it only at the coach's strike,
+    /// from a livelier bounce than the court's, so after the bounce the ball's own way down is the better guide.
+    /// </summary>
+    bool replansAtBounce { get; }
+
+    /// <summary>A toss that falls back unstruck is taken away (the match, the tutorial's serve step); the tutorial's feeds let it lie for its coach.</summary>
+    bool takesFallenToss { get; }
 }
 
 /// <summary>Finds the scene's session, one way for every caller.</summary>

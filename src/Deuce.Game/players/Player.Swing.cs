@@ -41,6 +41,16 @@ public partial class Player
     public bool Recovering => Time.time < recoveredTime;
 
     /// <summary>
+    /// A press during the recovery starts it again, so pressing faster than the recovery never swings at all: a
+    /// person mashing swings less often than one who waits for the ball.
+    /// </summary>
+    public void PressedWhileRecovering()
+    {
+        if (Recovering && !swinging)
+            recoveredTime = Time.time + missedSwingRecovery;
+    }
+
+    /// <summary>
     /// The swing: everything about the strike is decided now, from where the ball will be at the swing's end; the
     /// ball is struck at the end.
     /// </summary>
@@ -60,14 +70,28 @@ public partial class Player
         anim?.SetBool("StartServe", false);
 
         float ideal = float.NaN;
+        // The user's strikes pay for their timing; the computer's have an error model of their own.
+        bool timed = OnUserTeam();
+        bool tooLate = false;
         if (dive && CurrentBall() is { } ball)
         {
             ideal = IdealStrikeTime(ball);
             Vec3 b = ball.EstimatePositionAtTime(Time.time + swingDuration);
             forehand = Facing * MathUtil.Sign(b.X - position.X) > 0f;
+            Vec3 standing = velocity;
+            Quat facing = targetRot;
             // The lunge is taken whether or not the ball is in reach.
             bool reachable = CanHit(b, ref velocity, out _, out targetRot);
-            hit = reachable || isServe;
+            // A ball that is dead, or out of reach and already past the body, is let go by: no lunge at it, and it
+            // flies on past the racket.
+            bool past = Facing * (b.Z - position.Z) < -maxRacketLerpBackwardDist;
+            tooLate = timed && !isServe && (ball.bounceCount >= 2 || (!reachable && past));
+            if (tooLate)
+            {
+                velocity = standing;
+                targetRot = facing;
+            }
+            hit = !tooLate && (reachable || isServe);
             if (hit)
                 targetRacketPos = new Vec3(b.X, MathF.Max(b.Y, racketHeadOffset), b.Z);
         }
@@ -88,23 +112,32 @@ public partial class Player
             swingTrail.emitting = false;
         targetRot = defaultRot;
         bool strikes = dive && hit && CurrentBall() is not null;
+        // The ball bounced a second time during the swing: the point is over.
+        if (strikes && timed && !isServe && CurrentBall()!.bounceCount >= 2)
+        {
+            strikes = false;
+            tooLate = true;
+        }
+        float timing = strikes ? Time.time - ideal : float.NaN;
         if (strikes)
-            Strike(CurrentBall()!, isServe, hitsNet);
+        {
+            var fault = timed ? strikeTiming.Of(timing) : TimingFault.None;
+            Strike(CurrentBall()!, isServe, hitsNet || fault.intoNet, fault);
+        }
         state = PlayerState.Default;
         swinging = false;
         if (!strikes)
             recoveredTime = Time.time + missedSwingRecovery;
-        OnSwingEnd.Raise(new SwingEnd(this, strikes, strikes ? Time.time - ideal : float.NaN, byInput));
+        OnSwingEnd.Raise(new SwingEnd(this, strikes, timing, byInput, tooLate));
     }
 
     /// <summary>
-    /// When a strike would meet the ball best: when the player's plan meets it. The tutorial plans the pupil's side
-    /// only at the coach's strike, from a livelier bounce than the court's, so after the bounce it is when the ball
-    /// comes down through the hit height.
+    /// When a strike would meet the ball best: when the player's plan meets it; after the bounce, where the session
+    /// does not plan again then (the tutorial), when the ball comes down through the hit height.
     /// </summary>
-    private float IdealStrikeTime(Ball ball)
+    public float IdealStrikeTime(Ball ball)
     {
-        if (ball.bounceCount == 1 && TutorialRunning())
+        if (ball.bounceCount == 1 && Session is { replansAtBounce: false })
             return ball.EstimateTimeAtHeight(hitOffset.Y, 0, out _);
         return targetTime;
     }
@@ -153,8 +186,11 @@ public partial class Player
             && MathUtil.Sign(ballPos.Z - MaxReachBeyondNet * s) == -s;
     }
 
-    /// <summary>Sends the ball to the far half: power, topspin, depth and aim from the controller's choices.</summary>
-    private void Strike(Ball ball, bool isServe, bool hitsNet)
+    /// <summary>
+    /// Sends the ball to the far half: power, topspin, depth and aim from the controller's choices, moved and slowed
+    /// by the strike's timing fault.
+    /// </summary>
+    private void Strike(Ball ball, bool isServe, bool hitsNet, TimingFault fault)
     {
         var c = CurrentCourt;
         if (c is null)
@@ -188,6 +224,12 @@ public partial class Player
 
         var half = c.halfCourt;
         Vec3 deep = ShotLanding.Deep(half, facingForward, shotZVariance, isServe, isInFever, m);
+        if (fault != TimingFault.None)
+        {
+            xzSpeed *= fault.pace;
+            topSpin *= fault.pace;
+            deep += new Vec3(OwnSide() * fault.wide, 0f, s * fault.deeper);
+        }
         Vec3 target = deep + new Vec3(shotTargetXPos, 0f, 0f);
         Vec3 curveTarget = deep + new Vec3(MathUtil.Sign(shotTargetXPos) * half.width / 2f, 0f, 0f);
 
@@ -279,7 +321,7 @@ public partial class Player
                 yield break;
             }
             var c = CurrentCourt;
-            if (c?.ball is { } ball && ball.IsAlive() && ball.position.Y < tossStartHeight && !(TutorialRunning() && !OnUserTeam()))
+            if (c?.ball is { } ball && ball.IsAlive() && ball.position.Y < tossStartHeight && (Session?.takesFallenToss ?? true))
             {
                 Destroy(ball.sceneObject);
                 c.ball = null;
@@ -302,10 +344,17 @@ public partial class Player
             World.Haptics.Impact(impact);
     }
 
+    /// <summary>The side of the court the player stands on, −1 or 1 across; the right on the middle line.</summary>
+    private float OwnSide() => position.X < 0f ? -1f : 1f;
+
+    private bool OnUserTeam()
+    {
+        var userTeam = CurrentCourt?.userTeam;
+        return userTeam.IsAlive() && transform.IsChildOf(userTeam.transform);
+    }
+
     private static bool RecordingMode() => ApplicationManager.Instance is { recordingMode: true };
 
-    // The tutorial lets the coach's fallen toss lie, for the coach to pick up; the pupil's serve is called off as in a match.
-    private bool OnUserTeam() => CurrentCourt?.userTeam is { } team && team.IsAlive() && transform.IsChildOf(team.transform);
-
-    private bool TutorialRunning() => World.Scenes.activeSceneIndex == GameContent.TutorialScene;
+    /// <summary>The match or the tutorial this player plays in, found once.</summary>
+    private ICourtSession? Session => session is Behaviour alive && alive.IsAlive() ? session : session = CourtSession.Find();
 }

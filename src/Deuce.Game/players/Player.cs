@@ -76,6 +76,9 @@ public partial class Player : Behaviour
     /// <summary>Game time from which the player can swing again after a miss.</summary>
     public float recoveredTime = float.NegativeInfinity;
 
+    /// <summary>How the user's strikes pay for their timing.</summary>
+    public StrikeTiming strikeTiming = new();
+
     /// <summary>Raised at the end of every swing, struck or not.</summary>
     public readonly Signal<SwingEnd> OnSwingEnd = new();
 
@@ -240,6 +243,8 @@ public partial class Player : Behaviour
 
     /// <summary>+1 facing +z, −1 facing −z.</summary>
     private float Facing => facingForward ? 1f : -1f;
+
+    private ICourtSession? session;
 
     private Court? CurrentCourt => court.IsAlive() ? court : court = Court.Instance;
 

@@ -108,6 +108,11 @@ public partial class TutorialManager : Singleton<TutorialManager>, IUpdate, IFix
 
     GameCamera? ICourtSession.gameCamera => gameCamera;
 
+    bool ICourtSession.replansAtBounce => false;
+
+    // The coach's fallen toss lies for the coach to pick up; the user's serve is called off as in a match.
+    bool ICourtSession.takesFallenToss => Serving;
+
     public CourtPhase phase => tutorialState switch
     {
         TutorialState.Intro => CourtPhase.Intro,

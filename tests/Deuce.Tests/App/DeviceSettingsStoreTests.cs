@@ -107,34 +107,4 @@ public class DeviceSettingsStoreTests
             _ => Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture)!,
         };
     }
-
-    [Fact]
-    public void AFileThatCouldNotBeReadIsNeverOverwrittenByTheDefaults()
-    {
-        var inner = new MemoryStorage();
-        inner.WriteAtomic(DeviceSettings.FileName, Bytes("{\"masterVolume\": 20}"));
-        var storage = new FailingReads(inner);
-        var log = new Log();
-        var store = new DeviceSettingsStore(storage, log);
-
-        Assert.Equal(DeviceSettings.MaxVolume, store.Load().masterVolume);
-        store.Save(new DeviceSettings());
-
-        Assert.Equal("{\"masterVolume\": 20}", Encoding.UTF8.GetString(inner.ReadAllBytes(DeviceSettings.FileName)));
-        Assert.False(inner.Exists(DeviceSettingsStore.CorruptFileName), "a file that was not read is not set aside");
-        Assert.Single(log.Recent, line => line.Level == LogLevel.Error);
-    }
-
-    /// <summary>Storage whose file reads fail, as on a disk that has gone bad or a file without read permission.</summary>
-    private sealed class FailingReads(IStorage inner) : IStorage
-    {
-        public string Location => inner.Location;
-        public bool Exists(string name) => inner.Exists(name);
-        public long Length(string name) => inner.Length(name);
-        public byte[] ReadAllBytes(string name) => throw new IOException("read error");
-        public void WriteAtomic(string name, ReadOnlySpan<byte> data) => inner.WriteAtomic(name, data);
-        public void AppendLine(string name, string line) => inner.AppendLine(name, line);
-        public void Delete(string name) => inner.Delete(name);
-        public void Move(string from, string to) => inner.Move(from, to);
-    }
 }

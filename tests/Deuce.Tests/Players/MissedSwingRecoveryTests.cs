@@ -25,6 +25,28 @@ public class MissedSwingRecoveryTests
         Assert.Equal(swings, back.swinging);
     }
 
+    [Theory]
+    [InlineData(0.4f, 0)] // faster than the recovery: every press lands in the one the last press started
+    [InlineData(0.55f, 2)] // every other press swings
+    [InlineData(0.7f, 5)] // slower than the swing and its recovery: every press swings
+    public void PressesDuringTheRecoveryStartItAgainSoMashingSwingsLessThanPressingOnce(float gap, int swingsAfterTheFirst)
+    {
+        using var match = new TouchMatch();
+        match.StartPoint(TeamMode.Sending);
+        var back = match.Back;
+        back.missedSwingRecovery = 0.45f;
+        int swings = 0;
+        back.OnSwingEnd.AddListener(_ => swings++);
+        for (int press = 0; press < 6; press++)
+        {
+            match.Swipe(new Vec2(0, 30), 1);
+            float next = match.Now + gap - 1 * TestApp.FrameTime;
+            match.App.Until("the next press", () => match.Now >= next - 1e-4f, 120);
+        }
+        match.App.Until("the last swing ends", () => !back.swinging, 30);
+        Assert.Equal(1 + swingsAfterTheFirst, swings);
+    }
+
     [Fact]
     public void AStruckServeCostsNothingAndBothTeamsPayForAMiss()
     {

@@ -7,21 +7,21 @@ public class SaveProblemLineTests
     [Fact]
     public void TheMenuSaysWhileSavesFailAndWhyAndGoesQuietOnceTheyWork()
     {
-        var storage = new FailingStorage(new MemoryStorage());
+        var storage = new FaultyStorage(new MemoryStorage(), "a full disk");
         using var app = new TestApp(GameContent.MenuScene, storage);
         app.Until("the menu is up", () => Line(app) is not null);
         var line = Line(app)!;
         app.Tick();
         Assert.False(line.label!.sceneObject.activeInHierarchy);
 
-        storage.Failing = true;
+        storage.WritesFail = true;
         ApplicationManager.ToggleSounds();
         app.Tick();
         Assert.Equal(UISaveProblemLine.Prefix + "No space left on device", line.Text);
         Assert.Equal("Progress can't be saved:\nNo space left on device", line.label.text);
         Assert.True(line.label.sceneObject.activeInHierarchy);
 
-        storage.Failing = false;
+        storage.WritesFail = false;
         ApplicationManager.ToggleSounds();
         app.Tick();
         Assert.Equal("", line.Text);
@@ -31,17 +31,17 @@ public class SaveProblemLineTests
     [Fact]
     public void WhileSavesFailASceneChangeKeepsWhatWasPlayedInMemory()
     {
-        var storage = new FailingStorage(new MemoryStorage());
+        var storage = new FaultyStorage(new MemoryStorage(), "a full disk");
         using var app = new TestApp(GameContent.MenuScene, storage);
         app.Until("the menu is up", () => Line(app) is not null);
-        storage.Failing = true;
+        storage.WritesFail = true;
         ApplicationManager.applicationData.playerData.coinCount = 75;
 
         ApplicationManager.Instance!.ReloadActiveScene();
         app.Until("the scene is loaded again", () => ApplicationManager.Instance?.loadingScene == false, 300);
 
         Assert.Equal(75, ApplicationManager.applicationData.playerData.coinCount);
-        storage.Failing = false;
+        storage.WritesFail = false;
         ApplicationManager.Instance!.ReloadActiveScene();
         app.Until("the scene is loaded again", () => ApplicationManager.Instance?.loadingScene == false, 300);
         Assert.Equal(75, ApplicationManager.applicationData.playerData.coinCount);
@@ -63,32 +63,5 @@ public class SaveProblemLineTests
         var lines = new List<UISaveProblemLine>();
         app.World.Scenes.FindObjectsOfType(lines);
         return lines.Count == 1 ? lines[0] : null;
-    }
-
-    /// <summary>A disk that fills up and empties again on request.</summary>
-    private sealed class FailingStorage(IStorage inner) : IStorage
-    {
-        public bool Failing { get; set; }
-
-        public string Location => "a full disk";
-
-        public bool Exists(string name) => inner.Exists(name);
-
-        public long Length(string name) => inner.Length(name);
-
-        public byte[] ReadAllBytes(string name) => inner.ReadAllBytes(name);
-
-        public void WriteAtomic(string name, ReadOnlySpan<byte> data)
-        {
-            if (Failing)
-                throw new IOException("No space left on device : '/home/ann/.local/share/deuce/playerData.json.77-3.tmp'");
-            inner.WriteAtomic(name, data);
-        }
-
-        public void AppendLine(string name, string line) => inner.AppendLine(name, line);
-
-        public void Delete(string name) => inner.Delete(name);
-
-        public void Move(string from, string to) => inner.Move(from, to);
     }
 }
