@@ -64,8 +64,12 @@ public partial class TutorialManager : Singleton<TutorialManager>, IUpdate, IFix
     /// <summary>The target on the coach's half, with the trigger "hit".</summary>
     public Animator? target;
 
-    /// <summary>A first bounce closer than this to the target hits it.</summary>
-    public float targetRadius = 2f;
+    /// <summary>
+    /// A first bounce closer than this to the target hits it. Measured with the bot at 60 ms timing error over 100
+    /// tutorials: 1.5 m lets the keys, which aim only wide or straight, hit 39 % of balls; 2 m 69 %; 2.5 m 83 %, as
+    /// the swipe and the tap do.
+    /// </summary>
+    public float targetRadius = 2.5f;
 
     /// <summary>The ring under the active user player, with the bool "visible".</summary>
     public Animator? circleAnim;

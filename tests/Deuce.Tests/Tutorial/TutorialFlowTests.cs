@@ -361,10 +361,10 @@ public class TutorialFlowTests
     }
 
     [Theory]
-    [InlineData(1.999f, true)]
-    [InlineData(2f, false)]
-    [InlineData(2.5f, false)]
-    public void InTheTargetTaskAFirstBounceHitsOnlyCloserThanTheRadius(float distance, bool hit)
+    [InlineData(-0.001f, true)]
+    [InlineData(0f, false)]
+    [InlineData(0.5f, false)]
+    public void InTheTargetTaskAFirstBounceHitsOnlyCloserThanTheRadius(float beyondRadius, bool hit)
     {
         using var run = new Run { play = false };
         run.Until("the first instruction", () => run.tutorial.tutorialState == TutorialState.Instruction, 5f);
@@ -384,7 +384,7 @@ public class TutorialFlowTests
         court.InstantiateNewBall();
         var ball = court.ball!;
         Vec3 t = target.transform.position;
-        ball.rb!.position = new Vec3(t.X, 1.5f, t.Z + distance);
+        ball.rb!.position = new Vec3(t.X, 1.5f, t.Z + tutorial.targetRadius + beyondRadius);
         tutorial.SubscribeToBall();
         run.Team.mode = TeamMode.Sending;
         ball.OnBounce.Raise();
