@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Deuce.Desktop.Rendering;
 
 namespace Deuce.Desktop;
 
@@ -78,6 +79,19 @@ internal sealed class DesktopCommandLine
     private readonly Option<bool> bare = new("--bare")
     {
         Description = "A window that only clears, as the yardstick for --frame-stats",
+    };
+
+    private readonly Option<RenderParts> leaveOut = new("--leave-out")
+    {
+        Description = "Measure: draw the frame without these parts (ground, batch, sky, crowd, net, ui, smoothing)",
+        HelpName = "PART,...",
+        CustomParser = result =>
+        {
+            if (RenderPartNames.TryParse(Text(result), out var parts))
+                return parts;
+            Refuse(result, RenderPartNames.Accepted);
+            return RenderParts.None;
+        },
     };
 
     private readonly Option<GraphicsLevel?> graphics = new("--graphics")
@@ -164,7 +178,7 @@ internal sealed class DesktopCommandLine
         {
             dataDirectory, window, fullscreen, seed, mute, scene, developer, recording, screenshot, exitAfterFrames,
             autoplay, simulate, json, parallel, botSkill, rating, maxPointSeconds, frameStats, bare,
-            botInput, botTimingError,
+            leaveOut, botInput, botTimingError,
             installDesktopEntry, uninstallDesktopEntry,
         };
         foreach (var version in Root.Options.OfType<VersionOption>())
@@ -215,6 +229,7 @@ internal sealed class DesktopCommandLine
         Autoplay = result.GetValue(autoplay),
         FrameStats = result.GetValue(frameStats),
         Bare = result.GetValue(bare),
+        LeaveOut = result.GetValue(leaveOut),
         Graphics = result.GetValue(graphics),
         Simulate = result.GetValue(simulate),
         Json = result.GetValue(json),

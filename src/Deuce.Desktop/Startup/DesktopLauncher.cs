@@ -59,8 +59,14 @@ internal static class DesktopLauncher
             logFile = OpenLog(paths.LogFolder);
             // First, before the world's own lines: which build wrote this log.
             logFile?.Write(LogLevel.Info, AppVersion.Banner);
+            // Before the world: its first scene already asks for some of them; the font is rasterised meanwhile too.
+            if (!options.Bare)
+            {
+                SoundWarmup.Start(options.Scene);
+                Rendering.FontLibrary.PrepareAhead();
+            }
             ulong seed = options.Seed ?? (ulong)Random.Shared.NextInt64();
-            var storage = new FileStorage(paths.DataFolder);
+            var storage = new FileStorage(paths.DataFolder, DesktopFileProbe.Instance);
             // One JSON line per match report, beside the save file; names typed in a box over the game.
             world = DeuceApp.Create(options.ToAppOptions(seed), storage, w =>
             {

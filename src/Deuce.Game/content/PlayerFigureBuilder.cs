@@ -3,98 +3,6 @@ using Deuce.Engine.Math;
 using Deuce.Engine.Rendering;
 
 /// <summary>
-/// The bones of a player figure and its renderers grouped by the colour that dresses them. Every renderer has its own
-/// material, so two figures, or two parts of one figure, are recoloured independently.
-/// </summary>
-public sealed class PlayerFigure
-{
-    public required Transform root;
-    public required Transform hips;
-    public required Transform torso;
-    public required Transform neck;
-
-    /// <summary>The bone the head looks with; the head model is its only child, so that it can be replaced.</summary>
-    public required Transform head;
-
-    public required Transform headModel;
-    public required Transform upperArmRight;
-    public required Transform forearmRight;
-    public required Transform handRight;
-    public required Transform upperArmLeft;
-    public required Transform forearmLeft;
-    public required Transform handLeft;
-    public required Transform upperLegRight;
-    public required Transform lowerLegRight;
-    public required Transform footRight;
-    public required Transform upperLegLeft;
-    public required Transform lowerLegLeft;
-    public required Transform footLeft;
-
-    /// <summary>The racket, a child of the right hand, its origin at the centre of the strings.</summary>
-    public required Transform racket;
-
-    public required Transform shadow;
-
-    public required FigureBody maleBody;
-    public required FigureBody femaleBody;
-
-    public required MeshRenderer[] headSkin;
-    public required MeshRenderer[] hair;
-
-    /// <summary>Racket colour slot 0: the frame and throat.</summary>
-    public required MeshRenderer[] racketFrame;
-
-    /// <summary>Racket colour slot 1: the handle and the strings.</summary>
-    public required MeshRenderer[] racketAccent;
-
-    /// <summary>Sets the colour of every renderer of one slot.</summary>
-    public static void Paint(MeshRenderer[] slot, Color color)
-    {
-        foreach (var renderer in slot)
-            renderer.material!.color = color;
-    }
-}
-
-/// <summary>One body model of a figure: its renderers by colour slot, shown or hidden as a whole.</summary>
-public sealed class FigureBody
-{
-    public required MeshRenderer[] skin;
-    public required MeshRenderer[] top;
-    public required MeshRenderer[] shorts;
-    public required MeshRenderer[] shoes;
-
-    /// <summary>Parts of fixed colour (soles, socks).</summary>
-    public required MeshRenderer[] trim;
-
-    public bool visible => skin.Length > 0 && skin[0].enabled;
-
-    public void SetVisible(bool value)
-    {
-        foreach (var group in (ReadOnlySpan<MeshRenderer[]>)[skin, top, shorts, shoes, trim])
-            foreach (var renderer in group)
-                renderer.enabled = value;
-    }
-}
-
-/// <summary>How a head model wears its hair.</summary>
-public enum HairStyle
-{
-    Short,
-    Buzz,
-    Ponytail,
-    Bun,
-    Bob,
-    Curls,
-}
-
-/// <summary>A head model's look: its hair and the shape of its skull (sizes at the model's twice-life scale).</summary>
-/// <param name="jaw">Width of a broad jaw below the cheeks as a share of the skull's width; 0 for none.</param>
-public sealed record HeadStyle(string name, HairStyle hair, Vec3 skull, float jaw = 0f)
-{
-    public static readonly HeadStyle Default = new("Short", HairStyle.Short, new Vec3(0.5f, 0.52f, 0.5f));
-}
-
-/// <summary>
 /// Builds the low-poly player figure: about 1.8 m tall, feet at the parent's origin, facing its +z, x to its right.
 /// Bones carry no scale and rest at identity rotation, so a pose is a plain rotation per bone; the visible parts are
 /// scaled leaves under them.
@@ -401,25 +309,35 @@ public static class PlayerFigureBuilder
         }
     }
 
-    /// <summary>The figure's own meshes, built once and shared by every figure of every world: none changes them.</summary>
+    /// <summary>
+    /// The figure's own meshes, built together once (by whichever thread asks first) and shared, frozen, by every
+    /// figure of every world.
+    /// </summary>
     private sealed class FigureMeshes
     {
         public static FigureMeshes Shared => shared.Value;
 
-        private static readonly Lazy<FigureMeshes> shared = new(() => new FigureMeshes());
+        private static readonly Lazy<FigureMeshes> shared = new(() => new FigureMeshes(), LazyThreadSafetyMode.ExecutionAndPublication);
 
-        private Mesh? torso, limb, skirt, racketFrame;
+        // Each with a stand-in of 8 sides (the coarse primitives' rule), for figures a few pixels across and the light picture.
 
         /// <summary>Unit height, 0.78 wide at the bottom and 1 at the top.</summary>
-        public Mesh Torso => torso ??= Frustum("Torso", 0.78f, 1f, 10);
+        public Mesh Torso { get; } = WithCoarse(Frustum("Torso", 0.78f, 1f, 10), Frustum("Coarse torso", 0.78f, 1f, 8));
 
         /// <summary>Unit height, 1 wide at the top and 0.8 at the bottom: thigh, shin and arm segments.</summary>
-        public Mesh Limb => limb ??= Frustum("Limb", 0.8f, 1f, 10);
+        public Mesh Limb { get; } = WithCoarse(Frustum("Limb", 0.8f, 1f, 10), Frustum("Coarse limb", 0.8f, 1f, 8));
 
-        public Mesh Skirt => skirt ??= Frustum("Skirt", 1f, 0.72f, 12);
+        public Mesh Skirt { get; } = WithCoarse(Frustum("Skirt", 1f, 0.72f, 12), Frustum("Coarse skirt", 1f, 0.72f, 8));
 
         /// <summary>The oval head of the racket in its xy plane, long axis along y, sized in metres.</summary>
-        public Mesh RacketFrame => racketFrame ??= OvalRing("Racket frame", 0.135f, 0.165f, 0.016f, 24, 6);
+        public Mesh RacketFrame { get; } = WithCoarse(OvalRing("Racket frame", 0.135f, 0.165f, 0.016f, 24, 6),
+            OvalRing("Coarse racket frame", 0.135f, 0.165f, 0.016f, 12, 4));
+
+        private static Mesh WithCoarse(Mesh mesh, Mesh coarse)
+        {
+            mesh.coarse = coarse;
+            return mesh.Freeze();
+        }
 
         /// <summary>A capped truncated cone of unit height centred on the origin, its axis along y.</summary>
         private static Mesh Frustum(string name, float bottomWidth, float topWidth, int segments)

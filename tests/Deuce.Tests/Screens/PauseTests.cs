@@ -39,15 +39,7 @@ public class PauseTests
         Assert.Equal(0f, app.World.Time.timeScale);
     }
 
-    private static void PressStart(TestApp app)
-    {
-        var pad = app.World.Gamepads[0];
-        pad.QueueConnected(true);
-        pad.QueueButtonDown(PadButton.Start);
-        app.Tick();
-        pad.QueueButtonUp(PadButton.Start);
-        app.Tick();
-    }
+    private static void PressStart(TestApp app) => app.Driver.Pad(PadButton.Start);
 
     [Theory]
     [InlineData("escape")]

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Deuce.Desktop.Platform;
 using Deuce.Engine.Platform;
 
 /// <summary>The tutorial scene, headless, played through its touch surface and its real players.</summary>
@@ -47,19 +48,28 @@ public class TutorialFlowTests
             app.Press(GotIt);
         }
 
+        /// <summary>Plays as the stand-in user until the condition holds.</summary>
         public void Until(string what, Func<bool> done, float seconds)
         {
-            int frames = (int)(seconds / TestApp.FrameTime);
-            for (int i = 0; i < frames; i++)
+            app.Driver.BeforeFrame = Act;
+            try
             {
-                if (done())
-                    return;
-                Step();
+                app.Driver.Until(what, done, (int)(seconds / TestApp.FrameTime), () => $"states {string.Join(", ", states)}");
             }
-            Assert.Fail($"'{what}' did not happen within {seconds} s; states {string.Join(", ", states)}");
+            finally
+            {
+                app.Driver.BeforeFrame = null;
+            }
         }
 
+        /// <summary>One frame of the stand-in user.</summary>
         public void Step()
+        {
+            Act();
+            app.Tick();
+        }
+
+        private void Act()
         {
             if (tutorial.tutorialState == TutorialState.Instruction && GotIt.sceneObject.activeInHierarchy)
                 app.Press(GotIt);
@@ -87,7 +97,6 @@ public class TutorialFlowTests
                     striker.StartSwing(true, false, false, false);
                 }
             }
-            app.Tick();
         }
 
         /// <summary>The toss through the controller, and the strike as the toss comes down to its hit height.</summary>
@@ -153,7 +162,7 @@ public class TutorialFlowTests
         string folder = Path.Combine(Path.GetTempPath(), "deuce-test-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var storage = new FileStorage(folder);
+            var storage = new FileStorage(folder, DesktopFileProbe.Instance);
             using (var first = new Run(storage: storage))
                 first.Until("two steps finished", () => first.tutorial.taskCompletedCount == TutorialManager.VolleyStep, 120f);
 
