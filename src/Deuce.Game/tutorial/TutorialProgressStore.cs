@@ -4,27 +4,30 @@ using Deuce.Engine.Core;
 using Deuce.Engine.Platform;
 
 /// <summary>
-/// Reads and writes <see cref="TutorialProgress.FileName"/> beside the save file by the rules every stored file keeps:
-/// written atomically, a bad file set aside under a name of its own, a file that cannot be read left alone, and
-/// storage failures logged once while the game carries on with the record in memory.
+/// The tutorial file <see cref="TutorialProgress.FileName"/> beside the save: its range, kept by a
+/// <see cref="StoredFile{T}"/> under the same rules as the save file.
 /// </summary>
 public sealed class TutorialProgressStore
 {
-    public const string CorruptSuffix = ".corrupt";
+    public const string CorruptSuffix = StoredFileRules<TutorialProgress>.CorruptSuffix;
 
     /// <summary>Larger files are not read at all: the record is a few bytes.</summary>
     public const int MaxFileBytes = 4 * 1024;
 
-    private readonly IStorage storage;
-    private readonly Log log;
-    private bool failing;
-    private bool setAsidePending;
-    private bool unreadable;
+    private readonly StoredFile<TutorialProgress> file;
 
     public TutorialProgressStore(IStorage storage, Log log)
     {
-        this.storage = storage;
-        this.log = log;
+        file = new StoredFile<TutorialProgress>(storage, log, new StoredFileRules<TutorialProgress>(
+            TutorialProgress.FileName,
+            Description: "tutorial file",
+            Kept: "the tutorial's progress is",
+            MaxFileBytes,
+            Parse: static (ReadOnlySpan<byte> bytes, out string problem) =>
+                StoredJson.Parse(bytes, TutorialProgressJson.Default.TutorialProgress, out problem),
+            Normalise,
+            StoredJson.Serialiser(TutorialProgressJson.Default.TutorialProgress),
+            Defaults: static () => new TutorialProgress()));
     }
 
     /// <summary>Reads this world's record, attaches this store to keep it, and makes it current.</summary>
@@ -37,86 +40,14 @@ public sealed class TutorialProgressStore
         return progress;
     }
 
-    public TutorialProgress Load()
-    {
-        try
-        {
-            storage.RemoveLeftovers(TutorialProgress.FileName);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Warning($"Cannot remove the temporary files of {TutorialProgress.FileName} in {storage.Location}: {e.Message}");
-        }
+    public TutorialProgress Load() => file.Load();
 
-        unreadable = false;
-        var read = storage.ReadBounded(TutorialProgress.FileName, MaxFileBytes);
-        string problem = read.Problem;
-        switch (read.Status)
-        {
-            case ReadStatus.Missing:
-                setAsidePending = false;
-                return new TutorialProgress();
-            case ReadStatus.Unreadable:
-                unreadable = true;
-                ReportFailure("read", problem);
-                return new TutorialProgress();
-            case ReadStatus.Read:
-                if (StoredJson.Parse(read.Bytes, TutorialProgressJson.Default.TutorialProgress, out problem) is { } progress)
-                {
-                    setAsidePending = false;
-                    progress.stepsFinished = Math.Clamp(progress.stepsFinished, 0, TutorialManager.StepCount);
-                    return progress;
-                }
-                break;
-        }
-        setAsidePending = true;
-        string? keptAs = TrySetAside();
-        log.Warning($"The tutorial file {TutorialProgress.FileName} in {storage.Location} cannot be read ({problem}); "
-            + (keptAs is { Length: > 0 } ? $"it is kept as {keptAs} and the tutorial starts from its first step" : "the tutorial starts from its first step"));
-        return new TutorialProgress();
-    }
+    public void Save(TutorialProgress progress) => file.Save(progress);
 
-    public void Save(TutorialProgress progress)
+    public static TutorialProgress Normalise(TutorialProgress progress)
     {
-        ArgumentNullException.ThrowIfNull(progress);
-        if (unreadable || (setAsidePending && TrySetAside() is null))
-            return;
-        try
-        {
-            storage.WriteAtomic(TutorialProgress.FileName, JsonSerializer.SerializeToUtf8Bytes(progress, TutorialProgressJson.Default.TutorialProgress));
-            if (failing)
-            {
-                failing = false;
-                log.Info($"The tutorial file {TutorialProgress.FileName} in {storage.Location} is written again");
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            ReportFailure("write", e.Message);
-        }
-    }
-
-    private string? TrySetAside()
-    {
-        try
-        {
-            string keptAs = storage.Exists(TutorialProgress.FileName) ? storage.SetAside(TutorialProgress.FileName, CorruptSuffix) : "";
-            setAsidePending = false;
-            return keptAs;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            ReportFailure($"set aside as {TutorialProgress.FileName + CorruptSuffix}", e.Message);
-            return null;
-        }
-    }
-
-    private void ReportFailure(string action, string reason)
-    {
-        if (failing)
-            return;
-        failing = true;
-        log.Error($"Cannot {action} the tutorial file {TutorialProgress.FileName} in {storage.Location}: {reason}; the tutorial's progress is kept in memory only");
+        progress.stepsFinished = Math.Clamp(progress.stepsFinished, 0, TutorialManager.StepCount);
+        return progress;
     }
 }
 
