@@ -328,7 +328,7 @@ internal sealed partial class SceneRenderer : IDisposable
                 program.SetDisplacement(displacement);
                 break;
             case CutoutMaterial cutout:
-                shaders.SetCutout(cutout);
+                shaders.SetCutout(cutout, blendLevels: Graphics != GraphicsLevel.Low);
                 break;
         }
         var tint = RaylibConvert.ToRaylib(color);
