@@ -56,13 +56,36 @@ public sealed class WindowTests
         using var second = new TempFolder();
 
         var longRun = Task.Run(() => DeuceProcess.Run(["--scene", "0", "--data-dir", first.Path, "--mute", "--exit-after-frames", "240"]));
-        // Long enough for the first window to be up and focused; the second one then takes the focus from it.
-        Thread.Sleep(1500);
+        // The second window takes the focus from the first once that one shows its first frame.
+        var shown = System.Diagnostics.Stopwatch.StartNew();
+        while (!FirstFrameShown(first.File("deuce.log")))
+        {
+            Assert.False(longRun.IsCompleted, $"the first run ended before its window showed: {(longRun.IsCompleted ? longRun.Result : null)}");
+            Assert.True(shown.Elapsed < DeuceProcess.Timeout, "the first window never showed a frame");
+            Thread.Sleep(20);
+        }
         var shortRun = DeuceProcess.Run(["--scene", "0", "--data-dir", second.Path, "--mute", "--exit-after-frames", "30"]);
         var result = longRun.GetAwaiter().GetResult();
 
         Assert.True(result.ExitCode == 0 && shortRun.ExitCode == 0, $"{result}\n{shortRun}");
         Assert.Contains("(240 world ticks)", File.ReadAllText(first.File("deuce.log")));
+    }
+
+    private static bool FirstFrameShown(string log)
+    {
+        try
+        {
+            using var stream = new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            return new StreamReader(stream).ReadToEnd().Contains("First frame shown");
+        }
+        catch (FileNotFoundException)
+        {
+            return false;
+        }
+        catch (DirectoryNotFoundException)
+        {
+            return false;
+        }
     }
 
     [SkippableTheory]
@@ -98,8 +121,8 @@ public sealed class WindowTests
 
         // The title's band near the top; the buttons' white texts and the court's lines all sit lower.
         double title = image.ShareNear("#FFFFFF", 5, top: 0.12, bottom: 0.28);
-        double play = image.ShareNear("#51D949", 12, top: 0.82, bottom: 1);
-        double playAbove = image.ShareNear("#51D949", 12, top: 0, bottom: 0.8);
+        double play = image.ShareNear("#1C8036", 12, top: 0.82, bottom: 1);
+        double playAbove = image.ShareNear("#1C8036", 12, top: 0, bottom: 0.8);
         Assert.True(title > 0.08, $"white covers {title:P1} of the title band");
         Assert.True(play > 0.1, $"the play button's green covers {play:P1} of the bottom band");
         Assert.True(playAbove < 0.005, $"the play button's green covers {playAbove:P1} above it");

@@ -180,6 +180,7 @@ internal sealed class DesktopHost : IDisposable
             Raylib.ClearBackground(BarColor);
             if (!options.Bare)
             {
+                LetterboxBars.Draw(world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), viewport);
                 smoothed.Draw(scene, world, viewport, RenderScale(), options.Developer);
                 if ((options.LeaveOut & RenderParts.Ui) == 0)
                     ui.Draw(world, viewport);

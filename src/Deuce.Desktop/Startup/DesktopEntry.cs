@@ -1,4 +1,5 @@
 using System.Text;
+using Deuce.Desktop.Platform;
 using Deuce.Engine.Platform;
 
 namespace Deuce.Desktop;
@@ -120,5 +121,5 @@ internal sealed class DesktopEntry
 
     // The storage's own atomic write: a temporary file beside the target, renamed over it, through a link if it is one.
     private static void WriteAtomically(string path, byte[] data) =>
-        new FileStorage(Path.GetDirectoryName(path)!, durable: false).WriteAtomic(Path.GetFileName(path), data);
+        new FileStorage(Path.GetDirectoryName(path)!, DesktopFileProbe.Instance, durable: false).WriteAtomic(Path.GetFileName(path), data);
 }

@@ -66,7 +66,7 @@ internal static class DesktopLauncher
                 Rendering.FontLibrary.PrepareAhead();
             }
             ulong seed = options.Seed ?? (ulong)Random.Shared.NextInt64();
-            var storage = new FileStorage(paths.DataFolder);
+            var storage = new FileStorage(paths.DataFolder, DesktopFileProbe.Instance);
             // One JSON line per match report, beside the save file; names typed in a box over the game.
             world = DeuceApp.Create(options.ToAppOptions(seed), storage, w =>
             {

@@ -6,8 +6,9 @@ namespace Deuce.Engine.Audio;
 public sealed class AudioPlayback
 {
     internal AudioPlayback(AudioHandle handle, AudioClip clip, float volume, float pitch, float time, AudioGroup group,
-        float gain)
+        float gain, float pan)
     {
+        this.pan = pan;
         this.handle = handle;
         this.clip = clip;
         this.volume = volume;
@@ -41,6 +42,9 @@ public sealed class AudioPlayback
     public float currentVolume => volumeChanges.Count > 0 ? volumeChanges[^1].Volume : volume;
 
     public float pitch { get; }
+
+    /// <summary>-1 left, 0 centre, 1 right.</summary>
+    public float pan { get; }
 
     /// <summary>Scaled game time at which the playback started.</summary>
     public float time { get; }
@@ -77,16 +81,16 @@ public sealed class RecordingAudioBackend : IAudioBackend
     /// <summary>The last linear master volume set.</summary>
     public float MasterVolume { get; private set; } = 1f;
 
-    private readonly float[] groupVolumes = [1f, 1f, 1f];
+    private readonly float[] groupVolumes = Enumerable.Repeat(1f, AudioGroup.MaxGroups).ToArray();
 
     /// <summary>The last linear volume set for a group.</summary>
-    public float GroupVolume(AudioGroup group) => groupVolumes[(int)group];
+    public float GroupVolume(AudioGroup group) => groupVolumes[group.index];
 
-    public AudioHandle Play(AudioClip clip, float volume, float pitch, AudioGroup group = AudioGroup.Effects)
+    public AudioHandle Play(AudioClip clip, float volume, float pitch, AudioGroup group = default, float pan = 0f)
     {
         var handle = new AudioHandle(++nextHandle);
         Playbacks.Add(new AudioPlayback(handle, clip, volume, pitch, Clock?.time ?? 0f, group,
-            MasterVolume * GroupVolume(group))
+            MasterVolume * GroupVolume(group), pan)
         { startedAtReal = Clock?.RealTimeExact ?? 0 });
         return handle;
     }
@@ -109,7 +113,7 @@ public sealed class RecordingAudioBackend : IAudioBackend
 
     public void SetMasterVolume(float linear) => MasterVolume = linear;
 
-    public void SetGroupVolume(AudioGroup group, float linear) => groupVolumes[(int)group] = linear;
+    public void SetGroupVolume(AudioGroup group, float linear) => groupVolumes[group.index] = linear;
 
     private AudioPlayback? Find(AudioHandle handle)
     {

@@ -13,14 +13,17 @@ public sealed class FileStorage : IStorage
 
     private readonly string folder;
     private readonly bool durable;
+    private readonly IFileProbe probe;
 
     /// <param name="durable">
     /// Whether each write waits until its bytes are on the disk. Only a folder that is thrown away afterwards (a
     /// simulation's) does without: the waits of many writers queue on the disk's journal.
     /// </param>
-    public FileStorage(string folder, bool durable = true)
+    /// <param name="probe">The host's answers on a path's type and a folder's flush.</param>
+    public FileStorage(string folder, IFileProbe probe, bool durable = true)
     {
         this.folder = Path.GetFullPath(folder);
+        this.probe = probe;
         this.durable = durable;
     }
 
@@ -49,7 +52,7 @@ public sealed class FileStorage : IStorage
         string path = PathOf(name);
         try
         {
-            switch (NativeFiles.KindOf(path))
+            switch (probe.KindOf(path))
             {
                 case FileKind.Missing:
                     return StoredRead.Missing;
@@ -100,7 +103,7 @@ public sealed class FileStorage : IStorage
         }
         // The rename lives in the folder's entries: flushed too, a power cut leaves the old record or the new one.
         if (durable)
-            NativeFiles.FlushFolder(targetFolder);
+            probe.FlushFolder(targetFolder);
     }
 
     public string SetAside(string name, string suffix)
@@ -121,7 +124,7 @@ public sealed class FileStorage : IStorage
                 continue;
             }
             if (durable)
-                NativeFiles.FlushFolder(Path.GetDirectoryName(candidate)!);
+                probe.FlushFolder(Path.GetDirectoryName(candidate)!);
             return Path.GetDirectoryName(candidate) == folder ? Path.GetFileName(candidate) : candidate;
         }
         throw new IOException($"{IStorage.MaxSetAside} files are already set aside as {name}{suffix}");

@@ -28,6 +28,12 @@ public class GameCamera : Behaviour
     /// <summary>Greatest distance along z from the anchor back to the camera, metres.</summary>
     public float maxZOffset = 15f;
 
+    /// <summary>
+    /// The camera comes no further back than this z, keeping the height it would have had: behind a player deep in
+    /// the run-off it closes in from above instead of looking down over the back of the stand behind it.
+    /// </summary>
+    public float backmostZ = float.NegativeInfinity;
+
     /// <summary>Elevation of the camera seen from the anchor's z, degrees; the scene supplies it.</summary>
     public float xAngleToPlayer;
 
@@ -60,6 +66,12 @@ public class GameCamera : Behaviour
     /// <summary>Share of the horizontal field of view inside which the points are framed.</summary>
     public float safeAreaWidth = 0.9f;
 
+    /// <summary>
+    /// The tangent of the angle off the view at which a sound on court is fully to one side: the near sidelines pan
+    /// about three quarters of the way, the far ones a third.
+    /// </summary>
+    public float fullPanTangent = 0.35f;
+
     public Mode mode = Mode.Static;
 
     public Camera? cam;
@@ -75,6 +87,9 @@ public class GameCamera : Behaviour
     {
         cam = GetComponent<Camera>();
         mode = Mode.Static;
+        // The court is heard from where it is seen.
+        World.Audio.listener = transform;
+        World.Audio.fullPanTangent = fullPanTangent;
         Quat rotation = QuatMath.Euler(introStartXAngle, introStartYAngle, 0f);
         transform.SetPositionAndRotation(rotation.Rotate(-Vec3.UnitZ) * introStartOffset, rotation);
     }
@@ -181,7 +196,8 @@ public class GameCamera : Behaviour
             z = anchorZ - maxZOffset;
         else if (z > anchorZ - minZOffset)
             z = anchorZ - minZOffset;
-        return new Vec3(x, (anchorZ - z) * Tan(xAngleToPlayer), z);
+        float y = (anchorZ - z) * Tan(xAngleToPlayer);
+        return new Vec3(x, y, MathF.Max(z, backmostZ));
     }
 
     /// <summary>The pitch that keeps the first extra position a margin above the middle of the view, never steeper than the default.</summary>

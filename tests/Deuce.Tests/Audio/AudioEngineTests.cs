@@ -36,6 +36,28 @@ public class AudioEngineTests
         Assert.Equal(linear, later.MasterVolume, 1e-4f);
     }
 
+    [Fact]
+    public void ARegisteredGroupHasItsOwnParameterAndALaterBackendTakesItOver()
+    {
+        var (world, backend, source) = Fixture();
+        var ambience = new AudioGroup(5);
+        world.Audio.Mixer.Register(ambience, "ambienceVolume");
+        Assert.True(world.Audio.Mixer.SetFloat("ambienceVolume", -6.0206f));
+        Assert.Equal(0.5f, backend.GroupVolume(ambience), 1e-4f);
+        Assert.Equal(1f, backend.GroupVolume(AudioGroup.Default));
+
+        source.outputGroup = ambience;
+        source.Play();
+        Assert.Equal(0.5f, backend.Playbacks[^1].gain, 1e-4f);
+        var later = new RecordingAudioBackend();
+        world.Audio.Backend = later;
+        Assert.Equal(0.5f, later.GroupVolume(ambience), 1e-4f);
+
+        Assert.Throws<ArgumentException>(() => world.Audio.Mixer.Register(ambience, "otherVolume"));
+        Assert.Throws<ArgumentException>(() => world.Audio.Mixer.Register(new AudioGroup(6), "ambienceVolume"));
+        Assert.Throws<ArgumentOutOfRangeException>(() => new AudioGroup(AudioGroup.MaxGroups));
+    }
+
     [Theory]
     [InlineData("reverbVolume", -10f)]
     [InlineData("masterVolume", float.NaN)]
@@ -46,6 +68,37 @@ public class AudioEngineTests
         Assert.Equal(name == "masterVolume", world.Audio.Mixer.GetFloat(name, out float current));
         Assert.Equal(0f, current);
         Assert.Equal(1f, backend.MasterVolume);
+    }
+
+    // The listener stands at the origin looking along +z, so +x is to its right; full pan at 45 degrees.
+    [Theory]
+    [InlineData(0f, 0f, 10f, 0f)]
+    [InlineData(2f, 0f, 10f, 0.2f)]
+    [InlineData(-5f, 3f, 10f, -0.5f)]
+    [InlineData(20f, 0f, 10f, 1f)]
+    [InlineData(-1f, 0f, -4f, -1f)]
+    [InlineData(0f, 0f, -4f, 0f)]
+    public void ASpatialSourcePansByItsAngleFromTheListenersViewAndAPlainOneByItsOwnPan(float x, float y, float z, float pan)
+    {
+        var (world, backend, source) = Fixture();
+        world.Audio.listener = new SceneObject(world, "Ears").transform;
+        source.spatial = true;
+        source.transform.position = new Vec3(x, y, z);
+        source.Play();
+        source.PlayOneShot(Blip);
+        Assert.All(backend.Playbacks, p => Assert.Equal(pan, p.pan, 1e-4f));
+
+        source.spatial = false;
+        source.pan = -0.3f;
+        source.PlayOneShot(Blip);
+        Assert.Equal(-0.3f, backend.Playbacks[^1].pan);
+
+        // Without a listener a spatial sound sits in the middle.
+        source.spatial = true;
+        world.Destroy(world.Audio.listener.sceneObject);
+        world.Tick(0.01f);
+        source.PlayOneShot(Blip);
+        Assert.Equal(0f, backend.Playbacks[^1].pan);
     }
 
     [Theory]

@@ -14,12 +14,7 @@ public class InstantReplayTests
         return (rig, director, director.recorder!);
     }
 
-    private static void PressKey(MatchRig rig, Key key)
-    {
-        rig.World.Keyboard.QueueKeyDown(key);
-        rig.Tick();
-        rig.World.Keyboard.QueueKeyUp(key);
-    }
+    private static void PressKey(MatchRig rig, Key key) => rig.Driver.Key(key);
 
     [Fact]
     public void APlayedPointIsOnTapeFromItsTossWithItsStrikerAndItsSounds()
