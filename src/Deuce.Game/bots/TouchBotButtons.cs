@@ -34,8 +34,9 @@ public sealed class TouchBotButtons : Behaviour, IUpdate
 
     protected override void Start()
     {
-        tutorial = TutorialManager.Instance;
-        inMatch = tutorial is null && GameManager.Instance is not null;
+        var session = CourtSession.Find();
+        tutorial = session as TutorialManager;
+        inMatch = session is GameManager;
         inMenu = tutorial is null && !inMatch && MenuManager.Instance is not null;
     }
 
@@ -155,7 +156,7 @@ public sealed class TouchBotButtons : Behaviour, IUpdate
         {
             button = Shown(Viewport.GetViewport<WinScreen>())?.nextLevelButton ?? Shown(Viewport.GetViewport<LoseScreen>())?.nextLevelButton;
         }
-        return button is not null && button.sceneObject.activeInHierarchy && Interactive(button) ? button : null;
+        return button is not null && button.isActiveAndEnabled && Interactive(button) ? button : null;
     }
 
     private static T? Shown<T>(T screen) where T : Viewport => screen.IsShow && screen.sceneObject.activeInHierarchy ? screen : null;
