@@ -127,12 +127,23 @@ internal sealed class DesktopCommandLine
         CustomParser = result => Real(result, 0f, 1f, "a number from 0 to 1, such as 0.8", 1f),
     };
 
-    private readonly Option<BotInput> botInput = new("--bot-input")
+    private readonly Option<BotInputChoice> botInput = new("--bot-input")
     {
-        Description = "With --simulate or --autoplay: what the touch bot plays with: swipe, tap, keys, pad or mash",
-        HelpName = "swipe|tap|keys|pad|mash",
-        DefaultValueFactory = _ => BotInput.Swipe,
+        Description = "With --simulate or --autoplay: what the touch bot plays with: swipe, tap, keys, pad, mash (random swipes) or mash:RATE (Space pressed RATE times a second, 1 to 15)",
+        HelpName = "swipe|tap|keys|pad|mash|mash:RATE",
+        DefaultValueFactory = _ => new BotInputChoice(BotInput.Swipe, 0f),
         CustomParser = ParseBotInput,
+    };
+
+    /// <summary>The largest timing error the bot may be given, ms: beyond it no press meets the ball.</summary>
+    private const float MaxBotTimingErrorMs = 1000f;
+
+    private readonly Option<float> botTimingError = new("--bot-timing-error")
+    {
+        Description = "With --simulate or --autoplay: the touch bot's timing errs by a normal error of MS milliseconds (standard deviation) on every press",
+        HelpName = "MS",
+        DefaultValueFactory = _ => 0f,
+        CustomParser = result => Real(result, 0f, MaxBotTimingErrorMs, $"a number of milliseconds from 0 to {MaxBotTimingErrorMs:0}, such as 60", 0f),
     };
 
     private readonly Option<int?> rating = new("--rating")
@@ -167,7 +178,7 @@ internal sealed class DesktopCommandLine
         {
             dataDirectory, window, fullscreen, seed, mute, scene, developer, recording, screenshot, exitAfterFrames,
             autoplay, simulate, json, parallel, botSkill, rating, maxPointSeconds, frameStats, bare,
-            leaveOut, botInput,
+            leaveOut, botInput, botTimingError,
             installDesktopEntry, uninstallDesktopEntry,
         };
         foreach (var version in Root.Options.OfType<VersionOption>())
@@ -181,6 +192,8 @@ internal sealed class DesktopCommandLine
                 result.AddError("--screenshot needs --exit-after-frames N to know which frame to save.");
             if (result.GetResult(botInput) is { Implicit: false } && result.GetResult(simulate) is null && !result.GetValue(autoplay))
                 result.AddError("--bot-input needs --simulate N or --autoplay.");
+            if (result.GetResult(botTimingError) is { Implicit: false } && result.GetResult(simulate) is null && !result.GetValue(autoplay))
+                result.AddError("--bot-timing-error needs --simulate N or --autoplay.");
             foreach (var entryOption in new Option[] { installDesktopEntry, uninstallDesktopEntry })
             {
                 if (result.GetResult(entryOption) is not { Implicit: false })
@@ -224,7 +237,9 @@ internal sealed class DesktopCommandLine
         BotSkill = result.GetValue(botSkill),
         Rating = result.GetValue(rating),
         MaxPointSeconds = result.GetValue(maxPointSeconds),
-        BotInput = result.GetValue(botInput),
+        BotInput = result.GetValue(botInput).input,
+        MashRate = result.GetValue(botInput).mashRate,
+        BotTimingErrorMs = result.GetValue(botTimingError),
         InstallDesktopEntry = result.GetValue(installDesktopEntry),
         UninstallDesktopEntry = result.GetValue(uninstallDesktopEntry),
     };
@@ -242,12 +257,12 @@ internal sealed class DesktopCommandLine
         return parsed.Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false });
     }
 
-    private static BotInput ParseBotInput(ArgumentResult result)
+    private static BotInputChoice ParseBotInput(ArgumentResult result)
     {
-        if (TouchBotSettings.TryParse(Text(result), out var input))
-            return input;
-        Refuse(result, "swipe, tap, keys, pad or mash");
-        return BotInput.Swipe;
+        if (BotInputChoice.TryParse(Text(result), out var choice))
+            return choice;
+        Refuse(result, "swipe, tap, keys, pad, mash or mash:RATE with RATE from 1 to 15");
+        return new BotInputChoice(BotInput.Swipe, 0f);
     }
 
     /// <summary>The value, or the default when its parser refused it (and has said so already).</summary>

@@ -62,7 +62,7 @@ public class CrowdAudio : Behaviour, IUpdate
     private float lastOohAt = float.NegativeInfinity;
     private ApplicationManager? app;
     private GameManager? match;
-    private TutorialManager? tutorial;
+    private ICourtSession? session;
     private bool over;
 
     // Applause that waits for the "ooh" before it: real time it starts, and how long and loud.
@@ -91,9 +91,9 @@ public class CrowdAudio : Behaviour, IUpdate
     {
         app = ApplicationManager.Instance;
         app?.OnLoadScene.AddListener(OnLoadScene);
-        match = GameManager.Instance;
-        tutorial = TutorialManager.Instance;
-        if (match is null && tutorial is null)
+        session = CourtSession.Find();
+        match = session as GameManager;
+        if (session is null)
         {
             // The menu: the murmur only, made off the main thread so that it never holds up a frame.
             SoundLibrary.Prepare(SoundLibrary.CrowdBed);
@@ -113,7 +113,6 @@ public class CrowdAudio : Behaviour, IUpdate
             match.userTeam?.OnBallToss.AddListener(OnBallToss);
             match.opponentTeam?.OnBallToss.AddListener(OnBallToss);
         }
-        tutorial?.OnTutorialStateChanged.AddListener(OnTutorialStateChanged);
     }
 
     protected override void OnDestroy()
@@ -125,14 +124,19 @@ public class CrowdAudio : Behaviour, IUpdate
             match.userTeam?.OnBallToss.RemoveListener(OnBallToss);
             match.opponentTeam?.OnBallToss.RemoveListener(OnBallToss);
         }
-        tutorial?.OnTutorialStateChanged.RemoveListener(OnTutorialStateChanged);
         base.OnDestroy();
     }
 
     public void Update()
     {
+        // Once the match or the tutorial is over the crowd fades out and the music comes back.
+        if (!over && session?.phase == CourtPhase.Over)
+        {
+            FadeOut();
+            AudioManager.Instance?.music?.Play();
+        }
         float dt = Time.unscaledDeltaTime;
-        if (bed is null && match is null && tutorial is null && SoundLibrary.IsReady(SoundLibrary.CrowdBed))
+        if (bed is null && session is null && SoundLibrary.IsReady(SoundLibrary.CrowdBed))
         {
             bed = NewBed();
             bed.FadeTo(menuVolume, bedFadeInSeconds);
@@ -173,8 +177,6 @@ public class CrowdAudio : Behaviour, IUpdate
                 break;
             case GameState.Completed:
             case GameState.Failed:
-                FadeOut();
-                AudioManager.Instance?.music?.Play();
                 break;
             default:
                 bed?.FadeTo(bedVolume, hushSeconds);
@@ -240,14 +242,6 @@ public class CrowdAudio : Behaviour, IUpdate
     }
 
     private void OnNetCord() => Ooh();
-
-    private void OnTutorialStateChanged(TutorialState from, TutorialState to)
-    {
-        if (to != TutorialState.Completed)
-            return;
-        FadeOut();
-        AudioManager.Instance?.music?.Play();
-    }
 
     private void StartApplause((float Seconds, float Volume) how)
     {

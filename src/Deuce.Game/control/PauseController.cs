@@ -53,6 +53,9 @@ public class PauseController : Behaviour, IUpdate
             return;
         if (!paused)
         {
+            // A replay gives way when the window loses the focus, so that the pause screen shows over the match.
+            if (input.focusLost && ReplayDirector.Instance is { playing: true } replay)
+                replay.Skip();
             if ((input.pause || input.focusLost) && CanPause())
                 Pause();
             return;
@@ -79,9 +82,7 @@ public class PauseController : Behaviour, IUpdate
         // A replay takes every input to skip itself, and it holds the match's clock.
         if (ReplayDirector.Instance is { playing: true })
             return false;
-        if (GameManager.Instance is { } match)
-            return match.gameState is not (GameState.Completed or GameState.Failed or GameState.Matchmaking);
-        return TutorialManager.Instance is { tutorialState: not TutorialState.Completed };
+        return CourtSession.Find() is { phase: not (CourtPhase.Over or CourtPhase.Setup) };
     }
 
     public void Pause()

@@ -120,11 +120,14 @@ public class StadiumSoundTests
             Assert.NotSame(left.clip, right.clip);
             if (i > 0)
                 Assert.Empty(applause[i].Select(p => p.clip).Intersect(applause[i - 1].Select(p => p.clip)));
+            // After an "ooh" the crowd claps a moment later and a little less.
+            bool oohed = backend.Of(SoundLibrary.CrowdOoh).Any(p => MathF.Abs(p.time - points[i].Time) < 1e-3f);
+            float at = points[i].Time + (oohed ? crowd.oohLeadSeconds : 0f);
             foreach (var side in applause[i])
             {
-                Assert.Equal(points[i].Time, side.time, 1e-4f);
+                Assert.Equal(at, side.time, oohed ? Frame + 1e-4f : 1e-4f);
                 Assert.Equal(AudioGroup.Crowd, side.group);
-                Assert.Equal(volume, side.volume, 1e-4f);
+                Assert.Equal(volume * (oohed ? crowd.applauseAfterOoh : 1f), side.volume, 1e-4f);
                 // The last point's applause fades out with the rest of the crowd when the match is over.
                 if (i < points.Count - 1)
                     Assert.Equal(seconds, side.heardFor, 2f * Frame);

@@ -57,8 +57,26 @@ public class CareerStatsTests
 
         // What the file holds is what the screen showed.
         var reread = new PlayerStatsStore(app.Storage, new Log()).Load();
+        // Counts only: nothing worked out from them is written.
+        string written = Encoding.UTF8.GetString(app.Storage.ReadAllBytes(PlayerStats.FileName));
+        Assert.DoesNotContain("WinShare", written);
+        Assert.DoesNotContain("IsEmpty", written);
         Assert.Equal(3, reread.total.matchesPlayed);
         Assert.Equal(680, reread.highestRating);
+    }
+
+    [Fact]
+    public void ARecordBegunAfterEarlierMatchesTakesItsBestRatingFromTheHistory()
+    {
+        using var app = new TestApp();
+        ApplicationManager.applicationData.playerData.previousUserRatings.AddRange([300, 820, 610]);
+
+        CareerStats.Add(new MatchTally { won = false }, 560);
+        Assert.Equal((820, 0), (CareerStats.Stats.highestRating, CareerStats.Stats.highestRatingMatch));
+        Assert.Equal("820", StatsScreen.HighestRating(CareerStats.Stats));
+
+        CareerStats.Add(new MatchTally { won = true }, 900);
+        Assert.Equal((900, 2), (CareerStats.Stats.highestRating, CareerStats.Stats.highestRatingMatch));
     }
 
     [Fact]
@@ -94,6 +112,27 @@ public class CareerStatsTests
         // Leaving twice (the button and the scene's end) still counts one match.
         MatchStatsTracker.Instance?.RecordLeft();
         Assert.Equal(1, CareerStats.Stats.total.matchesPlayed);
+    }
+
+    [Fact]
+    public void LeavingOnTheScoreOfTheDecidingPointLeavesTheMatchUnfinishedInTheSaveAndTheRecord()
+    {
+        using var rig = new MatchRig(seed: 3);
+        rig.UntilState(GameState.WaitingForServe);
+        rig.Opponent.score = 3;
+        rig.Serve();
+        rig.UntilState(GameState.EndOfPoint, 30 * 60);
+        Assert.True(rig.Game.isComplete);
+        int games = rig.Record.gameCount, rating = rig.Record.userRating;
+        // Late in the score's showing, as from the pause screen's HOME.
+        rig.Tick(90);
+
+        Viewport.GetViewport<WaitingForServeScreen>().GoHome();
+        rig.Tick(4 * 60);
+
+        Assert.False(rig.Game.gameState is GameState.Completed or GameState.Failed);
+        Assert.Equal((games, rating), (rig.Record.gameCount, rig.Record.userRating));
+        Assert.Equal((1, 1), (CareerStats.Stats.total.matchesPlayed, CareerStats.Stats.total.matchesLeft));
     }
 
     [Fact]
