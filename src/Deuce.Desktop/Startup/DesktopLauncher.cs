@@ -52,15 +52,19 @@ internal static class DesktopLauncher
                     RefusalWindow.Show(refusal, options.ExitAfterFrames);
                     return ExitCodes.DataFolderInUse;
                 case InstanceLock.Outcome.Unusable:
-                    // Nothing can be saved there, and the screens say so; the game still plays.
-                    Console.Error.WriteLine(refusal);
+                    // Unlocked, it may share the folder with another instance: it plays, saves nothing, and says so.
+                    Console.Error.WriteLine(refusal + "; playing without saving.");
                     break;
             }
-            logFile = OpenLog(paths.LogFolder);
+            // Unlocked, a log beside the save may be another instance's: leave it be.
+            if (instanceLock is not null || paths.LogFolder != paths.DataFolder)
+                logFile = OpenLog(paths.LogFolder);
             // First, before the world's own lines: which build wrote this log.
             logFile?.Write(LogLevel.Info, AppVersion.Banner);
             ulong seed = options.Seed ?? (ulong)Random.Shared.NextInt64();
-            var storage = new FileStorage(paths.DataFolder);
+            IStorage storage = new FileStorage(paths.DataFolder);
+            if (instanceLock is null)
+                storage = new UnlockedStorage(storage);
             // One JSON line per match report, beside the save file; names typed in a box over the game.
             world = DeuceApp.Create(options.ToAppOptions(seed), storage, w => { w.Analytics = new StorageAnalytics(storage); w.OnScreenKeyboard = new DesktopKeyboard(); });
             world.Browser = new DesktopBrowser(world.Log);

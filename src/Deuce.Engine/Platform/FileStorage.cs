@@ -144,7 +144,8 @@ public sealed class FileStorage : IStorage
     public void AppendLine(string name, string line)
     {
         Directory.CreateDirectory(folder);
-        File.AppendAllText(PathOf(name), line + "\n");
+        using var stream = RegularFile.OpenForWriting(PathOf(name), FileMode.Append);
+        stream.Write(System.Text.Encoding.UTF8.GetBytes(line + "\n"));
     }
 
     public void Delete(string name)
