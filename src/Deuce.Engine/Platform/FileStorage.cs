@@ -13,15 +13,21 @@ public sealed class FileStorage : IStorage
 
     private readonly string folder;
     private readonly bool durable;
+    private readonly bool replaceLinks;
 
     /// <param name="durable">
     /// Whether each write waits until its bytes are on the disk. Only a folder that is thrown away afterwards (a
     /// simulation's) does without: the waits of many writers queue on the disk's journal.
     /// </param>
-    public FileStorage(string folder, bool durable = true)
+    /// <param name="replaceLinks">
+    /// Whether a write replaces a link by a file of its own instead of writing its target: for files that belong to
+    /// this folder alone (a menu entry), where a link is no user's choice to keep.
+    /// </param>
+    public FileStorage(string folder, bool durable = true, bool replaceLinks = false)
     {
         this.folder = Path.GetFullPath(folder);
         this.durable = durable;
+        this.replaceLinks = replaceLinks;
     }
 
     public string Location => folder;
@@ -81,7 +87,7 @@ public sealed class FileStorage : IStorage
     {
         Directory.CreateDirectory(folder);
         // Through a link: the link stays, its target is replaced in the target's own folder (a rename cannot cross disks).
-        string target = Resolve(PathOf(name));
+        string target = replaceLinks ? PathOf(name) : Resolve(PathOf(name));
         string targetFolder = Path.GetDirectoryName(target)!;
         var (temporary, stream) = CreateTemporary(target);
         try
