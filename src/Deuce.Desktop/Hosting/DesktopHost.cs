@@ -54,7 +54,8 @@ internal sealed class DesktopHost : IDisposable
             flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         var opening = WindowPlacement.Opening(options, DeviceSettings.Current);
-        Raylib.InitWindow(opening.Size.Width, opening.Size.Height, "Deuce");
+        var opened = WindowPlacement.Opened(opening.Size);
+        Raylib.InitWindow(opened.Width, opened.Height, "Deuce");
         RaylibLog.Quieten();
         windowOpen = true;
         try
@@ -65,7 +66,9 @@ internal sealed class DesktopHost : IDisposable
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(Letterbox.AspectWidth * 20, Letterbox.AspectHeight * 20);
             ApplyFrameRate();
-            placement.Restore(opening.Size);
+            var shown = placement.Restore(opening.Size, opened);
+            if (shown != opening.Size)
+                world.Log.Info($"Window {opening.Size} is larger than the monitor: opened at {shown}");
             if (opening.Fullscreen)
                 Raylib.ToggleBorderlessWindowed();
 
@@ -100,7 +103,10 @@ internal sealed class DesktopHost : IDisposable
             Dispose();
             throw;
         }
-        world.Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} " +
+        var position = Raylib.GetWindowPosition();
+        int monitor = Raylib.GetCurrentMonitor();
+        world.Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} at {position.X:0},{position.Y:0} " +
+                       $"on a {Raylib.GetMonitorWidth(monitor)}x{Raylib.GetMonitorHeight(monitor)} monitor " +
                        $"(framebuffer {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}), {dpi:0} dpi, " +
                        $"GL renderer {RaylibLog.Renderer ?? "unknown"}; {graphicsReason}");
     }
