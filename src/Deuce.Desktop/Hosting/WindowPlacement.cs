@@ -51,9 +51,9 @@ internal sealed class WindowPlacement
         return null;
     }
 
-    /// <summary>Room kept on a monitor for the title bar and the desktop's panels.</summary>
+    /// <summary>Room kept on a monitor for the title bar (raylib cannot ask for the work area without the panels).</summary>
     public const int MonitorMarginX = 40;
-    public const int MonitorMarginY = 100;
+    public const int MonitorMarginY = 48;
 
     /// <summary>
     /// The size, shrunk with its shape kept until the window and its title bar fit the monitor: a window larger than
