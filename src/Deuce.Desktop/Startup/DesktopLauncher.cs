@@ -29,6 +29,20 @@ internal static class DesktopLauncher
                 return SimulationCommand.Run(options, Console.Out, Console.Error);
         }
 
+        // Before the window: a screenshot that cannot be written is known now, not after the run.
+        if (options.ScreenshotPath is { } shot && Path.GetDirectoryName(shot) is { Length: > 0 } shotFolder)
+        {
+            try
+            {
+                Directory.CreateDirectory(shotFolder);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"--screenshot {shot}: cannot make the folder {shotFolder} ({e.Message.TrimEnd('.')}).");
+                return ExitCodes.Usage;
+            }
+        }
+
         // Before anything touches raylib: without a display InitWindow kills the process natively.
         string? problem = DisplayCheck.Problem(OperatingSystem.IsLinux(), Environment.GetEnvironmentVariable);
         if (problem is not null)
