@@ -48,4 +48,38 @@ public sealed class HostileFolderProcessTests
         if (File.Exists(data.File("thesis.txt")))
             Assert.Equal("work\n", File.ReadAllText(data.File("thesis.txt")));
     }
+
+    [SkippableFact]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    public void A_data_folder_that_can_be_written_but_not_listed_saves_without_a_problem()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "modes as on Linux");
+        Skip.IfNot(DeuceProcess.HasDisplay, DeuceProcess.NoDisplayReason);
+        // Root reads every folder: the game must run as someone else for the mode to count.
+        Skip.If(Environment.UserName != "root", "the game is run as nobody, which takes root");
+        using var data = new TempFolder();
+        string folder = data.File("deuce");
+        Directory.CreateDirectory(folder);
+        // The display's key, readable by nobody.
+        string key = data.File("xauthority");
+        if (Environment.GetEnvironmentVariable("XAUTHORITY") is { Length: > 0 } xauthority)
+            File.Copy(xauthority, key);
+        else
+            File.WriteAllText(key, "");
+        File.SetUnixFileMode(key, (UnixFileMode)0b110_100_100);
+        File.SetUnixFileMode(data.Path, (UnixFileMode)0b111_101_101);
+        const string Nobody = "65534";
+        using (var chown = System.Diagnostics.Process.Start("chown", [$"{Nobody}:{Nobody}", folder]))
+            chown.WaitForExit();
+        File.SetUnixFileMode(folder, (UnixFileMode)0b011_001_001);
+
+        var result = DeuceProcess.Run(["--scene", "0", "--data-dir", folder, "--mute", "--exit-after-frames", "30"],
+            environment: new Dictionary<string, string?> { ["XAUTHORITY"] = key, ["HOME"] = data.Path },
+            launcher: ["setpriv", $"--reuid={Nobody}", $"--regid={Nobody}", "--clear-groups"]);
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.True(File.Exists(Path.Combine(folder, "playerData.json")), result.ToString());
+        string log = File.ReadAllText(Path.Combine(folder, "deuce.log"));
+        Assert.DoesNotContain("ERROR", log);
+    }
 }

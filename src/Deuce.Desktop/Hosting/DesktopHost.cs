@@ -111,8 +111,8 @@ internal sealed class DesktopHost : IDisposable
                        $"GL renderer {RaylibLog.Renderer ?? "unknown"}; {graphicsReason}");
     }
 
-    /// <summary>Runs frames until the window is closed or the frame limit is reached; returns the exit code.</summary>
-    public int Run()
+    /// <summary>Runs frames until the window is closed, a signal asks to quit or the frame limit is reached; returns the exit code.</summary>
+    public int Run(QuitSignals quitSignals)
     {
         int frames = 0;
         bool resuming = false;
@@ -120,7 +120,6 @@ internal sealed class DesktopHost : IDisposable
         bool screenshotWritten = true;
         var pause = new PauseRule(scripted: options.ExitAfterFrames is not null);
         var stats = options.FrameStats ? new FrameStats(options.ExitAfterFrames ?? 0) : null;
-        using var quitSignals = new QuitSignals();
         while (!Raylib.WindowShouldClose() && quitSignals.Requested is null)
         {
             stats?.Mark();

@@ -51,6 +51,8 @@ internal static class DesktopLauncher
             return ExitCodes.NoDisplay;
         }
 
+        // From the start: a signal before the first frame is kept, and the game quits the usual way at that frame.
+        using var quitSignals = new QuitSignals();
         DesktopPaths? paths = null;
         World? world = null;
         FileLogSink? logFile = null;
@@ -63,7 +65,7 @@ internal static class DesktopLauncher
             {
                 case InstanceLock.Outcome.InUse:
                     Console.Error.WriteLine(refusal);
-                    RefusalWindow.Show(refusal, options.ExitAfterFrames);
+                    RefusalWindow.Show(refusal, options.ExitAfterFrames, quitSignals);
                     return ExitCodes.DataFolderInUse;
                 case InstanceLock.Outcome.Unusable:
                     // Unlocked, it may share the folder with another instance: it plays, saves nothing, and says so.
@@ -76,7 +78,9 @@ internal static class DesktopLauncher
             // First, before the world's own lines: which build wrote this log.
             logFile?.Write(LogLevel.Info, AppVersion.Banner);
             ulong seed = options.Seed ?? (ulong)Random.Shared.NextInt64();
-            IStorage storage = new FileStorage(paths.DataFolder);
+            // The world is current from its first line on, and its first scene saves at once.
+            var files = new FileStorage(paths.DataFolder) { Notices = message => World.CurrentOrNull?.Log.Warning(message) };
+            IStorage storage = files;
             if (instanceLock is null)
                 storage = new UnlockedStorage(storage);
             // One JSON line per match report, beside the save file; names typed in a box over the game.
@@ -90,7 +94,7 @@ internal static class DesktopLauncher
             world.Log.Info($"Deuce started: scene {options.Scene}, seed {seed} (--seed {seed} repeats it), " +
                            $"data in {paths.DataFolder}, logs in {paths.LogFolder}");
             using var host = new DesktopHost(world, options);
-            return host.Run();
+            return host.Run(quitSignals);
         }
         catch (Exception exception)
         {

@@ -94,6 +94,7 @@ public sealed class FileStorage : IStorage
         {
             using (stream)
             {
+                KeepModeAndSayOfLinks(name, target, stream);
                 stream.Write(data);
                 stream.Flush(flushToDisk: durable);
             }
@@ -107,6 +108,22 @@ public sealed class FileStorage : IStorage
         // The rename lives in the folder's entries: flushed too, a power cut leaves the old record or the new one.
         if (durable)
             NativeFiles.FlushFolder(targetFolder);
+    }
+
+    /// <summary>Told, once for each file, what a write did that its owner may not expect (a hard link broken).</summary>
+    public Action<string>? Notices { get; set; }
+
+    private readonly HashSet<string> noticed = [];
+
+    /// <summary>The new file takes the old one's permissions (a private 600 stays private).</summary>
+    private void KeepModeAndSayOfLinks(string name, string target, FileStream temporary)
+    {
+        if (OperatingSystem.IsWindows() || NativeFiles.KindOf(target) != FileKind.Regular)
+            return;
+        File.SetUnixFileMode(temporary.SafeFileHandle, File.GetUnixFileMode(target));
+        // The rename gives the name a file of its own: the file's other names keep the old record.
+        if (RegularFile.LinkCount(target) > 1 && noticed.Add(name))
+            Notices?.Invoke($"{target} has other hard links; saving gives {name} a file of its own, and the other names keep the older record");
     }
 
     public string SetAside(string name, string suffix)

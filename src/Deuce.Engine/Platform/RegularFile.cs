@@ -60,6 +60,18 @@ public static partial class RegularFile
         return new FileStream(path, mode, access, FileShare.Read);
     }
 
+    /// <summary>How many names the file has (hard links); 1 where that cannot be known.</summary>
+    public static int LinkCount(string path)
+    {
+        if (!OperatingSystem.IsLinux())
+            return 1;
+        const uint NlinkMask = 0x0004;
+        Span<byte> buffer = stackalloc byte[256];
+        if (Statx(-100, path, 0, NlinkMask, ref MemoryMarshal.GetReference(buffer)) != 0)
+            return 1;
+        return (int)BitConverter.ToUInt32(buffer[16..]);
+    }
+
     private static bool IsRegular(int fd)
     {
         const int EmptyPath = 0x1000;
