@@ -66,7 +66,7 @@ internal sealed partial class InstanceLock : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            message = $"Deuce cannot use the data folder {folder}: {e.Message}";
+            message = $"Deuce cannot use the data folder {folder}: {e.Message.TrimEnd('.')}";
             return Outcome.Unusable;
         }
     }
