@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using Deuce.Desktop.Platform;
 using Deuce.Engine.Core;
 using Deuce.Engine.Platform;
 
@@ -15,7 +16,7 @@ public class SavePlayerDataBench
     public void Setup()
     {
         Directory.CreateDirectory(folder);
-        fileStore = new PlayerDataStore(new FileStorage(folder), new Log());
+        fileStore = new PlayerDataStore(new FileStorage(folder, DesktopFileProbe.Instance), new Log());
         memoryStore = new PlayerDataStore(new MemoryStorage(), new Log());
     }
 

@@ -17,7 +17,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     private readonly Dictionary<AudioClip, ClipVoices?> clips = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<long, Voice> voicesByHandle = new();
     private readonly bool deviceReady;
-    private readonly float[] groupVolumes = [1f, 1f, 1f];
+    private readonly float[] groupVolumes = Enumerable.Repeat(1f, AudioGroup.MaxGroups).ToArray();
     private long lastHandle;
     private List<Voice>? held;
     private bool disposed;
@@ -32,7 +32,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public bool IsDeviceReady => deviceReady && !disposed;
 
-    public AudioHandle Play(AudioClip clip, float volume, float pitch, AudioGroup group = AudioGroup.Effects)
+    public AudioHandle Play(AudioClip clip, float volume, float pitch, AudioGroup group = default)
     {
         // A still playback would only hold a voice. A silent one still plays: it may be the start of a fade.
         if (!IsDeviceReady || pitch <= 0f || clip.samples.Length == 0)
@@ -47,7 +47,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         voice.Group = group;
         voice.Volume = volume;
         voicesByHandle[voice.Handle] = voice;
-        Raylib.SetSoundVolume(voice.Sound, volume * groupVolumes[(int)group]);
+        Raylib.SetSoundVolume(voice.Sound, volume * groupVolumes[group.index]);
         Raylib.SetSoundPitch(voice.Sound, pitch);
         Raylib.PlaySound(voice.Sound);
         return new AudioHandle(voice.Handle);
@@ -66,17 +66,17 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         if (!IsDeviceReady || !voicesByHandle.TryGetValue(handle.id, out var voice))
             return;
         voice.Volume = volume;
-        Raylib.SetSoundVolume(voice.Sound, volume * groupVolumes[(int)voice.Group]);
+        Raylib.SetSoundVolume(voice.Sound, volume * groupVolumes[voice.Group.index]);
     }
 
     public void SetGroupVolume(AudioGroup group, float linear)
     {
-        groupVolumes[(int)group] = System.Math.Clamp(linear, 0f, 1f);
+        groupVolumes[group.index] = System.Math.Clamp(linear, 0f, 1f);
         if (!IsDeviceReady)
             return;
         foreach (var voice in voicesByHandle.Values)
             if (voice.Group == group)
-                Raylib.SetSoundVolume(voice.Sound, voice.Volume * groupVolumes[(int)group]);
+                Raylib.SetSoundVolume(voice.Sound, voice.Volume * groupVolumes[group.index]);
     }
 
     /// <summary>

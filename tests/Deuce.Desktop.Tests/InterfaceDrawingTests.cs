@@ -208,10 +208,11 @@ public sealed class InterfaceDrawingTests
             stage.World.OnScreenKeyboard = keyboard;
             for (int i = 0; i < 3; i++)
                 window.DrawOnly(stage.World);
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 10; i++)
-                window.DrawOnly(stage.World);
-            return GC.GetAllocatedBytesForCurrentThread() - before;
+            return SteadyAllocation.Bytes(() =>
+            {
+                for (int i = 0; i < 10; i++)
+                    window.DrawOnly(stage.World);
+            });
         });
 
         Assert.Equal(0, allocated);

@@ -362,10 +362,11 @@ public sealed class SceneDrawingTests
             }
             for (int i = 0; i < 5; i++)
                 window.DrawOnly(stage.World);
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 20; i++)
-                window.DrawOnly(stage.World);
-            return GC.GetAllocatedBytesForCurrentThread() - before;
+            return SteadyAllocation.Bytes(() =>
+            {
+                for (int i = 0; i < 20; i++)
+                    window.DrawOnly(stage.World);
+            });
         });
 
         Assert.Equal(0, allocated);

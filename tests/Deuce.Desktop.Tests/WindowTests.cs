@@ -56,13 +56,36 @@ public sealed class WindowTests
         using var second = new TempFolder();
 
         var longRun = Task.Run(() => DeuceProcess.Run(["--scene", "0", "--data-dir", first.Path, "--mute", "--exit-after-frames", "240"]));
-        // Long enough for the first window to be up and focused; the second one then takes the focus from it.
-        Thread.Sleep(1500);
+        // The second window takes the focus from the first once that one shows its first frame.
+        var shown = System.Diagnostics.Stopwatch.StartNew();
+        while (!FirstFrameShown(first.File("deuce.log")))
+        {
+            Assert.False(longRun.IsCompleted, $"the first run ended before its window showed: {(longRun.IsCompleted ? longRun.Result : null)}");
+            Assert.True(shown.Elapsed < DeuceProcess.Timeout, "the first window never showed a frame");
+            Thread.Sleep(20);
+        }
         var shortRun = DeuceProcess.Run(["--scene", "0", "--data-dir", second.Path, "--mute", "--exit-after-frames", "30"]);
         var result = longRun.GetAwaiter().GetResult();
 
         Assert.True(result.ExitCode == 0 && shortRun.ExitCode == 0, $"{result}\n{shortRun}");
         Assert.Contains("(240 world ticks)", File.ReadAllText(first.File("deuce.log")));
+    }
+
+    private static bool FirstFrameShown(string log)
+    {
+        try
+        {
+            using var stream = new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            return new StreamReader(stream).ReadToEnd().Contains("First frame shown");
+        }
+        catch (FileNotFoundException)
+        {
+            return false;
+        }
+        catch (DirectoryNotFoundException)
+        {
+            return false;
+        }
     }
 
     [SkippableTheory]

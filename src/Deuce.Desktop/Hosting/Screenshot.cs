@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Deuce.Desktop.Platform;
 using Deuce.Engine.Core;
 using Deuce.Engine.Platform;
 using Raylib_cs;
@@ -35,7 +36,7 @@ internal static unsafe class Screenshot
                 throw new IOException("the picture could not be encoded");
             try
             {
-                using var stream = RegularFile.OpenForWriting(path, FileMode.Create);
+                using var stream = DesktopFileProbe.Instance.OpenForWriting(path, FileMode.Create);
                 stream.Write(new ReadOnlySpan<byte>(png, size));
             }
             finally

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Deuce.Desktop.Platform;
 using Deuce.Engine.Core;
 using Deuce.Engine.Platform;
 
@@ -40,7 +41,7 @@ internal static class CrashReporter
                 try
                 {
                     // CreateNew: two crashing runs never write over each other's report.
-                    stream = RegularFile.OpenForWriting(path, FileMode.CreateNew);
+                    stream = DesktopFileProbe.Instance.OpenForWriting(path, FileMode.CreateNew);
                 }
                 catch (IOException) when (File.Exists(path) || Directory.Exists(path) || new FileInfo(path).LinkTarget is not null)
                 {

@@ -1,4 +1,5 @@
 using System.Text;
+using Deuce.Desktop.Platform;
 using Deuce.Engine.Platform;
 
 namespace Deuce.Desktop;
@@ -121,5 +122,5 @@ internal sealed class DesktopEntry
     // The storage's own atomic write: a temporary file beside the target, renamed over it; a link in its place is replaced,
     // never written through (the folder itself may still be a link).
     private static void WriteAtomically(string path, byte[] data) =>
-        new FileStorage(Path.GetDirectoryName(path)!, durable: false, replaceLinks: true).WriteAtomic(Path.GetFileName(path), data);
+        new FileStorage(Path.GetDirectoryName(path)!, DesktopFileProbe.Instance, durable: false, replaceLinks: true).WriteAtomic(Path.GetFileName(path), data);
 }

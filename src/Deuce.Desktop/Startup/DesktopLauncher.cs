@@ -79,12 +79,17 @@ internal static class DesktopLauncher
             logFile?.Write(LogLevel.Info, AppVersion.Banner);
             ulong seed = options.Seed ?? (ulong)Random.Shared.NextInt64();
             // The world is current from its first line on, and its first scene saves at once.
-            var files = new FileStorage(paths.DataFolder) { Notices = message => World.CurrentOrNull?.Log.Warning(message) };
+            var files = new FileStorage(paths.DataFolder, DesktopFileProbe.Instance) { Notices = message => World.CurrentOrNull?.Log.Warning(message) };
             IStorage storage = files;
             if (instanceLock is null)
                 storage = new UnlockedStorage(storage);
             // One JSON line per match report, beside the save file; names typed in a box over the game.
-            world = DeuceApp.Create(options.ToAppOptions(seed), storage, w => { w.Analytics = new StorageAnalytics(storage); w.OnScreenKeyboard = new DesktopKeyboard(); });
+            world = DeuceApp.Create(options.ToAppOptions(seed), storage, w =>
+            {
+                w.Analytics = new StorageAnalytics(storage);
+                w.OnScreenKeyboard = new DesktopKeyboard();
+                w.Calendar = new SystemCalendar();
+            });
             world.Browser = new DesktopBrowser(world.Log);
             if (logFile is not null)
             {

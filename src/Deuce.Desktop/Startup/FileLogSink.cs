@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Deuce.Desktop.Platform;
 using Deuce.Engine.Core;
 using Deuce.Engine.Platform;
 
@@ -33,7 +34,7 @@ internal sealed class FileLogSink : ILogSink, IDisposable
         string path = Path.Combine(folder, DesktopPaths.LogFileName);
         if (File.Exists(path))
             File.Move(path, path + ".1", overwrite: true);
-        return new FileLogSink(path, RegularFile.OpenForWriting(path, FileMode.Create), errors ?? Console.Error);
+        return new FileLogSink(path, DesktopFileProbe.Instance.OpenForWriting(path, FileMode.Create), errors ?? Console.Error);
     }
 
     /// <summary>Lines the world logged before the sink was attached (while it was being built).</summary>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
+using Deuce.Desktop.Platform;
 using Deuce.Engine.Platform;
 
 namespace Deuce.Desktop;
@@ -43,7 +44,7 @@ internal sealed partial class InstanceLock : IDisposable
         {
             Directory.CreateDirectory(folder);
             // Never through a link: that would truncate whatever file it names.
-            var stream = RegularFile.OpenForWriting(path, FileMode.OpenOrCreate, followLinks: false, FileAccess.ReadWrite);
+            var stream = DesktopFileProbe.Instance.OpenForWriting(path, FileMode.OpenOrCreate, followLinks: false, FileAccess.ReadWrite);
             try
             {
                 // An exclusive lock on the open file (flock on Unix), released by the system when the process ends

@@ -26,8 +26,6 @@ public sealed class Animator : Core.Behaviour
 
     public void SetTrigger(string name) => triggers.Add(name);
 
-    public void ResetTrigger(string name) => triggers.Remove(name);
-
     public bool IsTriggerSet(string name) => triggers.Contains(name);
 
     /// <summary>True once per setting of the trigger: the pose that reacts to it takes it.</summary>

@@ -30,7 +30,7 @@ public sealed class AudioSource : Behaviour
     public bool playOnAwake;
 
     /// <summary>The mixer group whose volume this source's sounds follow.</summary>
-    public AudioGroup outputGroup = AudioGroup.Effects;
+    public AudioGroup outputGroup = AudioGroup.Default;
 
     /// <summary>0..1; a change reaches the clip that is playing.</summary>
     public float volume
@@ -88,6 +88,7 @@ public sealed class AudioSource : Behaviour
         float gain = System.Math.Clamp(volumeValue * volumeScale, 0f, 1f);
         var started = World.Audio.Backend.Play(oneShot, gain, pitch, outputGroup);
         oneShots.Add((started, now + DurationOf(oneShot.length, pitch)));
+        World.Audio.Started.Raise(new AudioStart(this, oneShot, gain, pitch, outputGroup));
     }
 
     /// <summary>Stops the clip and every one-shot of this source.</summary>
@@ -138,6 +139,7 @@ public sealed class AudioSource : Behaviour
         startedAt = Time.RealTimeExact;
         duration = DurationOf(playedClip.length, pitch);
         period = DurationOf(playedClip.loopLength, pitch);
+        World.Audio.Started.Raise(new AudioStart(this, playedClip, volumeValue, pitch, outputGroup));
     }
 
     private void StopMain()

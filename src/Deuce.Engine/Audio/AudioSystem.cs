@@ -2,6 +2,9 @@ using Deuce.Engine.Core;
 
 namespace Deuce.Engine.Audio;
 
+/// <summary>One playback as it began: the source, the clip and the gain and pitch it was given.</summary>
+public readonly record struct AudioStart(AudioSource Source, AudioClip Clip, float Gain, float Pitch, AudioGroup Group);
+
 /// <summary>The world's audio: the backend every source plays through and the master mixer it follows.</summary>
 public sealed class AudioSystem : IWorldStepper
 {
@@ -18,6 +21,9 @@ public sealed class AudioSystem : IWorldStepper
 
     public AudioMixer Mixer { get; }
 
+    /// <summary>Raised when a source starts a clip (its own or a one-shot), for whatever keeps a log of what was heard.</summary>
+    public readonly Signal<AudioStart> Started = new();
+
     /// <summary>A new backend takes over the mixer's current master volume at once.</summary>
     public IAudioBackend Backend
     {
@@ -28,7 +34,7 @@ public sealed class AudioSystem : IWorldStepper
             if (backend is RecordingAudioBackend recording && recording.Clock is null)
                 recording.Clock = world.Time;
             backend.SetMasterVolume(Mixer.masterLinear);
-            foreach (var group in Enum.GetValues<AudioGroup>())
+            foreach (var group in Mixer.registeredGroups)
                 backend.SetGroupVolume(group, Mixer.GroupLinear(group));
         }
     }

@@ -12,7 +12,7 @@ public readonly record struct AudioHandle(long id)
 public interface IAudioBackend
 {
     /// <summary>Starts the clip from its beginning; volume 0..1 (before its group's gain), pitch a speed factor.</summary>
-    AudioHandle Play(AudioClip clip, float volume, float pitch, AudioGroup group = AudioGroup.Effects);
+    AudioHandle Play(AudioClip clip, float volume, float pitch, AudioGroup group = default);
 
     /// <summary>Stops a playback; a finished or unknown one is ignored.</summary>
     void Stop(AudioHandle handle);
@@ -30,7 +30,7 @@ public interface IAudioBackend
 /// <summary>Plays nothing: the headless default.</summary>
 public sealed class SilentAudioBackend : IAudioBackend
 {
-    public AudioHandle Play(AudioClip clip, float volume, float pitch, AudioGroup group = AudioGroup.Effects) =>
+    public AudioHandle Play(AudioClip clip, float volume, float pitch, AudioGroup group = default) =>
         AudioHandle.None;
 
     public void Stop(AudioHandle handle)

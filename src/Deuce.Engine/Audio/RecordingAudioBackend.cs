@@ -77,12 +77,12 @@ public sealed class RecordingAudioBackend : IAudioBackend
     /// <summary>The last linear master volume set.</summary>
     public float MasterVolume { get; private set; } = 1f;
 
-    private readonly float[] groupVolumes = [1f, 1f, 1f];
+    private readonly float[] groupVolumes = Enumerable.Repeat(1f, AudioGroup.MaxGroups).ToArray();
 
     /// <summary>The last linear volume set for a group.</summary>
-    public float GroupVolume(AudioGroup group) => groupVolumes[(int)group];
+    public float GroupVolume(AudioGroup group) => groupVolumes[group.index];
 
-    public AudioHandle Play(AudioClip clip, float volume, float pitch, AudioGroup group = AudioGroup.Effects)
+    public AudioHandle Play(AudioClip clip, float volume, float pitch, AudioGroup group = default)
     {
         var handle = new AudioHandle(++nextHandle);
         Playbacks.Add(new AudioPlayback(handle, clip, volume, pitch, Clock?.time ?? 0f, group,
@@ -109,7 +109,7 @@ public sealed class RecordingAudioBackend : IAudioBackend
 
     public void SetMasterVolume(float linear) => MasterVolume = linear;
 
-    public void SetGroupVolume(AudioGroup group, float linear) => groupVolumes[(int)group] = linear;
+    public void SetGroupVolume(AudioGroup group, float linear) => groupVolumes[group.index] = linear;
 
     private AudioPlayback? Find(AudioHandle handle)
     {

@@ -18,6 +18,15 @@ public interface ILateUpdate
     void LateUpdate();
 }
 
+/// <summary>
+/// Called once per frame after every LateUpdate, just before the frame is drawn: the last word on where things are
+/// shown, whatever the creation order.
+/// </summary>
+public interface IPreDraw
+{
+    void PreDraw();
+}
+
 /// <summary>A world-wide piece that runs at a fixed point of the frame (input delivery, physics, tweens).</summary>
 public interface IWorldStepper
 {

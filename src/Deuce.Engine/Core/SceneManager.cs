@@ -31,7 +31,7 @@ public sealed class SceneManager
     internal SceneManager(World world)
     {
         this.world = world;
-        PersistentScene = new Scene(-1, "DontDestroyOnLoad");
+        PersistentScene = new Scene(-1, "Persistent");
         ActiveScene = new Scene(-1, "Empty");
     }
 
@@ -42,13 +42,9 @@ public sealed class SceneManager
 
     public int activeSceneIndex => ActiveScene.buildIndex;
 
-    public bool IsLoading => pending is not null;
-
     internal Scene SceneForNewObjects => building ?? ActiveScene;
 
     public void Register(int buildIndex, string name, Action build) => builders[buildIndex] = (name, build);
-
-    public bool HasScene(int buildIndex) => builders.ContainsKey(buildIndex);
 
     /// <summary>Starts a load that replaces the active scene over the next frames.</summary>
     public SceneLoadOperation LoadSceneAsync(int buildIndex)
@@ -71,7 +67,8 @@ public sealed class SceneManager
         Build(buildIndex);
     }
 
-    public void DontDestroyOnLoad(SceneObject target)
+    /// <summary>Moves the object's whole tree into the persistent scene, which no scene load clears.</summary>
+    public void KeepAcrossScenes(SceneObject target)
     {
         var root = target.transform.root;
         if (root.sceneObject.Scene == PersistentScene)

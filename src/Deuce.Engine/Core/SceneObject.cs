@@ -48,8 +48,6 @@ public sealed class SceneObject
 
     public IReadOnlyList<Component> Components => components;
 
-    public bool CompareTag(string value) => tag == value;
-
     public T AddComponent<T>() where T : Component, new()
     {
         var component = new T();

@@ -91,12 +91,6 @@ public sealed class Transform : Component
         set => localRotation = parent is null ? value : Quat.Inverse(parent.rotation) * value;
     }
 
-    public Vec3 eulerAngles
-    {
-        get => QuatMath.ToEuler(rotation);
-        set => rotation = QuatMath.Euler(value);
-    }
-
     /// <summary>The world scale, ignoring any skew that rotated parents with uneven scales would give.</summary>
     public Vec3 lossyScale
     {
@@ -160,21 +154,6 @@ public sealed class Transform : Component
         return Divide(Quat.Inverse(worldRotation).Rotate(world - worldPosition), worldScale);
     }
 
-    public Vec3 TransformDirection(Vec3 local) => rotation.Rotate(local);
-
-    public Vec3 InverseTransformDirection(Vec3 world) => Quat.Inverse(rotation).Rotate(world);
-
-    public Vec3 TransformVector(Vec3 local)
-    {
-        Refresh();
-        return worldRotation.Rotate(local * worldScale);
-    }
-
-    public Vec3 InverseTransformVector(Vec3 world)
-    {
-        Refresh();
-        return Divide(Quat.Inverse(worldRotation).Rotate(world), worldScale);
-    }
 
     public Transform? Find(string childName)
     {

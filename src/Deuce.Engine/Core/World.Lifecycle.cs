@@ -7,6 +7,7 @@ public sealed partial class World
     private readonly PhaseList<IFixedUpdate> fixedUpdates = new();
     private readonly PhaseList<IUpdate> updates = new();
     private readonly PhaseList<ILateUpdate> lateUpdates = new();
+    private readonly PhaseList<IPreDraw> preDraws = new();
     private readonly Stack<int> wakeStarts = new();
     private readonly List<SceneObject> endOfFrameDestroys = new();
     private readonly List<(SceneObject Target, double DueTime)> delayedDestroys = new();
@@ -95,6 +96,7 @@ public sealed partial class World
         fixedUpdates.Add(behaviour);
         updates.Add(behaviour);
         lateUpdates.Add(behaviour);
+        preDraws.Add(behaviour);
         if (!behaviour.Started)
             awaitingStart.Add(behaviour);
         behaviour.InvokeOnEnable();
@@ -108,6 +110,7 @@ public sealed partial class World
         fixedUpdates.NoteRemoval(behaviour);
         updates.NoteRemoval(behaviour);
         lateUpdates.NoteRemoval(behaviour);
+        preDraws.NoteRemoval(behaviour);
         behaviour.InvokeOnDisable();
     }
 

@@ -16,4 +16,7 @@ public sealed partial class World
     public ITextMeasure TextMeasure { get; set; } = new ApproximateTextMeasure();
 
     public IOnScreenKeyboard OnScreenKeyboard { get; set; } = new ScriptedKeyboard();
+
+    /// <summary>The day for the records a player reads; headless runs know none.</summary>
+    public ICalendar Calendar { get; set; } = new FixedCalendar();
 }

@@ -64,6 +64,10 @@ public sealed partial class World
         for (int i = 0; i < lateUpdates.ItemCount; i++)
             lateUpdates.At(i)?.LateUpdate();
 
+        preDraws.Commit();
+        for (int i = 0; i < preDraws.ItemCount; i++)
+            preDraws.At(i)?.PreDraw();
+
         RunEndOfFrameDestroys();
         Scenes.Advance();
     }

@@ -27,6 +27,7 @@ public sealed partial class World
     /// <summary>The world of the calling thread. Class-wide game state reads and writes this world.</summary>
     public static World Current => current ?? throw new InvalidOperationException("no world is current on this thread");
 
+    /// <summary>The world of the calling thread, or null where none is (a host's callback before the first world).</summary>
     public static World? CurrentOrNull => current;
 
     public GameTime Time { get; } = new();

@@ -1,6 +1,6 @@
 namespace Deuce.Engine.Math;
 
-/// <summary>Axis-aligned rectangle given by its minimum corner and size. On the court, x is world x and y is world z.</summary>
+/// <summary>Axis-aligned rectangle given by its minimum corner and size. On the ground, x is world x and y is world z.</summary>
 public struct FloatRect : IEquatable<FloatRect>
 {
     public float xMin;

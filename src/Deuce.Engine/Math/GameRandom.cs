@@ -68,25 +68,4 @@ public sealed class GameRandom
         while (r >= limit);
         return min + (int)(r % span);
     }
-
-    public Vec2 insideUnitCircle
-    {
-        get
-        {
-            float angle = Range(0f, 2f * MathF.PI);
-            float radius = MathF.Sqrt(value);
-            return new Vec2(MathF.Cos(angle) * radius, MathF.Sin(angle) * radius);
-        }
-    }
-
-    public Vec3 onUnitSphere
-    {
-        get
-        {
-            float z = Range(-1f, 1f);
-            float angle = Range(0f, 2f * MathF.PI);
-            float r = MathF.Sqrt(MathF.Max(0f, 1f - z * z));
-            return new Vec3(r * MathF.Cos(angle), r * MathF.Sin(angle), z);
-        }
-    }
 }

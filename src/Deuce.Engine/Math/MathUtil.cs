@@ -36,8 +36,6 @@ public static class MathUtil
         return delta > 180f ? delta - 360f : delta;
     }
 
-    public static float LerpAngle(float a, float b, float t) => a + DeltaAngle(a, b) * Clamp01(t);
-
     public static float SmoothStep(float from, float to, float t)
     {
         t = Clamp01(t);
@@ -49,9 +47,6 @@ public static class MathUtil
     public static int RoundToInt(float x) => (int)MathF.Round(x, MidpointRounding.ToEven);
 
     public static float Round(float x) => MathF.Round(x, MidpointRounding.ToEven);
-
-    public static bool Approximately(float a, float b) =>
-        MathF.Abs(b - a) < MathF.Max(1e-6f * MathF.Max(MathF.Abs(a), MathF.Abs(b)), float.Epsilon * 8);
 
     public static Vec3 MoveTowards(Vec3 current, Vec3 target, float maxDistance)
     {

@@ -132,10 +132,4 @@ public static class QuatMath
 
     /// <summary>Spherical interpolation with t clamped to [0, 1].</summary>
     public static Quat Slerp(Quat a, Quat b, float t) => Quat.Normalize(Quat.Slerp(a, b, MathUtil.Clamp01(t)));
-
-    public static Quat RotateTowards(Quat from, Quat to, float maxDegrees)
-    {
-        float angle = Angle(from, to);
-        return angle == 0f ? to : Slerp(from, to, MathF.Min(1f, maxDegrees / angle));
-    }
 }

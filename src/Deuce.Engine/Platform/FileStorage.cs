@@ -13,19 +13,22 @@ public sealed class FileStorage : IStorage
 
     private readonly string folder;
     private readonly bool durable;
+    private readonly IFileProbe probe;
     private readonly bool replaceLinks;
 
     /// <param name="durable">
     /// Whether each write waits until its bytes are on the disk. Only a folder that is thrown away afterwards (a
     /// simulation's) does without: the waits of many writers queue on the disk's journal.
     /// </param>
+    /// <param name="probe">The host's answers on a path's type and a folder's flush, and its open for writing.</param>
     /// <param name="replaceLinks">
     /// Whether a write replaces a link by a file of its own instead of writing its target: for files that belong to
     /// this folder alone (a menu entry), where a link is no user's choice to keep.
     /// </param>
-    public FileStorage(string folder, bool durable = true, bool replaceLinks = false)
+    public FileStorage(string folder, IFileProbe probe, bool durable = true, bool replaceLinks = false)
     {
         this.folder = Path.GetFullPath(folder);
+        this.probe = probe;
         this.durable = durable;
         this.replaceLinks = replaceLinks;
     }
@@ -55,7 +58,7 @@ public sealed class FileStorage : IStorage
         string path = PathOf(name);
         try
         {
-            switch (NativeFiles.KindOf(path))
+            switch (probe.KindOf(path))
             {
                 case FileKind.Missing:
                     return StoredRead.Missing;
@@ -107,7 +110,7 @@ public sealed class FileStorage : IStorage
         }
         // The rename lives in the folder's entries: flushed too, a power cut leaves the old record or the new one.
         if (durable)
-            NativeFiles.FlushFolder(targetFolder);
+            probe.FlushFolder(targetFolder);
     }
 
     /// <summary>Told, once for each file, what a write did that its owner may not expect (a hard link broken).</summary>
@@ -118,11 +121,11 @@ public sealed class FileStorage : IStorage
     /// <summary>The new file takes the old one's permissions (a private 600 stays private).</summary>
     private void KeepModeAndSayOfLinks(string name, string target, FileStream temporary)
     {
-        if (OperatingSystem.IsWindows() || NativeFiles.KindOf(target) != FileKind.Regular)
+        if (OperatingSystem.IsWindows() || probe.KindOf(target) != FileKind.Regular)
             return;
         File.SetUnixFileMode(temporary.SafeFileHandle, File.GetUnixFileMode(target));
         // The rename gives the name a file of its own: the file's other names keep the old record.
-        if (RegularFile.LinkCount(target) > 1 && noticed.Add(name))
+        if (probe.LinkCount(target) > 1 && noticed.Add(name))
             Notices?.Invoke($"{target} has other hard links; saving gives {name} a file of its own, and the other names keep the older record");
     }
 
@@ -144,7 +147,7 @@ public sealed class FileStorage : IStorage
                 continue;
             }
             if (durable)
-                NativeFiles.FlushFolder(Path.GetDirectoryName(candidate)!);
+                probe.FlushFolder(Path.GetDirectoryName(candidate)!);
             return Path.GetDirectoryName(candidate) == folder ? Path.GetFileName(candidate) : candidate;
         }
         throw new IOException($"{IStorage.MaxSetAside} files are already set aside as {name}{suffix}");
@@ -167,7 +170,7 @@ public sealed class FileStorage : IStorage
     public void AppendLine(string name, string line)
     {
         Directory.CreateDirectory(folder);
-        using var stream = RegularFile.OpenForWriting(PathOf(name), FileMode.Append);
+        using var stream = probe.OpenForWriting(PathOf(name), FileMode.Append);
         stream.Write(System.Text.Encoding.UTF8.GetBytes(line + "\n"));
     }
 

@@ -51,15 +51,4 @@ public sealed class Camera : Core.Behaviour
         float ndcY = local.Y / (safeZ * tanHalf);
         return new Vec3((ndcX * 0.5f + 0.5f) * pixelWidth, (ndcY * 0.5f + 0.5f) * pixelHeight, z);
     }
-
-    /// <summary>The view matrix (row vectors) of the left-handed camera: world to camera space, +z ahead.</summary>
-    public Matrix4x4 ViewMatrix
-    {
-        get
-        {
-            Matrix4x4 world = Matrix4x4.CreateFromQuaternion(transform.rotation) * Matrix4x4.CreateTranslation(transform.position);
-            Matrix4x4.Invert(world, out var view);
-            return view;
-        }
-    }
 }

@@ -14,7 +14,7 @@ public enum MaterialKind
     /// <summary>Lit ground painted by world position: see <see cref="PaintedGroundMaterial"/>.</summary>
     PaintedGround,
 
-    /// <summary>A lit mesh bent by a value: see <see cref="DisplacedMaterial"/>.</summary>
+    /// <summary>A lit surface pushed along its normal: see <see cref="DisplacedMaterial"/>.</summary>
     Displaced,
 
     /// <summary>A lit picture whose clear texels are not drawn: see <see cref="CutoutMaterial"/>.</summary>
@@ -145,9 +145,10 @@ public sealed class PaintedGroundMaterial : Material
 }
 
 /// <summary>
-/// A lit mesh bent along its own z: not at all at its x ends and bottom edge, most in the middle of its top edge, by
-/// <see cref="displacement"/> or the renderer's float override <see cref="DisplacementProperty"/>. Needs a mesh with
-/// inner vertices, such as <see cref="MeshBuilder.Grid"/>; a value of 1 bends it by 10 cm.
+/// A lit surface pushed along its normal (the mesh's z) by a strength: most at one point, the middle of its top edge,
+/// falling away to nothing at its x ends and its bottom edge. The strength is <see cref="displacement"/> or the
+/// renderer's float override <see cref="DisplacementProperty"/>; 1 pushes the point by 10 cm. Needs a mesh with inner
+/// vertices, such as <see cref="MeshBuilder.Grid"/>.
 /// </summary>
 public sealed class DisplacedMaterial(string name, Color color) : Material(name, color)
 {

@@ -27,16 +27,11 @@ public sealed class MaterialPropertyBlock
 
     public bool TryGetFloat(string name, out float value) => floats.TryGetValue(name, out value);
 
-    public bool HasFloat(string name) => floats.ContainsKey(name);
-
     public void SetColor(string name, Color value)
     {
         colors[name] = value;
         Version++;
     }
-
-    /// <summary>The override, or white when there is none (the colour a material starts from).</summary>
-    public Color GetColor(string name) => colors.TryGetValue(name, out var value) ? value : Color.White;
 
     public bool TryGetColor(string name, out Color value) => colors.TryGetValue(name, out value);
 

@@ -34,9 +34,6 @@ public sealed class MeshRenderer : Core.Behaviour
         }
     }
 
-    /// <summary>Whether the renderer draws a soft shadow blob on the ground below it.</summary>
-    public bool castShadows { get; set; }
-
     /// <summary>This renderer's overrides of its material's values, or null when it has none.</summary>
     public MaterialPropertyBlock? propertyBlock { get; private set; }
 

@@ -4,7 +4,7 @@ using Deuce.Engine.Math;
 namespace Deuce.Engine.UI;
 
 /// <summary>
-/// A surface that takes the keys and the gamepad for itself while a press could reach it (the court's touch surface):
+/// A surface that takes the keys and the gamepad for itself while a press could reach it (a play surface):
 /// the screens' focus is off meanwhile, so that Space plays instead of pressing a button.
 /// </summary>
 public interface IFocusCapture
@@ -35,7 +35,7 @@ internal sealed class FocusNavigation
 
     private readonly List<SceneObject> candidates = new();
     private readonly Comparison<SceneObject> readingOrder;
-    // The surface that took the keys when the screen was last looked over (the court in play), or null.
+    // The surface that took the keys when the screen was last looked over (a play surface), or null.
     private SceneObject? capturedBy;
 
     public FocusNavigation() => readingOrder = (a, b) => ReadingKey(a).CompareTo(ReadingKey(b));

@@ -81,6 +81,7 @@ public class ApplicationManager : Singleton<ApplicationManager>
     {
         applicationData.ClearPlayerData();
         applicationData.LoadPlayerData();
+        CareerStats.Reset();
         ReloadActiveScene();
     }
 

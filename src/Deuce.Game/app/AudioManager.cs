@@ -83,9 +83,9 @@ public class AudioManager : Singleton<AudioManager>
         var settings = DeviceSettings.Current;
         bool audible = ApplicationManager.applicationData.playerData.soundsOn && !DeuceApp.Options.mute;
         masterMixer.SetFloat(AudioMixer.MasterVolume, audible ? VolumeDb(settings.masterVolume) : SilentDb);
-        masterMixer.SetFloat(AudioMixer.EffectsVolume, VolumeDb(settings.effectsVolume));
-        masterMixer.SetFloat(AudioMixer.CrowdVolume, VolumeDb(settings.crowdVolume));
-        masterMixer.SetFloat(AudioMixer.MusicVolume, VolumeDb(settings.musicVolume));
+        masterMixer.SetFloat(MixerGroups.EffectsVolume, VolumeDb(settings.effectsVolume));
+        masterMixer.SetFloat(MixerGroups.CrowdVolume, VolumeDb(settings.crowdVolume));
+        masterMixer.SetFloat(MixerGroups.MusicVolume, VolumeDb(settings.musicVolume));
     }
 
     /// <summary>

@@ -22,7 +22,8 @@ public abstract class Singleton : Behaviour
 
 /// <summary>
 /// A manager of which one instance is active: found among the active objects, cached, duplicates destroyed. The lookup
-/// never creates one.
+/// never creates one. A miss is remembered until the scene changes or an instance is enabled, so that asking in a
+/// scene without one (the match's manager in the tutorial) does not walk the scene every time.
 /// </summary>
 public abstract class Singleton<T> : Singleton where T : Singleton<T>
 {
@@ -51,14 +52,19 @@ public abstract class Singleton<T> : Singleton where T : Singleton<T>
             {
                 if (state.instance.IsAlive())
                     return state.instance;
+                var scenes = World.Current.Scenes;
+                if (state.missedIn is { } missed && missed == scenes.ActiveScene)
+                    return null;
                 var found = state.scratch;
                 found.Clear();
-                World.Current.Scenes.FindObjectsOfType(found);
+                scenes.FindObjectsOfType(found);
                 if (found.Count == 0)
                 {
                     state.instance = null;
+                    state.missedIn = scenes.ActiveScene;
                     return null;
                 }
+                state.missedIn = null;
                 for (int i = 1; i < found.Count; i++)
                     World.Current.DestroyImmediate(found[i].sceneObject);
                 state.instance = found[0];
@@ -66,6 +72,12 @@ public abstract class Singleton<T> : Singleton where T : Singleton<T>
                 return state.instance;
             }
         }
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        State.missedIn = null;
     }
 
     protected sealed override void Awake()
@@ -78,7 +90,7 @@ public abstract class Singleton<T> : Singleton where T : Singleton<T>
                 World.DestroyImmediate(sceneObject);
                 return;
             }
-            World.Scenes.DontDestroyOnLoad(sceneObject);
+            World.Scenes.KeepAcrossScenes(sceneObject);
         }
         OnAwake();
     }
@@ -93,5 +105,8 @@ public abstract class Singleton<T> : Singleton where T : Singleton<T>
         public readonly object lockObject = new();
         public readonly List<T> scratch = new();
         public T? instance;
+
+        // The scene in which the last lookup found none.
+        public Scene? missedIn;
     }
 }

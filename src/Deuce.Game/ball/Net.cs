@@ -78,10 +78,16 @@ public class Net : Behaviour, IFixedUpdate, IUpdate
     {
         float f = MathUtil.Clamp01((Time.time - Time.fixedTime) / Time.fixedDeltaTime);
         interpDisplacement = lastDisplacement + (displacement - lastDisplacement) * f;
+        ShowDisplacement(interpDisplacement);
+    }
+
+    /// <summary>Hands a displacement to the material, whatever the spring is doing (a replay shows recorded ones).</summary>
+    public void ShowDisplacement(float value)
+    {
         if (mr is null || _propBlock is null)
             return;
         mr.GetPropertyBlock(_propBlock);
-        _propBlock.SetFloat(DisplacementProperty, interpDisplacement);
+        _propBlock.SetFloat(DisplacementProperty, value);
         mr.SetPropertyBlock(_propBlock);
     }
 }

@@ -74,7 +74,7 @@ public static class MatchSimulator
     /// <summary>One whole match in a fresh world whose save file lives in <paramref name="folder"/>.</summary>
     public static MatchResult Play(ulong seed, string folder, SimulationOptions options, Func<double>? clock = null)
     {
-        var result = Play(seed, options, new FileStorage(folder), clock);
+        var result = Play(seed, options, new FileStorage(folder, ManagedFileProbe.Instance), clock);
         result.dataFolder = folder;
         return result;
     }

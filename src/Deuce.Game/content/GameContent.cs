@@ -19,5 +19,7 @@ public static class GameContent
         ApplicationData.Define(world);
         AudioClipManager.Define(world);
         WorldStyleData.Define(world);
+        GameInput.Declare(world);
+        MixerGroups.Register(world);
     }
 }

@@ -20,6 +20,8 @@ public static class MatchSceneBuilder
         MatchFlowBuilder.Build(court).recordingWorldStyle = WorldStyles.Get(WorldStyles.Recording);
         StadiumLights.Sun();
         new SceneObject("Crowd").AddComponent<CrowdAudio>();
+        ReplayBuilder.Build();
+        new SceneObject("Match Stats").AddComponent<MatchStatsTracker>();
         BotHook.Build()?.sceneObject.AddComponent<TouchBotButtons>();
     }
 }

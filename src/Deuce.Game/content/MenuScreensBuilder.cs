@@ -24,8 +24,10 @@ public static class MenuScreensBuilder
         {
             var ui = new SceneObject("MenuUIManager").AddComponent<MenuUIManager>();
             var canvas = WidgetFactory.CreateCanvas("Menu Canvas");
-            BuildMap(canvas.transform);
+            var map = BuildMap(canvas.transform);
             BuildSettings(canvas.transform);
+            if (map.m_StatsButton is { } stats)
+                StatsScreenBuilder.Build(canvas.transform, stats);
             // Above the menu's canvas: it covers the stadium until the menu is set up and again while leaving.
             ui.transitionScreen = ScreenKit.BuildTransition(TransitionOrder);
             return ui;
@@ -54,6 +56,7 @@ public static class MenuScreensBuilder
         map.ratingText = WidgetFactory.CreateLabel(m, "0", new Vec2(112, 425), new Vec2(200, 90), 64f, WidgetFactory.Gold);
         map.ratingText.alignment = TextAnchor.MiddleLeft;
         map.ratingText.sceneObject.name = "Rating";
+        map.m_StatsButton = Button(m, "STATS", new Vec2(375, 425), new Vec2(250, 104), 46f, WidgetFactory.Primary);
 
         map.m_PlayerNameField = WidgetFactory.CreateInputField(m, "", new Vec2(0, 290), new Vec2(620, 120));
         map.m_PlayerNameField.contentText!.fontSize = 56f;

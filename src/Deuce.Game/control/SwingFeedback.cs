@@ -14,6 +14,8 @@ public class SwingFeedback : Behaviour, ILateUpdate
     public const string EarlyWord = "Early";
     public const string LateWord = "Late";
     public const string MissWord = "Miss";
+    public const string GoodWord = "Good";
+    public const string TooLateWord = "Too late";
 
     public float perfectWindow = 0.04f;
 
@@ -25,6 +27,9 @@ public class SwingFeedback : Behaviour, ILateUpdate
 
     public Label? word;
     public Canvas? canvas;
+
+    /// <summary>Raised with each word as it shows.</summary>
+    public readonly Signal<string> OnWordShown = new();
 
     public static readonly Color PerfectColor = Color.Hex("#7CFF6B");
     public static readonly Color TimingColor = Color.Hex("#FFD23F");
@@ -103,6 +108,7 @@ public class SwingFeedback : Behaviour, ILateUpdate
         shownAt = Time.time;
         word.text = text;
         word.color = text == PerfectWord ? PerfectColor : text == MissWord ? MissColor : TimingColor;
+        OnWordShown.Raise(text);
     }
 
     private static Camera? Camera() =>

@@ -55,6 +55,9 @@ public class UserTeamController : Behaviour
 
     private Court? court;
 
+    /// <summary>How the input started its latest swing or toss, for the career record.</summary>
+    public InputScheme lastInputScheme { get; private set; }
+
     private Court? CurrentCourt => court.IsAlive() ? court : court = Court.Instance;
 
     protected override void Awake() => team = GetComponent<Team>();
@@ -83,7 +86,10 @@ public class UserTeamController : Behaviour
         accumulatedSwipeTime += Time.unscaledDeltaTime;
 
         if (swingingPlayer is null)
+        {
+            lastInputScheme = InputScheme.Swipe;
             StartSwing(accumulatedSwipeDelta.X < 0f);
+        }
 
         if (swingingPlayer is { } player && CurrentCourt is { ball: { } ball } c && ball.IsAlive())
             Aim(player, ball, c);
@@ -101,6 +107,7 @@ public class UserTeamController : Behaviour
         float across = screen.ScreenWidth > 0 ? MathUtil.Clamp01(position.X / screen.ScreenWidth) : 0.5f;
         float up = screen.ScreenHeight > 0 ? MathUtil.Clamp01(position.Y / screen.ScreenHeight) : 0.5f;
         swingingPlayer = null;
+        lastInputScheme = InputScheme.Tap;
         StartSwing(across < 0.5f);
         if (swingingPlayer is { } player && CurrentCourt is { ball: { } ball } c && ball.IsAlive())
         {
@@ -121,6 +128,7 @@ public class UserTeamController : Behaviour
             return;
         var gesture = swingingPlayer;
         swingingPlayer = null;
+        lastInputScheme = InputScheme.Keys;
         StartSwing(aim.X < 0f);
         keyAimedPlayer = swingingPlayer;
         // A swipe in progress keeps its own player.

@@ -205,7 +205,9 @@ public partial class GameManager : Singleton<GameManager>, IUpdate, IFixedUpdate
     public void Update()
     {
         // The development reload belongs to development builds, like the other development keys.
-        if (World.Keyboard.GetKeyDown(Key.R) && ApplicationManager.Instance is { developerMode: true } app)
+        // The key belongs to the replay while one is offered or playing.
+        if (World.Keyboard.GetKeyDown(Key.R) && ApplicationManager.Instance is { developerMode: true } app
+            && ReplayDirector.Instance is not ({ CanPlay: true } or { playing: true }))
             app.ReloadActiveScene();
 
         userTeam?.UpdateTeam();

@@ -141,9 +141,9 @@ public partial class Player
         if (anim.IsAlive())
         {
             // The world z direction, not the facing: the animation mirrors itself for the far side.
-            anim.SetFloat("MoveSpeed", hs * MathUtil.Sign(velocity.Z) * animMoveSpeedMultiplier);
-            anim.SetBool("Moving", velocity.Length() > 0f && grounded);
-            anim.SetBool("MoveRight", Facing * MathUtil.Sign(velocity.X) > 0f);
+            anim.SetFloat(PlayerFigureAnimator.MoveSpeedParameter, hs * MathUtil.Sign(velocity.Z) * animMoveSpeedMultiplier);
+            anim.SetBool(PlayerFigureAnimator.MovingParameter, velocity.Length() > 0f && grounded);
+            anim.SetBool(PlayerFigureAnimator.MoveRightParameter, Facing * MathUtil.Sign(velocity.X) > 0f);
         }
     }
 

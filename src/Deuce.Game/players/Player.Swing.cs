@@ -56,7 +56,7 @@ public partial class Player
         swinging = true;
         swingStartTime = Time.time;
         hit = false;
-        anim?.SetBool("StartServe", false);
+        anim?.SetBool(PlayerFigureAnimator.StartServeParameter, false);
 
         float ideal = float.NaN;
         if (dive && CurrentBall() is { } ball)
@@ -73,9 +73,9 @@ public partial class Player
 
         if (anim.IsAlive())
         {
-            anim.SetBool("Forehand", forehand);
-            anim.SetFloat("DiveAmount", 0f);
-            anim.SetTrigger("Hit");
+            anim.SetBool(PlayerFigureAnimator.ForehandParameter, forehand);
+            anim.SetFloat(PlayerFigureAnimator.DiveAmountParameter, 0f);
+            anim.SetTrigger(PlayerFigureAnimator.HitTrigger);
         }
         yield return Wait.Seconds(TrailDelay);
 
@@ -236,7 +236,7 @@ public partial class Player
     /// <param name="hitHeight">Height on the way down at which the serve should be struck; sets <see cref="targetTime"/>.</param>
     public void ServeToss(float maxHeight, float hitHeight)
     {
-        anim?.SetBool("StartServe", true);
+        anim?.SetBool(PlayerFigureAnimator.StartServeParameter, true);
         if (swingAudioSource.IsAlive() && tossClip is not null)
         {
             swingAudioSource.pitch = Random.Range(minSwingPitch, maxSwingPitch);
@@ -277,7 +277,7 @@ public partial class Player
         {
             if (state != PlayerState.ServeToss)
             {
-                anim?.SetBool("StartServe", false);
+                anim?.SetBool(PlayerFigureAnimator.StartServeParameter, false);
                 yield break;
             }
             var c = CurrentCourt;

@@ -10,12 +10,15 @@ internal sealed class TestStage
     public TestStage(Vec3 eye, Vec3 lookAt)
     {
         World = new World(1);
+        Driver = new TestDriver(World);
         World.Rendering.ScreenWidth = RenderWindow.Width;
         World.Rendering.ScreenHeight = RenderWindow.Height;
         Camera = SceneKit.Camera("Camera", eye, lookAt, 55f, Color.Black);
     }
 
     public World World { get; }
+
+    public TestDriver Driver { get; }
 
     public Camera Camera { get; }
 
@@ -37,9 +40,5 @@ internal sealed class TestStage
     }
 
     /// <summary>Advances the world by whole frames of 1/60 s.</summary>
-    public void Tick(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++)
-            World.Tick(1f / 60f);
-    }
+    public void Tick(int frames = 1) => Driver.Tick(frames);
 }

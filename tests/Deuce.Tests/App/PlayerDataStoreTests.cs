@@ -1,6 +1,7 @@
 using System.Reflection;
 using System.Text;
 using System.Text.Json;
+using Deuce.Desktop.Platform;
 using Deuce.Engine.Core;
 using Deuce.Engine.Platform;
 
@@ -17,7 +18,7 @@ public sealed class PlayerDataStoreTests : IDisposable
 
     private string DataFile => Path.Combine(folder, PlayerDataStore.FileName);
 
-    private PlayerDataStore NewStore(string? dataFolder = null) => new(new FileStorage(dataFolder ?? folder), log);
+    private PlayerDataStore NewStore(string? dataFolder = null) => new(new FileStorage(dataFolder ?? folder, DesktopFileProbe.Instance), log);
 
     private IEnumerable<(LogLevel Level, string Message)> Problems => log.Recent.Where(line => line.Level != LogLevel.Info);
 

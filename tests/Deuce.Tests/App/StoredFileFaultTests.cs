@@ -1,4 +1,5 @@
 using System.Text;
+using Deuce.Desktop.Platform;
 using Deuce.Engine.Platform;
 
 namespace Deuce.Tests.App;
@@ -29,7 +30,13 @@ public sealed class StoredFileFaultTests : IDisposable
         return new Store(store.Load, record => store.Save((DeviceSettings)record), () => store.SaveProblem);
     });
 
-    private static readonly Kind[] Kinds = [SaveFile, SettingsFile];
+    public static readonly Kind StatsFile = new(PlayerStats.FileName, "bestWinStreak", 0, (storage, log) =>
+    {
+        var store = new PlayerStatsStore(storage, log);
+        return new Store(store.Load, record => store.Save((PlayerStats)record), () => store.SaveProblem);
+    });
+
+    private static readonly Kind[] Kinds = [SaveFile, SettingsFile, StatsFile];
 
     private static Kind KindOf(string fileName) => Kinds.Single(kind => kind.FileName == fileName);
 
@@ -40,7 +47,7 @@ public sealed class StoredFileFaultTests : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
-    private Store Open(Kind kind, string? dataFolder = null) => kind.Open(new FileStorage(dataFolder ?? folder), log);
+    private Store Open(Kind kind, string? dataFolder = null) => kind.Open(new FileStorage(dataFolder ?? folder, DesktopFileProbe.Instance), log);
 
     private static int MarkerOf(Kind kind, object record) => (int)record.GetType().GetField(kind.Marker)!.GetValue(record)!;
 
@@ -127,7 +134,7 @@ public sealed class StoredFileFaultTests : IDisposable
             Assert.Equal(LogLevel.Warning, warning.Level);
             Assert.Contains(kind.CorruptFileName + ".1", warning.Message);
             Assert.Null(store.SaveProblem());
-            Assert.Equal(kind.DefaultMarker, MarkerOf(kind, kind.Open(new FileStorage(folder), new Log()).Load()));
+            Assert.Equal(kind.DefaultMarker, MarkerOf(kind, kind.Open(new FileStorage(folder, DesktopFileProbe.Instance), new Log()).Load()));
         }
     }
 
@@ -231,7 +238,7 @@ public sealed class StoredFileFaultTests : IDisposable
         foreach (var info in new DirectoryInfo(folder).EnumerateFileSystemInfos())
         {
             string? link = info.LinkTarget;
-            var kind = link is not null ? FileKind.Special : NativeFiles.KindOf(info.FullName);
+            var kind = link is not null ? FileKind.Special : DesktopFileProbe.Instance.KindOf(info.FullName);
             string bytes = kind == FileKind.Regular ? Convert.ToHexString(File.ReadAllBytes(info.FullName)) : "";
             entries[info.Name] = (link is not null ? "link" : kind.ToString(), link, bytes);
         }
@@ -353,7 +360,7 @@ public sealed class StoredFileFaultTests : IDisposable
         File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
         using (var ln = System.Diagnostics.Process.Start("ln", [path, other]))
             ln.WaitForExit();
-        var store = kind.Open(new FileStorage(folder) { Notices = log.Warning }, log);
+        var store = kind.Open(new FileStorage(folder, DesktopFileProbe.Instance) { Notices = log.Warning }, log);
 
         var record = store.Load();
         SetMarker(kind, record, 91);

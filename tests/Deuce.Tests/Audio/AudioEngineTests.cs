@@ -36,6 +36,28 @@ public class AudioEngineTests
         Assert.Equal(linear, later.MasterVolume, 1e-4f);
     }
 
+    [Fact]
+    public void ARegisteredGroupHasItsOwnParameterAndALaterBackendTakesItOver()
+    {
+        var (world, backend, source) = Fixture();
+        var ambience = new AudioGroup(5);
+        world.Audio.Mixer.Register(ambience, "ambienceVolume");
+        Assert.True(world.Audio.Mixer.SetFloat("ambienceVolume", -6.0206f));
+        Assert.Equal(0.5f, backend.GroupVolume(ambience), 1e-4f);
+        Assert.Equal(1f, backend.GroupVolume(AudioGroup.Default));
+
+        source.outputGroup = ambience;
+        source.Play();
+        Assert.Equal(0.5f, backend.Playbacks[^1].gain, 1e-4f);
+        var later = new RecordingAudioBackend();
+        world.Audio.Backend = later;
+        Assert.Equal(0.5f, later.GroupVolume(ambience), 1e-4f);
+
+        Assert.Throws<ArgumentException>(() => world.Audio.Mixer.Register(ambience, "otherVolume"));
+        Assert.Throws<ArgumentException>(() => world.Audio.Mixer.Register(new AudioGroup(6), "ambienceVolume"));
+        Assert.Throws<ArgumentOutOfRangeException>(() => new AudioGroup(AudioGroup.MaxGroups));
+    }
+
     [Theory]
     [InlineData("reverbVolume", -10f)]
     [InlineData("masterVolume", float.NaN)]

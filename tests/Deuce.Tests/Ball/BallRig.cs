@@ -17,9 +17,12 @@ internal sealed class BallRig
         using (World.Construct())
             Court = StadiumBuilder.Build(new StadiumPalette());
         Ball = NewBall();
+        Driver = new TestDriver(World, Step);
     }
 
     public World World { get; }
+
+    public TestDriver Driver { get; }
 
     public RecordingAudioBackend Audio { get; }
 
@@ -50,23 +53,10 @@ internal sealed class BallRig
         Recorded.starts.Clear();
     }
 
-    public void Tick(int steps = 1)
-    {
-        for (int i = 0; i < steps; i++)
-            World.Tick(Step);
-    }
+    public void Tick(int steps = 1) => Driver.Tick(steps);
 
     /// <summary>Steps until the condition holds; fails after maxSteps.</summary>
-    public void Until(string what, Func<bool> condition, int maxSteps = 1000)
-    {
-        for (int i = 0; i < maxSteps; i++)
-        {
-            if (condition())
-                return;
-            Tick();
-        }
-        Assert.Fail($"'{what}' did not happen within {maxSteps} steps");
-    }
+    public void Until(string what, Func<bool> condition, int maxSteps = 1000) => Driver.Until(what, condition, maxSteps);
 
     /// <summary>The court contacts the ball's object heard, with the fixed time of the step that found them.</summary>
     internal sealed class Contacts : Behaviour, IContactHandler

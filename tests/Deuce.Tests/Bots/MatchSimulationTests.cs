@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Deuce.Desktop.Platform;
 using Deuce.Engine.Core;
 using Deuce.Engine.Platform;
 
@@ -104,7 +105,7 @@ public sealed class MatchSimulationTests(MatchSimulationFixture fixture) : IClas
         for (int i = 0; i < printed.matches.Count; i++)
         {
             var m = printed.matches[i];
-            var saved = new PlayerDataStore(new FileStorage(Matches[i].dataFolder), new Log()).Load();
+            var saved = new PlayerDataStore(new FileStorage(Matches[i].dataFolder, DesktopFileProbe.Instance), new Log()).Load();
             Assert.Equal(
                 (Math.Max(0, MatchSimulationFixture.UserRating + m.ratingDelta), MatchSimulationFixture.UserRating, m.userWon ? 25 : 0, 1),
                 (saved.userRating, Assert.Single(saved.previousUserRatings), saved.coinCount, saved.gameCount));

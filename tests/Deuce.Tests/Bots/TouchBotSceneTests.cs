@@ -4,37 +4,27 @@ using Deuce.Engine.Platform;
 /// <summary>The real match scene with the touch bot on the user's side, driving it through the event system only.</summary>
 public sealed class TouchBotSceneTests : IDisposable
 {
-    private const float FrameTime = 1f / 60f;
-
     /// <summary>Room for a long game: 20 minutes of game time.</summary>
     private const int MatchFrames = 60 * 60 * 20;
 
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "deuce-bot-" + Guid.NewGuid().ToString("N"));
+    private TestApp? app;
 
-    public void Dispose()
+    public void Dispose() => app?.Dispose();
+
+    private World Match(ulong seed) =>
+        Start(new AppOptions { startScene = GameContent.MatchScene, seed = seed, autoplay = true },
+            // The user's rating puts the opponent at about half skill.
+            storage => new PlayerDataStore(storage, new Log()).Save(new PlayerData { tutorialCompleted = true, userRating = 1443 }));
+
+    private World Start(AppOptions options, Action<IStorage>? beforeStart = null)
     {
-        if (Directory.Exists(folder))
-            Directory.Delete(folder, recursive: true);
+        app = new TestApp(options, beforeStart: beforeStart);
+        return app.World;
     }
 
-    private World Match(ulong seed)
-    {
-        var storage = new FileStorage(folder);
-        // The user's rating puts the opponent at about half skill.
-        new PlayerDataStore(storage, new Log()).Save(new PlayerData { tutorialCompleted = true, userRating = 1443 });
-        return DeuceApp.Create(new AppOptions { startScene = GameContent.MatchScene, seed = seed, autoplay = true }, storage);
-    }
+    private void Tick(int frames = 1) => app!.Tick(frames);
 
-    private static void Until(World world, string what, Func<bool> condition, int maxFrames)
-    {
-        for (int i = 0; i < maxFrames; i++)
-        {
-            if (condition())
-                return;
-            world.Tick(FrameTime);
-        }
-        Assert.Fail($"'{what}' did not happen within {maxFrames} frames");
-    }
+    private void Until(string what, Func<bool> condition, int maxFrames) => app!.Until(what, condition, maxFrames);
 
     [Fact]
     public void TheBotPlaysAWholeMatchThroughTheInputPanelAimingAndPoweringEveryShotAsItMeant()
@@ -54,7 +44,7 @@ public sealed class TouchBotSceneTests : IDisposable
                 misaimed.Add($"strike {userStrikes}: aimed {striker.shotTargetXPos:0.00} at power {striker.shotVelMultiplier:0.00}, meant {bot.intendedTargetX:0.00} at {bot.intendedPower:0.00}");
         });
 
-        Until(world, "the end of the match", () => match.gameState is GameState.Completed or GameState.Failed, MatchFrames);
+        Until("the end of the match", () => match.gameState is GameState.Completed or GameState.Failed, MatchFrames);
 
         int u = user.score, o = match.opponentTeam!.score;
         Assert.True(Math.Max(u, o) >= 4 && Math.Abs(u - o) >= 2, $"final score {u}-{o}");
@@ -68,20 +58,20 @@ public sealed class TouchBotSceneTests : IDisposable
     {
         var world = Match(seed: 5);
         var match = GameManager.Instance!;
-        Until(world, "the end of the match", () => match.gameState is GameState.Completed or GameState.Failed, MatchFrames);
+        Until("the end of the match", () => match.gameState is GameState.Completed or GameState.Failed, MatchFrames);
 
-        Until(world, "the menu after the bot's CONTINUE",
+        Until("the menu after the bot's CONTINUE",
             () => world.Scenes.activeSceneIndex == GameContent.MenuScene && MenuManager.Instance is not null, 60 * 20);
-        Until(world, "the next match after the bot's PLAY", () => world.Scenes.activeSceneIndex == GameContent.MatchScene
+        Until("the next match after the bot's PLAY", () => world.Scenes.activeSceneIndex == GameContent.MatchScene
             && GameManager.Instance is { } next && next != match && world.Scenes.FindObjectOfType<TouchBot>() is not null, 60 * 20);
     }
 
     [Fact]
     public void OnANewPlayersMenuTheBotsPlayOpensTheTutorial()
     {
-        var world = DeuceApp.Create(new AppOptions { startScene = GameContent.MenuScene, seed = 1, autoplay = true }, new FileStorage(folder));
+        var world = Start(new AppOptions { startScene = GameContent.MenuScene, seed = 1, autoplay = true });
 
-        Until(world, "the tutorial", () => world.Scenes.activeSceneIndex == GameContent.TutorialScene
+        Until("the tutorial", () => world.Scenes.activeSceneIndex == GameContent.TutorialScene
             && TutorialManager.Instance is not null, 60 * 20);
     }
 
@@ -92,12 +82,11 @@ public sealed class TouchBotSceneTests : IDisposable
         var match = GameManager.Instance!;
         var bot = world.Scenes.FindObjectOfType<TouchBot>()!;
         // After the first frame, in which the play screen wires its panel to the user's team.
-        world.Tick(FrameTime);
+        Tick();
         bot.panel!.controller = null;
 
-        Until(world, "the wait for the first serve", () => match.gameState == GameState.WaitingForServe, 600);
-        for (int i = 0; i < 600; i++)
-            world.Tick(FrameTime);
+        Until("the wait for the first serve", () => match.gameState == GameState.WaitingForServe, 600);
+        Tick(600);
 
         Assert.True(bot.taps >= 2, $"{bot.taps} taps");
         Assert.Equal(GameState.WaitingForServe, match.gameState);
@@ -108,8 +97,8 @@ public sealed class TouchBotSceneTests : IDisposable
     [Fact]
     public void WithoutAutoplayTheMatchHasNoBot()
     {
-        using var app = new TestApp(GameContent.MatchScene);
-        Assert.Null(app.World.Scenes.FindObjectOfType<TouchBot>());
+        var world = Start(new AppOptions { startScene = GameContent.MatchScene });
+        Assert.Null(world.Scenes.FindObjectOfType<TouchBot>());
     }
 
     [Theory]
@@ -117,15 +106,13 @@ public sealed class TouchBotSceneTests : IDisposable
     [InlineData(BotInput.Pad)]
     public void ABotOnTheKeysOrThePadPlaysThroughTheMenuAndTheTutorialIntoAMatchWithoutThePointer(BotInput input)
     {
-        var world = DeuceApp.Create(new AppOptions { startScene = GameContent.MenuScene, seed = 1, autoplay = true, botInput = input }, new FileStorage(folder));
+        var world = Start(new AppOptions { startScene = GameContent.MenuScene, seed = 1, autoplay = true, botInput = input });
         var touched = false;
-        world.Pointer.Down(new Vec2(-1000f, -1000f));
-        world.Pointer.Up(new Vec2(-1000f, -1000f));
-        world.Tick(FrameTime);
+        app!.Driver.Tap(new Vec2(-1000f, -1000f));
         bool tutored = false;
         for (int i = 0; i < 60 * 600 && !(tutored && world.Scenes.activeSceneIndex == GameContent.MatchScene); i++)
         {
-            world.Tick(FrameTime);
+            Tick();
             touched |= world.EventSystem.IsPointerDown();
             tutored |= world.Scenes.activeSceneIndex == GameContent.TutorialScene;
         }

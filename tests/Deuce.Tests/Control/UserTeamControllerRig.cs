@@ -67,8 +67,7 @@ internal sealed class TouchMatch : IDisposable
     public void Press(Vec2? at = null)
     {
         Finger = at ?? Centre;
-        App.World.Pointer.Down(Finger);
-        App.Tick();
+        App.Driver.Press(Finger);
     }
 
     /// <summary>Moves the finger by <paramref name="step"/> pixels in each of <paramref name="frames"/> frames.</summary>
@@ -77,16 +76,11 @@ internal sealed class TouchMatch : IDisposable
         for (int i = 0; i < frames; i++)
         {
             Finger += step;
-            App.World.Pointer.Move(Finger);
-            App.Tick();
+            App.Driver.Move(Finger);
         }
     }
 
-    public void Release()
-    {
-        App.World.Pointer.Up(Finger);
-        App.Tick();
-    }
+    public void Release() => App.Driver.Release(Finger);
 
     public void Tap(Vec2? at = null)
     {

@@ -195,7 +195,7 @@ public class AvatarTests
         public void Initialize(int i, string profile) =>
             Players[i].Initialize(Vec3.Zero, _facingForward: true, Profile(profile), skillLevel: 1f);
 
-        public void Tick() => World.Tick(1f / 60f);
+        public void Tick() => new TestDriver(World).Tick();
     }
 
     private static List<MeshRenderer> Renderers(Component root)

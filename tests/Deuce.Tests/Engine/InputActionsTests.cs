@@ -1,127 +1,70 @@
-/// <summary>The keys and the gamepads read as the game's actions, one frame at a time.</summary>
+/// <summary>The engine's action map with actions of the test's own: what binds, what a taken confirm hides, what shows the focus.</summary>
 public class InputActionsTests
 {
-    private static World Frame(Action<World> queue)
+    private static readonly ButtonAction Jump = new("Jump", [Key.Space, Key.R], [PadButton.A, PadButton.X]);
+    private static readonly AxisAction Look = new("Look", [new(Key.A, Key.D)], [], new PadStick(PadAxis.RightX, PadAxis.RightY), deadZone: 0.5f);
+
+    private static World Frame(Action<World> queue, bool declare = true)
     {
         var world = new World();
+        if (declare)
+        {
+            world.Input.Declare(Jump);
+            world.Input.Declare(Look);
+        }
+        world.Gamepads[0].QueueConnected(true);
         queue(world);
         world.Tick(1f / 60f);
         return world;
     }
 
-    public static TheoryData<string, Key[], float, float> HeldKeys => new()
-    {
-        // case, keys held, aim x, aim y
-        { "none: the middle at medium", [], 0f, 0f },
-        { "left arrow", [Key.Left], -1f, 0f },
-        { "A and W", [Key.A, Key.W], -1f, 1f },
-        { "right arrow and S", [Key.Right, Key.S], 1f, -1f },
-        { "left and right cancel", [Key.Left, Key.D], 0f, 0f },
-    };
-
     [Theory]
-    [MemberData(nameof(HeldKeys))]
-    public void HeldKeysAimAcrossAndInDepth(string @case, Key[] keys, float x, float y)
-    {
-        var world = Frame(w =>
-        {
-            foreach (var key in keys)
-                w.Keyboard.QueueKeyDown(key);
-        });
-        Assert.True(new Vec2(x, y) == world.Input.aim, $"{@case}: {world.Input.aim}");
-        // Held, they keep aiming in the frames after their press.
-        world.Tick(1f / 60f);
-        Assert.Equal(new Vec2(x, y), world.Input.aim);
-    }
-
-    [Theory]
-    [InlineData(Key.Space, true, true, false, false)]
-    [InlineData(Key.J, true, false, false, false)]
-    [InlineData(Key.Enter, false, true, false, false)]
-    [InlineData(Key.Escape, false, false, true, true)]
-    [InlineData(Key.P, false, false, false, true)]
-    public void EachKeyMeansItsActionsInTheFrameItWentDown(Key key, bool swing, bool confirm, bool back, bool pause)
+    [InlineData(Key.R, true)]
+    [InlineData(Key.Space, true)]
+    [InlineData(Key.J, false)]
+    public void AButtonIsPressedByAnyOfItsKeys(Key key, bool pressed)
     {
         var world = Frame(w => w.Keyboard.QueueKeyDown(key));
-        Assert.Equal((swing, confirm, back, pause), (world.Input.swing, world.Input.confirm, world.Input.back, world.Input.pause));
-        world.Tick(1f / 60f);
-        Assert.False(world.Input.swing || world.Input.confirm || world.Input.back || world.Input.pause);
+        Assert.Equal(pressed, world.Input.Pressed(Jump));
     }
 
     [Fact]
-    public void APressAndReleaseInOneFrameStillCountOnceButLeaveNothingHeld()
+    public void ATakenConfirmHidesTheActionsSharingItsKeyButNotTheOthers()
     {
         var world = Frame(w =>
         {
-            w.Keyboard.QueueKeyDown(Key.Left);
-            w.Keyboard.QueueKeyUp(Key.Left);
+            w.Keyboard.QueueKeyDown(Key.Space);
+            w.Gamepads[0].QueueButtonDown(PadButton.X);
         });
-        Assert.True(world.Keyboard.GetKeyDown(Key.Left));
-        Assert.False(world.Keyboard.GetKey(Key.Left));
-        Assert.Equal((-1, 0), world.Input.moveFocus);
+        world.Input.ConsumeConfirm();
+        Assert.False(world.Input.confirm);
+        Assert.True(world.Input.Pressed(Jump), "the pad's X is not a confirming button");
+
+        world = Frame(w => w.Keyboard.QueueKeyDown(Key.Space));
+        world.Input.ConsumeConfirm();
+        Assert.False(world.Input.Pressed(Jump));
+        // The next frame starts afresh.
+        world.Keyboard.QueueKeyDown(Key.Space);
+        world.Tick(1f / 60f);
+        Assert.True(world.Input.Pressed(Jump) && world.Input.confirm);
     }
 
     [Theory]
-    [InlineData(0.2f, 0f)]
-    [InlineData(0.25f, 0f)]
-    [InlineData(0.625f, 0.5f)]
-    [InlineData(1f, 1f)]
-    [InlineData(-1.5f, -1f)]
-    public void TheStickHasADeadZoneAndReadsFromItsEdge(float raw, float aim)
+    [InlineData(0.49f, 0f)]
+    [InlineData(0.75f, 0.5f)]
+    [InlineData(-1f, -1f)]
+    public void AnAxisTakesOutItsOwnDeadZone(float raw, float value)
     {
-        var world = Frame(w =>
-        {
-            w.Gamepads[2].QueueConnected(true);
-            w.Gamepads[2].QueueAxis(PadAxis.LeftX, raw);
-            w.Gamepads[2].QueueAxis(PadAxis.LeftY, raw);
-        });
-        Assert.Equal(aim, world.Input.aim.X, 4);
-        Assert.Equal(aim, world.Input.aim.Y, 4);
+        var world = Frame(w => w.Gamepads[0].QueueAxis(PadAxis.RightX, raw));
+        Assert.Equal(value, world.Input.Value(Look).X, 4);
     }
 
-    [Fact]
-    public void AStickInUseSpeaksForItsAxisAndTheKeysForTheOther()
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void OnlyADeclaredActionShowsTheFocus(bool declare, bool any)
     {
-        var world = Frame(w =>
-        {
-            w.Gamepads[0].QueueConnected(true);
-            w.Gamepads[0].QueueAxis(PadAxis.LeftX, 1f);
-            w.Keyboard.QueueKeyDown(Key.Left);
-            w.Keyboard.QueueKeyDown(Key.Up);
-        });
-        Assert.Equal(new Vec2(1f, 1f), world.Input.aim);
-    }
-
-    [Fact]
-    public void TheStickMovesTheFocusOncePerFlickAndADisconnectedPadIsNotHeard()
-    {
-        var world = new World();
-        var pad = world.Gamepads[0];
-        pad.QueueConnected(true);
-        var moves = new List<(int, int)>();
-        foreach (float x in new[] { 0.7f, 0.9f, 0.5f, 0.1f, 0.8f })
-        {
-            pad.QueueAxis(PadAxis.LeftX, x);
-            world.Tick(1f / 60f);
-            moves.Add(world.Input.moveFocus);
-        }
-        Assert.Equal([(1, 0), (0, 0), (0, 0), (0, 0), (1, 0)], moves);
-
-        pad.QueueConnected(false);
-        pad.QueueButtonDown(PadButton.A);
-        world.Tick(1f / 60f);
-        Assert.False(world.Input.swing || world.Input.confirm);
-    }
-
-    [Fact]
-    public void TheHostsPauseRequestIsAFocusLossNotAPauseKey()
-    {
-        var world = new World();
-        world.Input.RequestPause();
-        world.Tick(1f / 60f);
-        Assert.True(world.Input.focusLost);
-        Assert.False(world.Input.pause);
-        world.Tick(1f / 60f);
-        Assert.False(world.Input.focusLost);
+        Assert.Equal(any, Frame(w => w.Keyboard.QueueKeyDown(Key.R), declare).Input.any);
+        Assert.Equal(any, Frame(w => w.Keyboard.QueueKeyDown(Key.D), declare).Input.any);
     }
 }

@@ -223,12 +223,8 @@ public class RoutineTests
         for (int i = 0; i < 60; i++)
             world.Tick(1 / 60f);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 120; i++)
-            world.Tick(1 / 60f);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
+        var driver = new TestDriver(world);
+        Assert.Equal(0, SteadyAllocation.Bytes(() => driver.Tick(120)));
 
         static IEnumerator<Wait> Cycle(Func<bool> condition)
         {

@@ -23,7 +23,7 @@ public class SceneManagerTests
         world.Scenes.LoadScene(0);
         var menu = world.Scenes.FindObjectOfType<Probe>()!;
         var keeper = Probe.Create(world, journal, "keeper");
-        world.Scenes.DontDestroyOnLoad(keeper.sceneObject);
+        world.Scenes.KeepAcrossScenes(keeper.sceneObject);
         world.Tick(0.01f);
 
         var operation = world.Scenes.LoadSceneAsync(1);
@@ -60,7 +60,7 @@ public class SceneManagerTests
         var world = WorldWithScenes(journal);
         world.Scenes.LoadScene(0);
         var keeper = Probe.Create(world, journal, "keeper");
-        world.Scenes.DontDestroyOnLoad(keeper.sceneObject);
+        world.Scenes.KeepAcrossScenes(keeper.sceneObject);
         var made = new List<SceneObject>();
         keeper.onUpdate = _ => made.Add(new SceneObject(world, "made"));
 
@@ -82,7 +82,7 @@ public class SceneManagerTests
         var world = WorldWithScenes(journal);
         world.Scenes.LoadScene(0);
         var keeper = new SceneObject(world, "keeper").AddComponent<Keeper>();
-        world.Scenes.DontDestroyOnLoad(keeper.sceneObject);
+        world.Scenes.KeepAcrossScenes(keeper.sceneObject);
         int loadedIndex = -1;
         keeper.StartRoutine(LoadThenNote());
 
@@ -115,7 +115,7 @@ public class SceneManagerTests
         destroyed.AddComponent<Keeper>();
         world.DestroyImmediate(destroyed);
         var persistent = new SceneObject(world, "persistent").AddComponent<Keeper>();
-        world.Scenes.DontDestroyOnLoad(persistent.sceneObject);
+        world.Scenes.KeepAcrossScenes(persistent.sceneObject);
 
         var found = new List<Keeper>();
         world.Scenes.FindObjectsOfType(found);

@@ -7,15 +7,16 @@ using Deuce.Engine.Platform;
 /// </summary>
 internal sealed class MatchRig : IDisposable
 {
-    public const float FrameTime = 1f / 60f;
+    public const float FrameTime = TestDriver.DefaultFrameTime;
 
     public MatchRig(PlayerData? saved = null, bool recording = false, ulong seed = 1, Action<GameManager>? configure = null)
     {
-        Folder = Path.Combine(Path.GetTempPath(), "deuce-match-" + Guid.NewGuid().ToString("N"));
-        Storage = new FileStorage(Folder);
-        if (saved is not null)
-            new PlayerDataStore(Storage, new Log()).Save(saved);
-        World = DeuceApp.Create(new AppOptions { startScene = GameContent.MatchScene, seed = seed, recordingMode = recording }, Storage);
+        App = new TestApp(new AppOptions { startScene = GameContent.MatchScene, seed = seed, recordingMode = recording },
+            beforeStart: storage =>
+            {
+                if (saved is not null)
+                    new PlayerDataStore(storage, new Log()).Save(saved);
+            });
         Audio = new RecordingAudioBackend();
         World.Audio.Backend = Audio;
         Analytics = new RecordingAnalytics();
@@ -25,11 +26,15 @@ internal sealed class MatchRig : IDisposable
         Tick();
     }
 
-    public string Folder { get; }
+    public TestApp App { get; }
 
-    public FileStorage Storage { get; }
+    public TestDriver Driver => App.Driver;
 
-    public World World { get; }
+    public string Folder => App.Folder;
+
+    public FileStorage Storage => (FileStorage)App.Storage;
+
+    public World World => App.World;
 
     public RecordingAudioBackend Audio { get; }
 
@@ -50,33 +55,26 @@ internal sealed class MatchRig : IDisposable
 
     public float Now => World.Time.time;
 
-    public void Tick(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++)
-            World.Tick(FrameTime);
-    }
+    public void Tick(int frames = 1) => Driver.Tick(frames);
 
-    /// <summary>Ticks until the condition holds; fails after maxFrames.</summary>
-    public void Until(string what, Func<bool> condition, int maxFrames = 600)
-    {
-        for (int i = 0; i < maxFrames; i++)
-        {
-            if (condition())
-                return;
-            Tick();
-        }
-        Assert.Fail($"'{what}' did not happen within {maxFrames} frames");
-    }
+    /// <inheritdoc cref="TestDriver.Until"/>
+    public void Until(string what, Func<bool> condition, int maxFrames = 600) => Driver.Until(what, condition, maxFrames);
+
+    /// <inheritdoc cref="TestDriver.Step"/>
+    public void Step(string name, Action action) => Driver.Step(name, action);
 
     public void UntilState(GameState state, int maxFrames = 600) =>
-        Until($"state {state} (now {Game.gameState})", () => Game.gameState == state, maxFrames);
+        Driver.Until($"state {state}", () => Game.gameState == state, maxFrames, () => $"the state is {Game.gameState}");
 
     /// <summary>The serving player tosses; the match follows the new ball.</summary>
     public Ball Toss()
     {
-        UntilState(GameState.WaitingForServe);
-        Game.servingPlayer!.ServeToss(4.5f, 3f);
-        Assert.Equal(GameState.Serving, Game.gameState);
+        Step("toss", () =>
+        {
+            UntilState(GameState.WaitingForServe);
+            Game.servingPlayer!.ServeToss(4.5f, 3f);
+            Assert.Equal(GameState.Serving, Game.gameState);
+        });
         return Court.ball!;
     }
 
@@ -86,15 +84,19 @@ internal sealed class MatchRig : IDisposable
     /// </summary>
     public Ball Serve(float aimX = 2f, float power = 0.5f)
     {
-        var ball = Toss();
-        var server = Game.servingPlayer!;
-        Until("time to swing", () => Now > server.targetTime - server.swingDuration, 120);
-        float side = Game.IsTotalScoreEven == server.facingForward ? -1f : 1f;
-        server.shotTargetXPos = side * MathF.Abs(aimX);
-        server.shotVelMultiplier = power;
-        server.StartSwing(true, true, false, false);
-        UntilState(GameState.PlayingPoint, 60);
-        return ball;
+        Ball? ball = null;
+        Step("serve", () =>
+        {
+            ball = Toss();
+            var server = Game.servingPlayer!;
+            Until("time to swing", () => Now > server.targetTime - server.swingDuration, 120);
+            float side = Game.IsTotalScoreEven == server.facingForward ? -1f : 1f;
+            server.shotTargetXPos = side * MathF.Abs(aimX);
+            server.shotVelMultiplier = power;
+            server.StartSwing(true, true, false, false);
+            UntilState(GameState.PlayingPoint, 60);
+        });
+        return ball!;
     }
 
     /// <summary>A court contact of the ball at (x, z), the first since the strike.</summary>
@@ -110,9 +112,5 @@ internal sealed class MatchRig : IDisposable
 
     public int Played(string clip) => Audio.Playbacks.Count(p => p.clipName == clip);
 
-    public void Dispose()
-    {
-        if (Directory.Exists(Folder))
-            Directory.Delete(Folder, recursive: true);
-    }
+    public void Dispose() => App.Dispose();
 }

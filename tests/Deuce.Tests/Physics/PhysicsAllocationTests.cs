@@ -25,9 +25,7 @@ public class PhysicsAllocationTests
 
         Rally();
         int eventsInRally = counter.count;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Rally();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = SteadyAllocation.Bytes(Rally);
 
         Assert.True(counter.count - eventsInRally >= 3, "the rally raised too few events to prove anything");
         Assert.Equal(0, allocated);

@@ -34,11 +34,7 @@ public class PlayerFigureTests
 
         public PlayerFigure Figure => Player.GetComponent<PlayerFigureAnimator>()!.figure!;
 
-        public void Tick(int frames = 1)
-        {
-            for (int i = 0; i < frames; i++)
-                World.Tick(Frame);
-        }
+        public void Tick(int frames = 1) => new TestDriver(World, Frame).Tick(frames);
 
         public void Run(float moveSpeed)
         {

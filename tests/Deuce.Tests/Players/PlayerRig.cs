@@ -6,12 +6,12 @@ using Deuce.Engine.Rendering;
 
 /// <summary>
 /// A headless court with the app shell, one team object holding a bare player (a body, a head, a hand with a racket,
-/// an animator, sound sources and a trail; no figure) and a driver that steps it the way a team does. Frames are
+/// an animator, sound sources and a trail; no figure) and a stepper that steps it the way a team does. Frames are
 /// ticked at a fixed time.
 /// </summary>
 internal sealed class PlayerRig
 {
-    public const float FrameTime = 1f / 60f;
+    public const float FrameTime = TestDriver.DefaultFrameTime;
 
     public static readonly Vec3 HeadHeight = new(0f, 1.65f, 0f);
 
@@ -29,12 +29,15 @@ internal sealed class PlayerRig
             Court.userTeam = new SceneObject("User team").AddComponent<Team>();
             Court.opponentTeam = new SceneObject("Opponent team").AddComponent<Team>();
             Player = BuildPlayer((onUserTeam ? Court.userTeam : Court.opponentTeam).transform);
-            new SceneObject("Driver").AddComponent<Driver>().player = Player;
+            new SceneObject("Stepper").AddComponent<TeamStepper>().player = Player;
         }
         Player.Initialize(position, facingForward, null, 1f);
+        Driver = new TestDriver(World);
     }
 
     public World World { get; }
+
+    public TestDriver Driver { get; }
 
     public RecordingAudioBackend Audio { get; }
 
@@ -46,22 +49,13 @@ internal sealed class PlayerRig
 
     public float Now => World.Time.time;
 
-    public void Tick(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++)
-            World.Tick(FrameTime);
-    }
+    public void Tick(int frames = 1) => Driver.Tick(frames);
 
-    public void Until(string what, Func<bool> condition, int maxFrames = 600)
-    {
-        for (int i = 0; i < maxFrames; i++)
-        {
-            if (condition())
-                return;
-            Tick();
-        }
-        Assert.Fail($"'{what}' did not happen within {maxFrames} frames");
-    }
+    /// <inheritdoc cref="TestDriver.Until"/>
+    public void Until(string what, Func<bool> condition, int maxFrames = 600) => Driver.Until(what, condition, maxFrames);
+
+    /// <inheritdoc cref="TestDriver.Step"/>
+    public void Step(string name, Action action) => Driver.Step(name, action);
 
     /// <summary>A fresh ball at <paramref name="position"/>, flying at <paramref name="velocity"/>, its sphere off.</summary>
     public Ball LaunchBall(Vec3 position, Vec3 velocity)
@@ -136,7 +130,7 @@ internal sealed class PlayerRig
         return player;
     }
 
-    private sealed class Driver : Behaviour, IFixedUpdate, IUpdate, ILateUpdate
+    private sealed class TeamStepper : Behaviour, IFixedUpdate, IUpdate, ILateUpdate
     {
         public Player? player;
 

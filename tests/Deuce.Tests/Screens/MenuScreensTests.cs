@@ -187,10 +187,8 @@ public class MenuScreensTests
         Assert.Equal(which == "controls" ? null : "ON", toggle.stateText?.text);
 
         var at = menu.ScreenCentre(toggle);
-        menu.World.Pointer.Down(at);
-        menu.App.Tick();
-        menu.World.Pointer.Up(at + new Vec2(0, 12));
-        menu.App.Tick();
+        menu.App.Driver.Press(at);
+        menu.App.Driver.Release(at + new Vec2(0, 12));
         Assert.True(toggle.value && setting(), "a drag keeps both");
 
         menu.Tap(toggle);
@@ -374,10 +372,7 @@ public class MenuScreensTests
         public void Tap(Component widget)
         {
             Assert.True(widget.sceneObject.activeInHierarchy, widget.sceneObject.name + " is shown");
-            var at = ScreenCentre(widget);
-            World.Pointer.Down(at);
-            World.Pointer.Up(at);
-            App.Tick();
+            App.Driver.Tap(ScreenCentre(widget));
         }
 
         public void Dispose() => App.Dispose();

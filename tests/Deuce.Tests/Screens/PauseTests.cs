@@ -28,15 +28,7 @@ public class PauseTests
         return (app, match);
     }
 
-    private static void PressStart(TestApp app)
-    {
-        var pad = app.World.Gamepads[0];
-        pad.QueueConnected(true);
-        pad.QueueButtonDown(PadButton.Start);
-        app.Tick();
-        pad.QueueButtonUp(PadButton.Start);
-        app.Tick();
-    }
+    private static void PressStart(TestApp app) => app.Driver.Pad(PadButton.Start);
 
     [Theory]
     [InlineData("escape")]

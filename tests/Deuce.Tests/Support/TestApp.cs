@@ -1,22 +1,31 @@
+using Deuce.Desktop.Platform;
 using Deuce.Engine.Core;
 using Deuce.Engine.Platform;
 
-/// <summary>A headless run of the whole app over a temporary data folder, ticked at a fixed frame time.</summary>
+/// <summary>
+/// A headless run of the whole app over a temporary data folder (removed on dispose), driven by a <see cref="TestDriver"/>
+/// at a fixed frame time.
+/// </summary>
 public sealed class TestApp : IDisposable
 {
-    public const float FrameTime = 1f / 60f;
+    public const float FrameTime = TestDriver.DefaultFrameTime;
 
     public TestApp(int startScene = GameContent.MenuScene, IStorage? storage = null, ulong seed = 1, bool developer = false)
         : this(new AppOptions { startScene = startScene, seed = seed, developerMode = developer }, storage)
     {
     }
 
-    public TestApp(AppOptions options, IStorage? storage = null)
+    /// <param name="beforeStart">Fills the storage before the app reads it (a saved record, a settings file).</param>
+    public TestApp(AppOptions options, IStorage? storage = null, Action<IStorage>? beforeStart = null)
     {
         Folder = Path.Combine(Path.GetTempPath(), "deuce-test-" + Guid.NewGuid().ToString("N"));
-        Storage = storage ?? new FileStorage(Folder);
+        Storage = storage ?? new FileStorage(Folder, DesktopFileProbe.Instance);
+        beforeStart?.Invoke(Storage);
         World = DeuceApp.Create(options, Storage);
+        Driver = new TestDriver(World);
     }
+
+    public TestDriver Driver { get; }
 
     public string Folder { get; }
 
@@ -26,23 +35,13 @@ public sealed class TestApp : IDisposable
 
     public string SavePath => Path.Combine(Folder, "playerData.json");
 
-    public void Tick(int frames = 1, float frameTime = FrameTime)
-    {
-        for (int i = 0; i < frames; i++)
-            World.Tick(frameTime);
-    }
+    public void Tick(int frames = 1, float frameTime = FrameTime) => Driver.Tick(frames, frameTime);
 
-    /// <summary>Ticks until the condition holds; fails after maxFrames, never after wall-clock time.</summary>
-    public void Until(string what, Func<bool> condition, int maxFrames = 600)
-    {
-        for (int i = 0; i < maxFrames; i++)
-        {
-            if (condition())
-                return;
-            Tick();
-        }
-        Assert.Fail($"'{what}' did not happen within {maxFrames} frames");
-    }
+    /// <inheritdoc cref="TestDriver.Until"/>
+    public void Until(string what, Func<bool> condition, int maxFrames = 600) => Driver.Until(what, condition, maxFrames);
+
+    /// <inheritdoc cref="TestDriver.Step"/>
+    public void Step(string name, Action action) => Driver.Step(name, action);
 
     public void Dispose()
     {

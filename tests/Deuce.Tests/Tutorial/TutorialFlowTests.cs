@@ -46,19 +46,28 @@ public class TutorialFlowTests
             app.Press(GotIt);
         }
 
+        /// <summary>Plays as the stand-in user until the condition holds.</summary>
         public void Until(string what, Func<bool> done, float seconds)
         {
-            int frames = (int)(seconds / TestApp.FrameTime);
-            for (int i = 0; i < frames; i++)
+            app.Driver.BeforeFrame = Act;
+            try
             {
-                if (done())
-                    return;
-                Step();
+                app.Driver.Until(what, done, (int)(seconds / TestApp.FrameTime), () => $"states {string.Join(", ", states)}");
             }
-            Assert.Fail($"'{what}' did not happen within {seconds} s; states {string.Join(", ", states)}");
+            finally
+            {
+                app.Driver.BeforeFrame = null;
+            }
         }
 
+        /// <summary>One frame of the stand-in user.</summary>
         public void Step()
+        {
+            Act();
+            app.Tick();
+        }
+
+        private void Act()
         {
             if (tutorial.tutorialState == TutorialState.Instruction && GotIt.sceneObject.activeInHierarchy)
                 app.Press(GotIt);
@@ -78,7 +87,6 @@ public class TutorialFlowTests
                     striker.StartSwing(true, false, false, false);
                 }
             }
-            app.Tick();
         }
 
         public void Dispose() => app.Dispose();

@@ -45,12 +45,9 @@ public class TweenAllocationTests
         MyTween.DoDelay(60, null);
         screen.Show(60);
         world.Ticks(10);
+        var driver = new TestDriver(world, Frame);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        world.Ticks(60);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, SteadyAllocation.Bytes(() => driver.Tick(60)));
         Assert.True(sink > 0);
         Assert.Equal(6, Tween._Tweens.Count);
     }

@@ -1,7 +1,7 @@
 /// <summary>A headless world at 60 frames per second, one frame in, so that tweens made now see a frame's time.</summary>
 internal static class TweenClock
 {
-    public const float Frame = 1f / 60f;
+    public const float Frame = TestDriver.DefaultFrameTime;
 
     public static World NewWorld()
     {
@@ -10,9 +10,5 @@ internal static class TweenClock
         return world;
     }
 
-    public static void Ticks(this World world, int frames)
-    {
-        for (int i = 0; i < frames; i++)
-            world.Tick(Frame);
-    }
+    public static void Ticks(this World world, int frames) => new TestDriver(world, Frame).Tick(frames);
 }

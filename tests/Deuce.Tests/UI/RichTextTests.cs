@@ -134,12 +134,14 @@ public class RichTextTests
         var first = label.parsedText;
         _ = first.Runs.Length;
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
         int sprites = 0;
-        for (int frame = 0; frame < 100; frame++)
-            foreach (var run in label.parsedText.Runs)
-                sprites += run.IsSprite ? 1 : 0;
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocation.Bytes(() =>
+        {
+            sprites = 0;
+            for (int frame = 0; frame < 100; frame++)
+                foreach (var run in label.parsedText.Runs)
+                    sprites += run.IsSprite ? 1 : 0;
+        }));
         Assert.Equal(100, sprites);
 
         label.text = "13 <sprite index=1>";

@@ -7,11 +7,12 @@ using Deuce.Engine.UI;
 /// </summary>
 internal sealed class ScoreStage
 {
-    public const float Frame = 1f / 60f;
+    public const float Frame = TestDriver.DefaultFrameTime;
 
     public ScoreStage(PlayerData? record = null)
     {
         World = new World(1);
+        Driver = new TestDriver(World);
         GameContent.Register(World);
         Audio = new RecordingAudioBackend();
         World.Audio.Backend = Audio;
@@ -32,6 +33,8 @@ internal sealed class ScoreStage
 
     public World World { get; }
 
+    public TestDriver Driver { get; }
+
     public RecordingAudioBackend Audio { get; }
 
     public Canvas Canvas { get; }
@@ -46,23 +49,10 @@ internal sealed class ScoreStage
 
     public int Played(string clip) => Audio.Playbacks.Count(p => p.clipName == clip);
 
-    public void Tick(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++)
-            World.Tick(Frame);
-    }
+    public void Tick(int frames = 1) => Driver.Tick(frames);
 
-    /// <summary>Ticks until the condition holds; fails after maxFrames, never after wall-clock time.</summary>
-    public void Until(string what, Func<bool> condition, int maxFrames = 600)
-    {
-        for (int i = 0; i < maxFrames; i++)
-        {
-            if (condition())
-                return;
-            Tick();
-        }
-        Assert.Fail($"'{what}' did not happen within {maxFrames} frames");
-    }
+    /// <inheritdoc cref="TestDriver.Until"/>
+    public void Until(string what, Func<bool> condition, int maxFrames = 600) => Driver.Until(what, condition, maxFrames);
 
     public void Score(int user, int opponent, bool complete = false, bool deuce = false)
     {

@@ -65,23 +65,19 @@ public class SliderTests
         var crowd = Slider(settings, "Crowd");
         int writes = storage.Writes;
 
-        app.World.Pointer.Down(OnTrack(crowd, 0.7f));
-        app.Tick();
+        app.Driver.Press(OnTrack(crowd, 0.7f));
         Assert.Equal(70, crowd.value);
         for (int i = 1; i <= 5; i++)
         {
-            app.World.Pointer.Move(OnTrack(crowd, 0.7f - 0.1f * i));
-            app.Tick();
+            app.Driver.Move(OnTrack(crowd, 0.7f - 0.1f * i));
         }
         Assert.Equal(20, DeviceSettings.Current.crowdVolume);
         Assert.Equal(AudioManager.VolumeGain(20), backend.GroupVolume(AudioGroup.Crowd), 1e-5f);
         Assert.Equal(writes, storage.Writes);
 
         // Past the end of the track it stops at the end.
-        app.World.Pointer.Move(OnTrack(crowd, -0.5f));
-        app.Tick();
-        app.World.Pointer.Up(OnTrack(crowd, -0.5f));
-        app.Tick();
+        app.Driver.Move(OnTrack(crowd, -0.5f));
+        app.Driver.Release(OnTrack(crowd, -0.5f));
 
         Assert.Equal(0, crowd.value);
         Assert.Equal(writes + 1, storage.Writes);

@@ -24,10 +24,8 @@ public class WidgetFrameAllocationTests
         for (int i = 0; i < 10; i++)
             world.Tick(1f / 60f);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 60; i++)
-            world.Tick(1f / 60f);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var driver = new TestDriver(world);
+        long allocated = SteadyAllocation.Bytes(() => driver.Tick(60));
 
         Assert.True(button.pressed && pop.isPlaying && bar.glowAlpha is > 0f and < 1f, "everything is still moving");
         Assert.InRange(group.GetComponent<UiShowHideAnimation>()!.progress, 0.01f, 0.99f);

@@ -44,33 +44,19 @@ internal sealed class WidgetStage : IDisposable
         return new Vec2(rect.xMin + rect.width / 2, rect.yMin + rect.height / 2);
     }
 
+    public TestDriver Driver => App.Driver;
+
     public void Tick(int frames = 1) => App.Tick(frames);
 
-    public void Press(Vec2 at)
-    {
-        World.Pointer.Down(at);
-        Tick();
-    }
+    /// <inheritdoc cref="TestDriver.Press"/>
+    public void Press(Vec2 at) => Driver.Press(at);
 
-    public void Move(Vec2 to)
-    {
-        World.Pointer.Move(to);
-        Tick();
-    }
+    public void Move(Vec2 to) => Driver.Move(to);
 
-    public void Release(Vec2 at)
-    {
-        World.Pointer.Up(at);
-        Tick();
-    }
+    public void Release(Vec2 at) => Driver.Release(at);
 
-    public void Tap(Component widget)
-    {
-        var at = CentreOf(widget);
-        World.Pointer.Down(at);
-        World.Pointer.Up(at);
-        Tick();
-    }
+    /// <inheritdoc cref="TestDriver.Tap"/>
+    public void Tap(Component widget) => Driver.Tap(CentreOf(widget));
 
     public void Dispose() => App.Dispose();
 }

@@ -1,6 +1,6 @@
 #version 330
-// A value of 3 (a full-strength hit on the net) bulges the mesh by some 30 cm in the middle of its top. The bend is
-// applied in world units along the mesh's z, so the mesh's own depth scale (a thin sheet) does not flatten it; the
+// The surface pushed along its z by a strength, most at the middle of its top edge: a strength of 3 pushes that point
+// by some 30 cm. The push is in world units, so the mesh's own depth scale (a thin sheet) does not flatten it; the
 // normals tilt with the slope so the light shows the bulge.
 in vec3 vertexPosition;
 in vec3 vertexNormal;

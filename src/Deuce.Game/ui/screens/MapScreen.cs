@@ -13,6 +13,9 @@ public class MapScreen : Viewport
     public const string MaxLevelText = "MAX";
 
     public UIButton? m_SettingsButton;
+
+    /// <summary>Opens the career record; the stats screen listens to it.</summary>
+    public UIButton? m_StatsButton;
     public UIButton? m_PlayButton;
     public UIButton? m_TutorialButton;
     public UIInputField? m_PlayerNameField;

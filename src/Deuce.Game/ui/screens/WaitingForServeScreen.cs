@@ -41,6 +41,7 @@ public class WaitingForServeScreen : Viewport, IUpdate
     public void GoHome(Viewport? from = null)
     {
         var game = GameManager.Instance;
+        MatchStatsTracker.Instance?.RecordLeft();
         World.Analytics.GameFinished(false, HomeScore(game?.userTeam?.score ?? 0, game?.opponentTeam?.score ?? 0));
         TransitionScreen.LoadBehindCover(from ?? this, 0);
     }

@@ -1,9 +1,10 @@
 using System.Diagnostics;
-using Deuce.Engine.Platform;
+using Deuce.Desktop.Platform;
 
-namespace Deuce.Tests.Engine;
+namespace Deuce.Desktop.Tests;
 
-public sealed class RegularFileTests : IDisposable
+/// <summary>Every file the game writes or appends is opened through the probe: only a regular file or none, never with a wait.</summary>
+public sealed class WrittenFileTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("deuce-regular-").FullName;
 
@@ -39,7 +40,7 @@ public sealed class RegularFileTests : IDisposable
         File.WriteAllText(user, "kept");
         Refused[name](path, user);
 
-        var open = Task.Run(() => RegularFile.OpenForWriting(path, FileMode.Append, followLinks: false));
+        var open = Task.Run(() => DesktopFileProbe.Instance.OpenForWriting(path, FileMode.Append, followLinks: false));
 
         Assert.True(open.ContinueWith(_ => { }, TaskScheduler.Default).Wait(TimeSpan.FromSeconds(10)), "the open waited");
         Assert.IsAssignableFrom<IOException>(open.Exception?.InnerException);
@@ -54,14 +55,14 @@ public sealed class RegularFileTests : IDisposable
     public void ARegularFileOrAMissingOneIsOpenedAsTheModeSays(FileMode mode, string expected)
     {
         File.WriteAllText(PathOf("old"), "old");
-        using (var stream = RegularFile.OpenForWriting(PathOf("old"), mode))
+        using (var stream = DesktopFileProbe.Instance.OpenForWriting(PathOf("old"), mode))
             stream.Write("new"u8);
-        using (var stream = RegularFile.OpenForWriting(PathOf("missing"), mode))
+        using (var stream = DesktopFileProbe.Instance.OpenForWriting(PathOf("missing"), mode))
             stream.Write("new"u8);
 
         Assert.Equal(expected, File.ReadAllText(PathOf("old")));
         Assert.Equal("new", File.ReadAllText(PathOf("missing")));
-        Assert.Throws<IOException>(() => RegularFile.OpenForWriting(PathOf("old"), FileMode.CreateNew).Dispose());
+        Assert.Throws<IOException>(() => DesktopFileProbe.Instance.OpenForWriting(PathOf("old"), FileMode.CreateNew).Dispose());
     }
 
     private static void Run(string command, string argument)

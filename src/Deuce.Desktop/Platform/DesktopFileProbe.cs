@@ -1,20 +1,13 @@
 using System.Runtime.InteropServices;
+using Deuce.Engine.Platform;
 
-namespace Deuce.Engine.Platform;
+namespace Deuce.Desktop.Platform;
 
-internal enum FileKind
+/// <summary>The system's answers through libc: statx for a path's type on Linux, fsync for a folder's entries.</summary>
+public sealed partial class DesktopFileProbe : IFileProbe
 {
-    Missing,
-    Regular,
-    Directory,
+    public static readonly DesktopFileProbe Instance = new();
 
-    /// <summary>A pipe, a device or a socket: opening one may block, reading one may never end.</summary>
-    Special,
-}
-
-/// <summary>What .NET does not say about a path on Unix: its file type, and a flush of a folder's entries.</summary>
-internal static partial class NativeFiles
-{
     private const int AtFdCwd = -100;
     private const uint StatxType = 0x0001;
     private const int StatxModeOffset = 28;
@@ -23,8 +16,11 @@ internal static partial class NativeFiles
     private const int TypeRegular = 0x8000;
     private const int TypeDirectory = 0x4000;
 
-    /// <summary>The kind of what the path names, links followed.</summary>
-    public static FileKind KindOf(string path)
+    private DesktopFileProbe()
+    {
+    }
+
+    public FileKind KindOf(string path)
     {
         if (OperatingSystem.IsLinux())
         {
@@ -44,13 +40,10 @@ internal static partial class NativeFiles
                 _ => FileKind.Special,
             };
         }
-        if (Directory.Exists(path))
-            return FileKind.Directory;
-        return File.Exists(path) ? FileKind.Regular : FileKind.Missing;
+        return ManagedFileProbe.Instance.KindOf(path);
     }
 
-    /// <summary>Makes a rename in the folder durable: until then a power cut may forget it.</summary>
-    public static void FlushFolder(string folder)
+    public void FlushFolder(string folder)
     {
         // Windows journals its folder entries and offers no way to flush one.
         if (OperatingSystem.IsWindows())
