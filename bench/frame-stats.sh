@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
-# The desktop frame against its yardstick: the bot playing a match in the 540 x 960 window, then a cleared
-# 4x-multisampled window of the same size doing nothing else (--bare), in turns, under xvfb-run. Prints each run's
-# line and, over all rounds, the medians of both and the ratios of their 95th percentiles and processor time per frame.
+# The desktop frame against its yardstick: the bot playing a match in the 540 x 960 window, then a plain cleared
+# window of the same size doing nothing else (--bare), in turns, under xvfb-run. Prints each run's line and, over all
+# rounds, the medians of both and the ratios of their median and 95th-percentile frames and processor time per frame.
 #
 #   bench/frame-stats.sh [rounds] [frames] [extra game options, e.g. --graphics high, or --scene 0]
 set -euo pipefail
@@ -50,5 +50,5 @@ printf '%s\n' "${results[@]}" | tr -d ',' | awk '
     END {
         printf "play: median %.2f ms, p95 %.2f ms, cpu %.2f ms per frame (medians of %d runs); worst frame after the first second %.2f ms\n", median(pm, n["play"]), median(pp, n["play"]), median(pc, n["play"]), n["play"], worst
         printf "bare: median %.2f ms, p95 %.2f ms, cpu %.2f ms per frame (medians of %d runs)\n", median(bm, n["bare"]), median(bp, n["bare"]), median(bc, n["bare"]), n["bare"]
-        printf "ratios to bare: p95 %.2f, cpu %.2f\n", median(pp, n["play"]) / median(bp, n["bare"]), median(pc, n["play"]) / median(bc, n["bare"])
+        printf "ratios to bare: frame %.2f, p95 %.2f, cpu %.2f\n", median(pm, n["play"]) / median(bm, n["bare"]), median(pp, n["play"]) / median(bp, n["bare"]), median(pc, n["play"]) / median(bc, n["bare"])
     }'

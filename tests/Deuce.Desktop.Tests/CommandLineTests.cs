@@ -81,4 +81,22 @@ public sealed class CommandLineTests
         var result = new DesktopCommandLine().Root.Parse(["--bot-input", "tap"]);
         Assert.Contains(result.Errors, e => e.Message.Contains("--bot-input needs", StringComparison.Ordinal));
     }
+
+    [Theory]
+    [InlineData("ground", (int)Rendering.RenderParts.Ground)]
+    [InlineData("sky, UI,smoothing", (int)(Rendering.RenderParts.Sky | Rendering.RenderParts.Ui | Rendering.RenderParts.Smoothing))]
+    [InlineData("ground,clouds", null)]
+    [InlineData("2", null)]
+    [InlineData("none", null)]
+    [InlineData(",", null)]
+    public void The_parts_left_out_are_named_in_a_list_and_anything_else_is_refused(string text, int? parts)
+    {
+        var commandLine = new DesktopCommandLine();
+        var result = commandLine.Root.Parse(["--leave-out", text]);
+        Assert.Equal(parts is not null, result.Errors.Count == 0);
+        if (parts is { } expected)
+            Assert.Equal((Rendering.RenderParts)expected, commandLine.Read(result).LeaveOut);
+        else
+            Assert.Contains(result.Errors, e => e.Message.Contains("--leave-out expects", StringComparison.Ordinal));
+    }
 }

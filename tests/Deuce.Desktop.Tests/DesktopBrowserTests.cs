@@ -42,4 +42,31 @@ public sealed class DesktopBrowserTests
             Assert.Null(DesktopBrowser.LaunchFor(address, os));
         Assert.False(new DesktopBrowser(new Log()).Open(address));
     }
+
+    [Fact]
+    public void The_privacy_statement_beside_the_executable_is_the_one_local_file_it_opens()
+    {
+        using var folder = new Support.TempFolder();
+        string macOS = Path.Combine(folder.Path, "Deuce.app", "Contents", "MacOS"), resources = Path.Combine(folder.Path, "Deuce.app", "Contents", "Resources");
+        Directory.CreateDirectory(macOS);
+        Directory.CreateDirectory(resources);
+        Assert.Null(DesktopBrowser.FindPrivacyStatement(macOS));
+        File.WriteAllText(Path.Combine(resources, "PRIVACY.md"), "");
+        File.WriteAllText(folder.File("PRIVACY.md"), "");
+        string other = folder.File("other.md");
+        File.WriteAllText(other, "");
+
+        var browser = new DesktopBrowser(new Log(), DesktopBrowser.FindPrivacyStatement(macOS));
+        string statement = browser.PrivacyStatement!;
+
+        Assert.Equal(Path.Combine(resources, "PRIVACY.md"), new Uri(statement).LocalPath);
+        Assert.Equal(folder.File("PRIVACY.md"), DesktopBrowser.FindPrivacyStatement(folder.Path));
+        foreach (var os in Enum.GetValues<DesktopOs>())
+        {
+            Assert.Equal(statement, DesktopBrowser.LaunchFor(statement, os, statement)!.Arguments[^1]);
+            Assert.Null(DesktopBrowser.LaunchFor(new Uri(other).AbsoluteUri, os, statement));
+            Assert.Null(DesktopBrowser.LaunchFor(Path.Combine(resources, "PRIVACY.md"), os, statement));
+        }
+        Assert.False(browser.Open(new Uri(other).AbsoluteUri));
+    }
 }

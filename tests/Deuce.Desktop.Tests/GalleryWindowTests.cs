@@ -15,7 +15,7 @@ public class GalleryWindowTests
         var image = PngImage.Load(shot);
         // The backdrop, the primary button's face, the title's gold and the coin's gold.
         Assert.True(image.ShareNear("#24415F", 12) > 0.25, "backdrop");
-        Assert.True(image.ShareNear("#3D8BFF", 16) > 0.01, "primary button");
+        Assert.True(image.ShareNear("#2466D6", 16) > 0.01, "primary button");
         Assert.True(image.ShareNear("#FFC93C", 24) > 0.001, "gold title and coin");
     }
 

@@ -120,30 +120,43 @@ public sealed class ReleaseTests
     }
 
     /// <summary>
-    /// A build published for this platform, named by DEUCE_PUBLISHED (.ci/run publishes one), copied into a folder of
-    /// its own outside the checkout and run from there, with its native library unpacked afresh.
+    /// A build published for this platform, named by DEUCE_PUBLISHED (.ci/run publishes one), copied with the native
+    /// library beside it into a folder of its own outside the checkout and run from there. Nothing is unpacked at a
+    /// start, so it runs with no home folder, or one that cannot be written (a file stands where it should be).
     /// </summary>
     [SkippableFact]
-    public void The_published_executable_runs_alone_from_any_folder_and_draws_the_court()
+    public void The_published_executable_runs_alone_from_any_folder_and_draws_the_court_without_a_home_folder()
     {
         string? published = Environment.GetEnvironmentVariable("DEUCE_PUBLISHED");
         Skip.If(string.IsNullOrEmpty(published), "DEUCE_PUBLISHED names no published executable (.ci/run sets it)");
         Skip.IfNot(DeuceProcess.HasDisplay, DeuceProcess.NoDisplayReason);
         Assert.True(File.Exists(published), $"DEUCE_PUBLISHED={published} is not a file");
-        // Self-contained and single-file: nothing else came out of the publish.
-        Assert.Equal([published], Directory.GetFiles(Path.GetDirectoryName(Path.GetFullPath(published))!));
+        // Self-contained and single-file: the executable and the native raylib, nothing else.
+        string publishFolder = Path.GetDirectoryName(Path.GetFullPath(published))!;
+        string library = OperatingSystem.IsWindows() ? "raylib.dll" : OperatingSystem.IsMacOS() ? "libraylib.dylib" : "libraylib.so";
+        Assert.Equal([Path.GetFileName(published), library], Directory.GetFiles(publishFolder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
         using var folder = new TempFolder();
+        foreach (string file in Directory.GetFiles(publishFolder))
+            File.Copy(file, folder.File(Path.GetFileName(file)));
         string game = folder.File(Path.GetFileName(published));
-        File.Copy(published, game);
-        string data = folder.File("data"), shot = folder.File("shot.png");
-        var environment = new Dictionary<string, string> { ["DOTNET_BUNDLE_EXTRACT_BASE_DIR"] = folder.File("unpacked") };
+        string data = folder.File("data"), shot = folder.File("shot.png"), notAFolder = folder.File("home-is-a-file");
+        File.WriteAllText(notAFolder, "");
+        var noHome = new Dictionary<string, string?> { ["HOME"] = null, ["XDG_CACHE_HOME"] = null, ["DOTNET_BUNDLE_EXTRACT_BASE_DIR"] = null };
+        var unwritableHome = new Dictionary<string, string?>
+        {
+            ["HOME"] = notAFolder,
+            ["XDG_CACHE_HOME"] = null,
+            ["DOTNET_BUNDLE_EXTRACT_BASE_DIR"] = Path.Combine(notAFolder, "unpack"),
+        };
 
-        var version = DeuceProcess.RunExecutable(game, ["--version"], environment);
+        var version = DeuceProcess.RunExecutable(game, ["--version"], noHome);
+        var versionUnwritable = DeuceProcess.RunExecutable(game, ["--version"], unwritableHome);
         var run = DeuceProcess.RunExecutable(game,
-            ["--scene", "1", "--data-dir", data, "--seed", "7", "--mute", "--exit-after-frames", "60", "--screenshot", shot], environment);
+            ["--scene", "1", "--data-dir", data, "--seed", "7", "--mute", "--exit-after-frames", "60", "--screenshot", shot], unwritableHome);
 
         Assert.True(version.ExitCode == 0, version.ToString());
         Assert.Equal(AppVersion.Title, version.StandardOutput.TrimEnd());
+        Assert.True(versionUnwritable.ExitCode == 0 && versionUnwritable.StandardError.Length == 0, versionUnwritable.ToString());
         Assert.True(run.ExitCode == 0, run.ToString());
         var image = PngImage.Load(shot);
         double court = image.ShareNear(CourtInner, 20);

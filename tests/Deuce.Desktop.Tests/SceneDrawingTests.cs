@@ -59,10 +59,8 @@ public sealed class SceneDrawingTests
             block.SetColor(Material.ColorProperty, Color.Green);
             own.SetPropertyBlock(block);
             var cube = stage.Primitives.Cube;
-            var coloured = new Mesh("Coloured", cube.vertices, cube.normals, cube.uvs, cube.indices)
-            {
-                colors = Enumerable.Repeat(new Color(1, 0.5f, 0), cube.vertices.Length).ToArray(),
-            };
+            var coloured = new Mesh("Coloured", cube.vertices.ToArray(), cube.normals.ToArray(), cube.uvs.ToArray(), cube.indices.ToArray(),
+                Enumerable.Repeat(new Color(1, 0.5f, 0), cube.vertices.Length).ToArray());
             stage.Add(coloured, new Vec3(1.2f, 0, 2), new Vec3(1, 1, 0.01f), shared);
             return (stage.Pixel(new Vec3(-1.2f, 0, 2)), stage.Pixel(new Vec3(0, 0, 2)), stage.Pixel(new Vec3(1.2f, 0, 2)), window.Draw(stage.World));
         });
@@ -99,7 +97,7 @@ public sealed class SceneDrawingTests
             // The same sphere with unused vertices, past what is gathered.
             int count = MeshBatcher.MaxMeshVertices + 1, extra = count - mesh.vertices.Length;
             mesh = new Mesh("Big sphere", [.. mesh.vertices, .. new Vec3[extra]], [.. mesh.normals, .. Enumerable.Repeat(Vec3.UnitY, extra)],
-                new Vec2[count], mesh.indices);
+                new Vec2[count], mesh.indices.ToArray());
         }
         var sphere = stage.Add(mesh, Vec3.Zero, new Vec3(0.8f, 1.4f, 0.5f), new Material("Lit", Color.White));
         sphere.transform.localRotation = QuatMath.LookRotation(new Vec3(0.5f, 0.3f, -1f), Vec3.UnitY);
@@ -128,11 +126,46 @@ public sealed class SceneDrawingTests
         Assert.True(bottom.R > 240 && bottom.B < 15, $"the bottom row shows {bottom}");
     }
 
+    // Parts that keep still (the stadium's) are drawn from meshes of their own once they have settled; one that then
+    // moves leaves them.
     [SkippableFact]
-    public void The_smoothing_pass_softens_slanted_edges_and_keeps_everything_else_in_place()
+    public void A_part_that_keeps_still_looks_the_same_once_settled_and_shows_where_it_went_when_it_moves()
     {
         Skip.IfNot(DeuceProcess.HasDisplay, DeuceProcess.NoDisplayReason);
-        var (direct, smoothed) = window.Run(() => (window.Draw(SlantStage()), window.DrawSmoothed(SlantStage())));
+        var (first, settled, moved, from, to) = window.Run(() =>
+        {
+            var stage = new TestStage(new Vec3(0, 0, -5), Vec3.Zero);
+            SceneKit.Sun(new Vec3(0.3f, -0.5f, 1f), Color.White, 1f);
+            var mover = stage.Add(stage.Primitives.Sphere, new Vec3(-1, 0, 2), new Vec3(1, 1, 1), new Material("Lit", Color.Red));
+            stage.Box(new Vec3(1, 0, 2), new Vec3(1, 1, 0.01f), TestStage.Unlit(Color.Green));
+            var before = window.Draw(stage.World);
+            for (int i = 0; i < 40; i++)
+                window.DrawOnly(stage.World);
+            var still = window.Draw(stage.World);
+            var place = stage.Pixel(new Vec3(-1, 0, 2));
+            mover.transform.position = new Vec3(-1, 1.5f, 2);
+            return (before, still, window.Draw(stage.World), place, stage.Pixel(new Vec3(-1, 1.5f, 2)));
+        });
+
+        for (int y = 0; y < RenderWindow.Height; y += 6)
+        {
+            for (int x = 0; x < RenderWindow.Width; x += 6)
+                AssertNear(Rgb(first[x, y]), settled[x, y], $"pixel ({x}, {y}) once settled");
+        }
+        // Lit from another angle there: red, not the same red.
+        var there = moved[to.X, to.Y];
+        Assert.True(there.R > 150 && there.G < 40 && there.B < 40, $"the moved part shows {there} at its new place");
+        AssertNear(Rgb(first[2, from.Y]), moved[from.X, from.Y], "the sky where the part was");
+    }
+
+    // The pass smooths the rows of round parts (players, the ball) and the net; the rest is copied as it is.
+    [SkippableTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_smoothing_pass_softens_the_slanted_edges_of_round_parts_and_keeps_everything_else_in_place(bool round)
+    {
+        Skip.IfNot(DeuceProcess.HasDisplay, DeuceProcess.NoDisplayReason);
+        var (direct, smoothed) = window.Run(() => (window.Draw(SlantStage(round)), window.DrawSmoothed(SlantStage(round))));
 
         // Flat areas match pixel for pixel: above, inside and below the box (a flipped or shifted copy would not).
         foreach (int y in (ReadOnlySpan<int>)[20, 140, 300, 460])
@@ -140,15 +173,20 @@ public sealed class SceneDrawingTests
             foreach (int x in (ReadOnlySpan<int>)[20, 135, 250])
                 AssertNear(Rgb(direct[x, y]), smoothed[x, y], $"pixel ({x}, {y})");
         }
-        Assert.True(Blended(smoothed) > 2 * Blended(direct) + 10, $"{Blended(smoothed)} edge pixels blended, drawn straight {Blended(direct)}");
+        if (round)
+            Assert.True(Blended(smoothed) > 2 * Blended(direct) + 10, $"{Blended(smoothed)} edge pixels blended, drawn straight {Blended(direct)}");
+        else
+            Assert.True(Blended(smoothed) == Blended(direct), $"{Blended(smoothed)} edge pixels blended, drawn straight {Blended(direct)}");
     }
 
-    private static World SlantStage()
+    /// <summary>A flat white slab turned in its plane: a cylinder seen from its side (a round part) or a box.</summary>
+    private static World SlantStage(bool round)
     {
         var stage = new TestStage(new Vec3(0, 0, -5), Vec3.Zero);
         stage.World.Rendering.SkyTopColor = Color.Black;
         stage.World.Rendering.SkyHorizonColor = Color.Black;
-        var box = stage.Box(new Vec3(0, 0.8f, 0), new Vec3(2.2f, 1.2f, 0.01f), TestStage.Unlit(Color.White));
+        var mesh = round ? stage.Primitives.Cylinder : stage.Primitives.Cube;
+        var box = stage.Add(mesh, new Vec3(0, 0.8f, 0), new Vec3(2.2f, 1.2f, 0.01f), TestStage.Unlit(Color.White));
         box.transform.localRotation = QuatMath.LookRotation(Vec3.UnitZ, new Vec3(0.25f, 1, 0));
         return stage.World;
     }
@@ -228,15 +266,18 @@ public sealed class SceneDrawingTests
         Assert.True(shadowed == total, $"{shadowed} of {total} pixels in the middle of the shadow are shadowed");
     }
 
-    // A line 5 cm wide at the far baseline is a fraction of a pixel tall from the game's camera: drawn as a mesh it
-    // breaks into dashes; painted by the ground it stays one line.
-    [SkippableFact]
-    public void The_far_baseline_painted_on_the_ground_is_unbroken_from_sideline_to_sideline()
+    // A line 5 cm wide at the far baseline is a fraction of a pixel tall from the game's camera: drawn as a plain mesh
+    // it breaks into dashes; widened to a pixel and smoothed it stays one line, at both levels.
+    [SkippableTheory]
+    [InlineData(GraphicsLevel.High)]
+    [InlineData(GraphicsLevel.Low)]
+    public void The_far_baseline_painted_on_the_ground_is_unbroken_from_sideline_to_sideline(GraphicsLevel level)
     {
         Skip.IfNot(DeuceProcess.HasDisplay, DeuceProcess.NoDisplayReason);
         var half = CourtDimensions.HalfCourt;
         var image = window.Run(() =>
         {
+            window.Graphics = level;
             // About where the game's camera stands, at half the window's size: the far lines are thinner still.
             var stage = new TestStage(new Vec3(0, 7.7f, -21f), new Vec3(0, 0, 2f));
             SceneKit.Sun(-Vec3.UnitY, Color.White, 1f);
@@ -247,7 +288,14 @@ public sealed class SceneDrawingTests
                 lines = StadiumPalette.CourtLines(),
             };
             stage.Box(new Vec3(0, -0.05f, 0), new Vec3(18, 0.1f, 36), ground);
-            return window.Draw(stage.World);
+            try
+            {
+                return window.Draw(stage.World);
+            }
+            finally
+            {
+                window.Graphics = GraphicsLevel.High;
+            }
         });
 
         // Down the middle column: the sky, the green run-off, then the far baseline, then the blue court.

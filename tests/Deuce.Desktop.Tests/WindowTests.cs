@@ -121,8 +121,8 @@ public sealed class WindowTests
 
         // The title's band near the top; the buttons' white texts and the court's lines all sit lower.
         double title = image.ShareNear("#FFFFFF", 5, top: 0.12, bottom: 0.28);
-        double play = image.ShareNear("#51D949", 12, top: 0.82, bottom: 1);
-        double playAbove = image.ShareNear("#51D949", 12, top: 0, bottom: 0.8);
+        double play = image.ShareNear("#1C8036", 12, top: 0.82, bottom: 1);
+        double playAbove = image.ShareNear("#1C8036", 12, top: 0, bottom: 0.8);
         Assert.True(title > 0.08, $"white covers {title:P1} of the title band");
         Assert.True(play > 0.1, $"the play button's green covers {play:P1} of the bottom band");
         Assert.True(playAbove < 0.005, $"the play button's green covers {playAbove:P1} above it");

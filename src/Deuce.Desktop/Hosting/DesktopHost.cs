@@ -46,10 +46,8 @@ internal sealed class DesktopHost : IDisposable
         // the terminal.
         RaylibLog.Install();
         // No level needs the window's samples: the scene is smoothed in its copy, panels and lines in their shaders. The
-        // yardstick keeps them, so that it stays the same whatever the game does.
+        // yardstick asks for the same window the game does.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
-        if (options.Bare)
-            flags |= ConfigFlags.Msaa4xHint;
         if (!options.FrameStats)
             flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
@@ -80,7 +78,7 @@ internal sealed class DesktopHost : IDisposable
             dpi = MonitorDpi.Current();
             meshes = new MeshCache(world.Log);
             shaders = new ShaderLibrary(world.Log);
-            scene = new SceneRenderer(meshes, shaders) { Graphics = Graphics };
+            scene = new SceneRenderer(meshes, shaders) { Graphics = Graphics, LeftOut = options.LeaveOut };
             smoothed = new SmoothedScene();
             renderTargets = new RenderTextureTargets(scene);
             world.Rendering.RenderRequests.Host = renderTargets;
@@ -187,8 +185,10 @@ internal sealed class DesktopHost : IDisposable
             Raylib.ClearBackground(BarColor);
             if (!options.Bare)
             {
+                LetterboxBars.Draw(world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), viewport);
                 smoothed.Draw(scene, world, viewport, RenderScale(), options.Developer);
-                ui.Draw(world, viewport);
+                if ((options.LeaveOut & RenderParts.Ui) == 0)
+                    ui.Draw(world, viewport);
             }
             frames++;
             bool last = options.ExitAfterFrames is { } limit && frames >= limit;

@@ -53,6 +53,9 @@ internal readonly record struct TextEntryLayout(Rectangle Box, float TextSize, f
 /// </summary>
 internal sealed class DesktopKeyboard : IOnScreenKeyboard
 {
+    // The entry draws its own box with the text over the game.
+    public bool showsText => true;
+
     public const int MaxCharacters = 32;
 
     private readonly StringBuilder typed = new();

@@ -13,17 +13,32 @@ public sealed record BrowserLaunch(string FileName, IReadOnlyList<string> Argume
 
 /// <summary>
 /// Opens addresses through the system's opener, started with an argument list so that nothing in the address is ever
-/// read by a shell.
+/// read by a shell. The one local file it opens is the privacy statement that came with the game.
 /// </summary>
-public sealed class DesktopBrowser(Log log) : IBrowser
+public sealed class DesktopBrowser(Log log, string? privacyStatementPath) : IBrowser
 {
+    public const string PrivacyStatementName = "PRIVACY.md";
+
+    public DesktopBrowser(Log log)
+        : this(log, FindPrivacyStatement(AppContext.BaseDirectory))
+    {
+    }
+
     public static DesktopOs CurrentOs =>
         OperatingSystem.IsWindows() ? DesktopOs.Windows : OperatingSystem.IsMacOS() ? DesktopOs.MacOS : DesktopOs.Linux;
 
-    /// <summary>Null for anything but an absolute http or https address.</summary>
-    public static BrowserLaunch? LaunchFor(string address, DesktopOs os)
+    public string? PrivacyStatement { get; } = privacyStatementPath is null ? null : new Uri(Path.GetFullPath(privacyStatementPath)).AbsoluteUri;
+
+    /// <summary>Beside the executable; in a macOS bundle, in its Resources folder next to the one the executable is in.</summary>
+    public static string? FindPrivacyStatement(string executableFolder) =>
+        new[] { Path.Combine(executableFolder, PrivacyStatementName), Path.Combine(executableFolder, "..", "Resources", PrivacyStatementName) }
+            .Where(File.Exists).Select(Path.GetFullPath).FirstOrDefault();
+
+    /// <summary>Null for anything but an absolute http or https address, or the one local file allowed.</summary>
+    public static BrowserLaunch? LaunchFor(string address, DesktopOs os, string? allowedFile = null)
     {
-        if (!WebAddress.IsOpenable(address))
+        bool local = allowedFile is not null && address == allowedFile;
+        if (!local && !WebAddress.IsOpenable(address))
             return null;
         // The parsed form: spaces and quotes escaped, so the opener sees one well-formed address.
         string uri = new Uri(address, UriKind.Absolute).AbsoluteUri;
@@ -37,9 +52,9 @@ public sealed class DesktopBrowser(Log log) : IBrowser
 
     public bool Open(string address)
     {
-        if (LaunchFor(address, CurrentOs) is not { } launch)
+        if (LaunchFor(address, CurrentOs, PrivacyStatement) is not { } launch)
         {
-            log.Warning("Refused to open a web address that is not absolute http or https");
+            log.Warning("Refused to open an address that is neither absolute http or https nor the privacy statement");
             return false;
         }
         var info = new ProcessStartInfo(launch.FileName) { UseShellExecute = false };

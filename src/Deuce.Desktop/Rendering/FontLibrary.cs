@@ -27,23 +27,42 @@ internal sealed unsafe class FontLibrary : IDisposable
     private readonly HashSet<int> coverage = [];
     private readonly HashSet<int> loaded = [];
 
+    // The start's font, read and rasterised on a worker while the window opens; taken by the first library made.
+    private static Task<Prepared?>? preparing;
+
+    /// <summary>Starts reading the font and rasterising its glyphs on a worker thread, for the library made next.</summary>
+    public static void PrepareAhead() => preparing ??= Task.Run(Prepare);
+
     public FontLibrary(Log log)
     {
         this.log = log;
-        byte[]? embedded = ReadEmbedded();
-        if (embedded is null)
+        var prepared = Interlocked.Exchange(ref preparing, null) is { } ahead ? ahead.GetAwaiter().GetResult() : Prepare();
+        if (prepared is null)
         {
             log.Error($"Font {ResourceName} is not in the executable; drawing text with raylib's built-in font (ASCII only)");
             Font = Raylib.GetFontDefault();
             return;
         }
-        data = embedded;
-        coverage = FontCoverage.Read(data);
-        int[] codepoints = [.. Codepoints().Where(coverage.Contains)];
-        loaded.UnionWith(codepoints);
+        data = prepared.Data;
+        coverage = prepared.Coverage;
+        loaded.UnionWith(prepared.Codepoints);
         ownsFont = true;
         DistanceFieldShader = ShaderCompiler.Load(null, "text.frag.glsl");
-        Font = LoadDistanceField(data, codepoints);
+        Font = Upload(prepared.Font, prepared.Atlas);
+    }
+
+    /// <summary>The font's glyphs and atlas in memory (no GL), or null when the font is missing.</summary>
+    private sealed record Prepared(byte[] Data, HashSet<int> Coverage, int[] Codepoints, Font Font, Image Atlas);
+
+    private static Prepared? Prepare()
+    {
+        byte[]? embedded = ReadEmbedded();
+        if (embedded is null)
+            return null;
+        var coverage = FontCoverage.Read(embedded);
+        int[] codepoints = [.. Codepoints().Where(coverage.Contains)];
+        var (font, atlas) = Rasterise(embedded, codepoints);
+        return new Prepared(embedded, coverage, codepoints, font, atlas);
     }
 
     public Font Font { get; private set; }
@@ -124,6 +143,13 @@ internal sealed unsafe class FontLibrary : IDisposable
 
     private static Font LoadDistanceField(byte[] data, int[] codepoints)
     {
+        var (font, atlas) = Rasterise(data, codepoints);
+        return Upload(font, atlas);
+    }
+
+    /// <summary>The glyphs' distance fields and their atlas image: memory only, so any thread may make them.</summary>
+    private static (Font Font, Image Atlas) Rasterise(byte[] data, int[] codepoints)
+    {
         var font = new Font { BaseSize = BaseSize, GlyphCount = codepoints.Length, GlyphPadding = 0 };
         fixed (byte* bytes = data)
         fixed (int* points = codepoints)
@@ -138,6 +164,12 @@ internal sealed unsafe class FontLibrary : IDisposable
         // The field's glyph images carry their own padding; pack method 1 is raylib's skyline packer.
         Image atlas = Raylib.GenImageFontAtlas(font.Glyphs, &recs, codepoints.Length, BaseSize, 0, 1);
         font.Recs = recs;
+        return (font, atlas);
+    }
+
+    /// <summary>The atlas as the font's texture (GL: the window's thread), the image freed.</summary>
+    private static Font Upload(Font font, Image atlas)
+    {
         font.Texture = Raylib.LoadTextureFromImage(atlas);
         Raylib.UnloadImage(atlas);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);

@@ -55,7 +55,7 @@ internal sealed unsafe class MeshBatcher : IDisposable
         {
             positions[start + i] = Vector3.Transform(vertices[i], model);
             normals[start + i] = i < sourceNormals.Length ? Vector3.TransformNormal(sourceNormals[i], normalMatrix) : Vector3.UnitY;
-            colors[start + i] = sourceColors is not null && i < sourceColors.Length ? Pack(color * sourceColors[i]) : tint;
+            colors[start + i] = i < sourceColors.Length ? Pack(color * sourceColors[i]) : tint;
         }
         var sourceIndices = source.indices;
         for (int i = 0; i < sourceIndices.Length; i++)

@@ -95,14 +95,15 @@ internal sealed unsafe class MeshCache : IDisposable
             Colors = Raylib.New<byte>((uint)(vertexCount * 4)),
             Indices = Raylib.New<ushort>((uint)(triangleCount * 3)),
         };
-        source.vertices.AsSpan().CopyTo(new Span<Vec3>(mesh.Vertices, vertexCount));
+        source.vertices.CopyTo(new Span<Vec3>(mesh.Vertices, vertexCount));
         CopyUpTo(source.normals, new Span<Vec3>(mesh.Normals, vertexCount), Vec3.UnitY);
         CopyUpTo(source.uvs, new Span<Vec2>(mesh.TexCoords, vertexCount), Vec2.Zero);
         var colors = new Span<byte>(mesh.Colors, vertexCount * 4);
         // Vertex colours multiply the material colour; a mesh without them is white.
         colors.Fill(255);
-        if (source.colors is { } sourceColors)
+        if (source.HasColors)
         {
+            var sourceColors = source.colors;
             for (int i = 0; i < Math.Min(vertexCount, sourceColors.Length); i++)
             {
                 var c = RaylibConvert.ToRaylib(sourceColors[i]);
@@ -113,7 +114,7 @@ internal sealed unsafe class MeshCache : IDisposable
             }
         }
         var indices = new Span<ushort>(mesh.Indices, triangleCount * 3);
-        source.indices.AsSpan(0, triangleCount * 3).CopyTo(indices);
+        source.indices[..(triangleCount * 3)].CopyTo(indices);
         foreach (ushort index in indices)
         {
             if (index >= vertexCount)
@@ -127,7 +128,7 @@ internal sealed unsafe class MeshCache : IDisposable
         return mesh;
     }
 
-    private static (Vector3 Centre, Vector3 Extents) Bounds(Vec3[] vertices)
+    private static (Vector3 Centre, Vector3 Extents) Bounds(ReadOnlySpan<Vec3> vertices)
     {
         if (vertices.Length == 0)
             return (Vector3.Zero, Vector3.Zero);
@@ -140,10 +141,10 @@ internal sealed unsafe class MeshCache : IDisposable
         return ((min + max) / 2, (max - min) / 2);
     }
 
-    private static void CopyUpTo<T>(T[] source, Span<T> target, T fill)
+    private static void CopyUpTo<T>(ReadOnlySpan<T> source, Span<T> target, T fill)
     {
         int n = Math.Min(source.Length, target.Length);
-        source.AsSpan(0, n).CopyTo(target);
+        source[..n].CopyTo(target);
         target[n..].Fill(fill);
     }
 

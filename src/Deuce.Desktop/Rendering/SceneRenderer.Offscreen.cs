@@ -16,13 +16,13 @@ internal sealed partial class SceneRenderer
         var projection = CameraProjection.For(camera.transform.position, camera.transform.rotation, camera.fieldOfView,
             camera.nearClipPlane, camera.farClipPlane, (float)width / height);
         SetLighting(world.Rendering);
-        SetCamera(projection, height);
+        SetCamera(projection, width, height);
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(0, 0, width, height);
         LoadCamera(projection);
         try
         {
-            DrawOpaque(world.Rendering, camera);
+            DrawOpaque(world.Rendering, camera, stillParts: false);
             DrawBlended(world, camera);
         }
         finally

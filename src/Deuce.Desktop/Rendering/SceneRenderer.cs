@@ -17,19 +17,31 @@ internal sealed partial class SceneRenderer : IDisposable
     private readonly MeshCache meshes;
     private readonly ShaderLibrary shaders;
     private readonly TrailRibbons trails = new();
+    private readonly GroundPaint ground = new();
+    private readonly StillParts still = new();
     private readonly List<TransparentDraw> transparent = new();
     private readonly List<MeshRenderer> batched = new();
     private readonly Comparison<TransparentDraw> farthestFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
     private ViewFrustum frustum;
     private Matrix4x4 view, projection, viewProjection;
-    private float pixelHeight;
+    private float pixelWidth, pixelHeight;
 
     // The coarse stand-ins have 8 sides around, whose outline strays from a circle by under 8 % of its radius: below
     // some 6.5 pixels of radius it strays by under half a pixel and looks the same. The light picture takes them
     // up to a pixel and a half of straying.
     private const float CoarseBelowPixels = 6.5f, LowCoarseBelowPixels = 19f;
     private ShaderProgram? inUse;
+    private readonly EdgeRows edgeRows = new();
     private readonly MeshBatcher litBatch = new(), unlitBatch = new();
+
+    /// <summary>
+    /// The rows of the last frame where edges that want smoothing lie: round parts (players, the ball) and bending
+    /// surfaces (the net), merged into bands, top down in the target's pixels.
+    /// </summary>
+    public IReadOnlyList<(int Top, int Bottom)> SmoothedRows => edgeRows.Bands;
+
+    /// <summary>Parts not drawn (measuring only).</summary>
+    public RenderParts LeftOut { get; set; }
 
     /// <summary>High draws the full picture; Low takes coarse stand-ins sooner (round parts, the crowd).</summary>
     public GraphicsLevel Graphics { get; set; } = GraphicsLevel.High;
@@ -64,12 +76,14 @@ internal sealed partial class SceneRenderer : IDisposable
         var projection = CameraProjection.For(camera.transform.position, camera.transform.rotation, camera.fieldOfView,
             camera.nearClipPlane, camera.farClipPlane, (float)viewport.Width / viewport.Height);
         SetLighting(rendering);
-        SetCamera(projection, viewport.Height * renderScale.Y);
+        SetCamera(projection, viewport.Width * renderScale.X, viewport.Height * renderScale.Y);
+        edgeRows.Begin((int)MathF.Round(viewport.Height * renderScale.Y));
         Begin3D(projection, viewport, renderScale, targetHeight);
         try
         {
-            DrawOpaque(rendering, camera);
-            DrawSky(rendering);
+            DrawOpaque(rendering, camera, stillParts: true);
+            if ((LeftOut & RenderParts.Sky) == 0)
+                DrawSky(rendering);
             DrawBlended(world, camera);
             if (drawGizmos)
                 DrawGizmos(world);
@@ -78,7 +92,9 @@ internal sealed partial class SceneRenderer : IDisposable
         {
             End3D(renderScale);
         }
+        edgeRows.End();
         meshes.EndFrame();
+        ground.EndFrame();
     }
 
     private void SetLighting(RenderingRegistry rendering)
@@ -94,8 +110,9 @@ internal sealed partial class SceneRenderer : IDisposable
         shaders.SetLighting(direction, color, ambient, RaylibConvert.Rgb(rendering.SkyTopColor), ambient * 0.6f);
     }
 
-    private void SetCamera(CameraProjection camera, float heightInPixels)
+    private void SetCamera(CameraProjection camera, float widthInPixels, float heightInPixels)
     {
+        pixelWidth = widthInPixels;
         pixelHeight = heightInPixels;
         view = camera.View;
         projection = camera.Projection;
@@ -108,7 +125,8 @@ internal sealed partial class SceneRenderer : IDisposable
     /// handed to the GL at once so that a software rasteriser's threads fill them while the small meshes are gathered
     /// into their batches.
     /// </summary>
-    private void DrawOpaque(RenderingRegistry rendering, Camera camera)
+    /// <param name="stillParts">Whether parts that stay still are drawn from their own meshes (the main view only).</param>
+    private void DrawOpaque(RenderingRegistry rendering, Camera camera, bool stillParts)
     {
         inUse = null;
         var renderers = rendering.Renderers;
@@ -120,10 +138,17 @@ internal sealed partial class SceneRenderer : IDisposable
                 continue;
             if (!camera.DrawsLayer(renderer.sceneObject.layer))
                 continue;
+            if (IsLeftOut(material))
+                continue;
             if (material.transparent)
                 transparent.Add(new TransparentDraw(renderer, Vec3.Dot(renderer.transform.position - eye, ahead)));
+            else if (material is PaintedGroundMaterial paint)
+                DrawGround(renderer, paint);
             else if (Batchable(renderer.mesh, material))
-                batched.Add(renderer);
+            {
+                if (!stillParts || !still.Take(renderer, renderer.transform.localToWorldMatrix, ColorOf(renderer, material), material.kind))
+                    batched.Add(renderer);
+            }
             else
                 DrawOne(renderer, material, depthBias: 0f);
         }
@@ -133,8 +158,35 @@ internal sealed partial class SceneRenderer : IDisposable
         batched.Clear();
         DrawBatch(litBatch, MaterialKind.Lit);
         DrawBatch(unlitBatch, MaterialKind.Unlit);
+        if (stillParts)
+        {
+            still.Update(coarse: Graphics == GraphicsLevel.Low);
+            DrawStill(still.Lit, MaterialKind.Lit);
+            DrawStill(still.Unlit, MaterialKind.Unlit);
+        }
         EndMeshDraws();
     }
+
+    private void DrawStill(IReadOnlyList<Engine.Rendering.Mesh> parts, MaterialKind kind)
+    {
+        if (parts.Count == 0)
+            return;
+        var program = shaders.For(kind, Graphics);
+        Use(program);
+        program.SetDepthBias(0f);
+        foreach (var mesh in parts)
+            if (meshes.TryGet(mesh, out var uploaded))
+                program.Draw(uploaded, Matrix4x4.Identity, viewProjection, Vector4.One);
+    }
+
+    private bool IsLeftOut(EngineMaterial material) => LeftOut != RenderParts.None && (LeftOut & material switch
+    {
+        PaintedGroundMaterial => RenderParts.Ground,
+        CutoutMaterial => RenderParts.Crowd,
+        DisplacedMaterial => RenderParts.Net,
+        _ when material.kind is MaterialKind.Lit or MaterialKind.Unlit && !material.transparent => RenderParts.Batch,
+        _ => RenderParts.None,
+    }) != 0;
 
     private static bool Batchable(Engine.Rendering.Mesh mesh, EngineMaterial material) =>
         mesh.vertices.Length <= MeshBatcher.MaxMeshVertices && material.kind is MaterialKind.Lit or MaterialKind.Unlit;
@@ -151,9 +203,12 @@ internal sealed partial class SceneRenderer : IDisposable
         var box = ViewFrustum.WorldBox(centre, extents, model);
         if (!frustum.Overlaps(box.Centre, box.Extents))
             return;
-        if (mesh.coarse is { } coarse && PixelSize(box.Centre, RoundRadius(extents, model)) <
-            (Graphics == GraphicsLevel.Low ? LowCoarseBelowPixels : CoarseBelowPixels))
-            mesh = coarse;
+        if (mesh.coarse is { } coarse)
+        {
+            edgeRows.Add(box.Centre, box.Extents, viewProjection);
+            if (PixelSize(box.Centre, RoundRadius(extents, model)) < (Graphics == GraphicsLevel.Low ? LowCoarseBelowPixels : CoarseBelowPixels))
+                mesh = coarse;
+        }
         if (!batch.Fits(mesh))
             DrawBatch(batch, material.kind);
         batch.Add(mesh, model, ColorOf(renderer, material));
@@ -254,13 +309,12 @@ internal sealed partial class SceneRenderer : IDisposable
         if (!meshes.TryGet(mesh, out var uploaded, out var centre, out var extents))
             return;
         var model = renderer.transform.localToWorldMatrix;
-        // A displaced mesh bends beyond its box in the shader.
-        if (material is not DisplacedMaterial)
-        {
-            var box = ViewFrustum.WorldBox(centre, extents, model);
-            if (!frustum.Overlaps(box.Centre, box.Extents))
-                return;
-        }
+        var box = ViewFrustum.WorldBox(centre, extents, model);
+        // A displaced mesh bends beyond its box in the shader (by 10 cm at a displacement of 1).
+        if (material is DisplacedMaterial)
+            edgeRows.Add(box.Centre, box.Extents + new Vector3(0.5f), viewProjection);
+        else if (!frustum.Overlaps(box.Centre, box.Extents))
+            return;
         var program = shaders.For(material.kind, Graphics);
         Use(program);
         var overrides = renderer.propertyBlock;
@@ -273,15 +327,39 @@ internal sealed partial class SceneRenderer : IDisposable
                     displacement = displaced.displacement;
                 program.SetDisplacement(displacement);
                 break;
-            case PaintedGroundMaterial ground:
-                shaders.SetGround(ground, detail: Graphics != GraphicsLevel.Low);
-                break;
             case CutoutMaterial cutout:
                 shaders.SetCutout(cutout);
                 break;
         }
         var tint = RaylibConvert.ToRaylib(color);
         program.Draw(uploaded, model, viewProjection, new Vector4(tint.R, tint.G, tint.B, tint.A) / 255f);
+    }
+
+    /// <summary>
+    /// A painted ground: its faces with the plain lit program (the light picture without the detail), then its lines
+    /// over them, blended and not writing depth, so that what lies on the ground later tests against the ground itself.
+    /// </summary>
+    private void DrawGround(MeshRenderer renderer, PaintedGroundMaterial paint)
+    {
+        var (surface, lines) = ground.For(renderer, paint);
+        if (!meshes.TryGet(surface, out var uploaded))
+            return;
+        var program = shaders.For(MaterialKind.PaintedGround, Graphics);
+        Use(program);
+        program.SetDepthBias(0f);
+        if (Graphics != GraphicsLevel.Low)
+            shaders.SetGroundDetail(paint);
+        program.Draw(uploaded, Matrix4x4.Identity, viewProjection, Vector4.One);
+        if (lines is null || !meshes.TryGet(lines, out var lineMesh))
+            return;
+        var lineProgram = shaders.GroundLines;
+        Use(lineProgram);
+        lineProgram.SetDepthBias(ShaderLibrary.BlendedDepthBias);
+        lineProgram.SetViewportSize(new Vector2(pixelWidth, pixelHeight));
+        var tint = RaylibConvert.ToRaylib(paint.lineColor);
+        Rlgl.DisableDepthMask();
+        lineProgram.Draw(lineMesh, Matrix4x4.Identity, viewProjection, new Vector4(tint.R, tint.G, tint.B, tint.A) / 255f);
+        Rlgl.EnableDepthMask();
     }
 
     /// <summary>

@@ -28,7 +28,8 @@ internal sealed class ShaderLibrary : IDisposable
     {
         [MaterialKind.Lit] = new("lit.vert.glsl", "lit.frag.glsl", new("lit-corners.vert.glsl", "lit-corners.frag.glsl")),
         [MaterialKind.Unlit] = new("unlit.vert.glsl", "unlit.frag.glsl"),
-        [MaterialKind.PaintedGround] = new("ground.vert.glsl", "ground.frag.glsl"),
+        // The ground's faces; its lines are drawn by the line program (see GroundLines).
+        [MaterialKind.PaintedGround] = new("ground.vert.glsl", "ground.frag.glsl", new("lit-corners.vert.glsl", "lit-corners.frag.glsl")),
         [MaterialKind.Displaced] = new("displaced.vert.glsl", "lit.frag.glsl"),
         [MaterialKind.Cutout] = new("cutout.vert.glsl", "cutout.frag.glsl"),
     };
@@ -36,12 +37,15 @@ internal sealed class ShaderLibrary : IDisposable
     /// <summary>A program's two files; <paramref name="Light"/> the light picture's own, if it has one.</summary>
     public sealed record Files(string Vertex, string Fragment, Files? Light = null);
 
+    /// <summary>The painted ground's lines, at both levels.</summary>
+    public static readonly Files GroundLineFiles = new("ground-lines.vert.glsl", "ground-lines.frag.glsl");
+
+    // Two kinds drawn by the same files share one compiled program: each compile costs the start.
+    private readonly Dictionary<(string, string), ShaderProgram> compiled = new();
+
     private readonly ShaderProgram[] programs;
     private readonly ShaderProgram?[] lightPrograms;
     private readonly UiTextures detailTextures = new();
-    private PaintedGroundMaterial? groundShown;
-    private int groundVersion = -1;
-    private bool groundDetail;
 
     public ShaderLibrary(Log log)
     {
@@ -53,18 +57,29 @@ internal sealed class ShaderLibrary : IDisposable
             foreach (var kind in kinds)
             {
                 var files = Programs[kind];
-                programs[(int)kind] = ShaderProgram.Load(files.Vertex, files.Fragment);
+                programs[(int)kind] = Compile(files);
                 if (files.Light is { } light)
-                    lightPrograms[(int)kind] = ShaderProgram.Load(light.Vertex, light.Fragment);
+                    lightPrograms[(int)kind] = Compile(light);
             }
+            GroundLines = Compile(GroundLineFiles);
         }
         catch
         {
             Dispose();
             throw;
         }
-        log.Info($"Compiled {programs.Length} scene programs");
+        log.Info($"Compiled {compiled.Count} scene programs");
     }
+
+    private ShaderProgram Compile(Files files)
+    {
+        if (!compiled.TryGetValue((files.Vertex, files.Fragment), out var program))
+            compiled[(files.Vertex, files.Fragment)] = program = ShaderProgram.Load(files.Vertex, files.Fragment);
+        return program;
+    }
+
+    /// <summary>The program of the painted ground's lines.</summary>
+    public ShaderProgram GroundLines { get; private set; } = null!;
 
     /// <summary>The program that draws a kind of material.</summary>
     public ShaderProgram For(MaterialKind kind) => programs[(int)kind];
@@ -76,10 +91,8 @@ internal sealed class ShaderLibrary : IDisposable
     /// <summary>Sets this frame's light; the direction is where the light shines to.</summary>
     public void SetLighting(Vector3 direction, Vector3 color, Vector3 ambient, Vector3 sky, Vector3 ground)
     {
-        foreach (var program in programs)
+        foreach (var program in compiled.Values)
             program.SetLighting(direction, color, ambient, sky, ground);
-        foreach (var program in lightPrograms)
-            program?.SetLighting(direction, color, ambient, sky, ground);
     }
 
     /// <summary>Binds a cutout material's picture to the cutout program.</summary>
@@ -89,32 +102,22 @@ internal sealed class ShaderLibrary : IDisposable
         For(MaterialKind.Cutout).SetTexture(texture is null ? null : detailTextures.Get(texture));
     }
 
-    /// <summary>Sets the ground program's paint from a ground material, when it changed.</summary>
-    /// <param name="detail">False leaves the detail texture out (the light picture).</param>
-    public void SetGround(PaintedGroundMaterial material, bool detail)
+    /// <summary>Binds a ground material's detail to the full picture's ground program, and its repeat.</summary>
+    public void SetGroundDetail(PaintedGroundMaterial material)
     {
         var program = For(MaterialKind.PaintedGround);
-        // The texture slot is the program's and may have been reused by another draw; a detail left out is not bound
-        // at all, which a software rasteriser would pay for all the same.
-        var texture = detail ? material.detailTexture : null;
+        // The texture slot is the program's and may have been reused by another draw.
+        var texture = material.detailTexture;
         program.SetTexture(texture is null ? null : detailTextures.Get(texture));
-        if (ReferenceEquals(material, groundShown) && material.Version == groundVersion && detail == groundDetail)
-            return;
-        groundShown = material;
-        groundVersion = material.Version;
-        groundDetail = detail;
-        program.SetGround(material, detail);
+        program.SetDetailScale(material.detailScale > 0 ? material.detailScale : 1f);
     }
 
     public void Dispose()
     {
         detailTextures.Dispose();
-        if (programs is null)
-            return;
-        foreach (var program in programs)
-            program?.Dispose();
-        foreach (var program in lightPrograms ?? [])
-            program?.Dispose();
+        foreach (var program in compiled.Values)
+            program.Dispose();
+        compiled.Clear();
     }
 }
 
@@ -128,12 +131,11 @@ internal sealed class ShaderProgram : IDisposable
     private readonly int depthBias = Missing, displacement = Missing;
     private readonly int mvp, model, normal, view, projectionLocation, colour;
     private readonly bool samplesTexture = true;
-    private readonly int innerColor = Missing, outerColor = Missing, innerHalfSize = Missing, detailScale = Missing;
-    private readonly int lineColor = Missing, lines = Missing, lineCount = Missing, detailShown = Missing;
-    private readonly Vector4[] lineValues = new Vector4[PaintedGroundMaterial.MaxLines];
+    private readonly int detailScale = Missing, viewportSize = Missing;
     private readonly Texture2D defaultTexture;
     // Uniforms keep their value in the program: only changes are sent.
-    private float currentDepthBias, currentDisplacement;
+    private float currentDepthBias, currentDisplacement, currentDetailScale;
+    private Vector2 currentViewportSize;
 
     private unsafe ShaderProgram(RlMaterial material)
     {
@@ -155,14 +157,8 @@ internal sealed class ShaderProgram : IDisposable
         groundColor = Raylib.GetShaderLocation(shader, "groundColor");
         depthBias = Raylib.GetShaderLocation(shader, "depthBias");
         displacement = Raylib.GetShaderLocation(shader, "displacement");
-        innerColor = Raylib.GetShaderLocation(shader, "innerColor");
-        outerColor = Raylib.GetShaderLocation(shader, "outerColor");
-        innerHalfSize = Raylib.GetShaderLocation(shader, "innerHalfSize");
         detailScale = Raylib.GetShaderLocation(shader, "detailScale");
-        lineColor = Raylib.GetShaderLocation(shader, "lineColor");
-        lines = Raylib.GetShaderLocation(shader, "lines");
-        lineCount = Raylib.GetShaderLocation(shader, "lineCount");
-        detailShown = Raylib.GetShaderLocation(shader, "detailShown");
+        viewportSize = Raylib.GetShaderLocation(shader, "viewportSize");
         defaultTexture = material.Maps[(int)MaterialMapIndex.Albedo].Texture;
     }
 
@@ -189,31 +185,6 @@ internal sealed class ShaderProgram : IDisposable
         Raylib.SetShaderValue(shader, skyColor, sky, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, groundColor, ground, ShaderUniformDataType.Vec3);
     }
-
-    /// <summary>The painted ground's colours, rectangle and lines.</summary>
-    public void SetGround(PaintedGroundMaterial ground, bool detail)
-    {
-        if (innerColor == Missing)
-            return;
-        Shader shader = material.Shader;
-        Raylib.SetShaderValue(shader, detailShown, detail ? 1f : 0f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(shader, innerColor, Rgba(ground.innerColor), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(shader, outerColor, Rgba(ground.outerColor), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(shader, lineColor, Rgba(ground.lineColor), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(shader, innerHalfSize, ground.innerHalfSize, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(shader, detailScale, ground.detailScale > 0 ? ground.detailScale : 1f, ShaderUniformDataType.Float);
-        int count = Math.Min(ground.lines.Count, lineValues.Length);
-        for (int i = 0; i < count; i++)
-        {
-            var line = ground.lines[i];
-            lineValues[i] = new Vector4(line.center.X, line.center.Y, line.width / 2, line.height / 2);
-        }
-        if (count > 0)
-            Raylib.SetShaderValueV(shader, lines, lineValues, ShaderUniformDataType.Vec4, count);
-        Raylib.SetShaderValue(shader, lineCount, count, ShaderUniformDataType.Int);
-    }
-
-    private static Vector4 Rgba(Deuce.Engine.Math.Color c) => new(c.r, c.g, c.b, c.a);
 
     /// <summary>Makes this the program in use; call before setting its values and drawing with it.</summary>
     public void Use() => Rlgl.EnableShader(material.Shader.Id);
@@ -274,6 +245,18 @@ internal sealed class ShaderProgram : IDisposable
     public void SetDepthBias(float bias) => Set(depthBias, ref currentDepthBias, bias);
 
     public void SetDisplacement(float value) => Set(displacement, ref currentDisplacement, value);
+
+    /// <summary>Metres of ground one repeat of the detail covers.</summary>
+    public void SetDetailScale(float value) => Set(detailScale, ref currentDetailScale, value);
+
+    /// <summary>The size in framebuffer pixels of the viewport drawn into.</summary>
+    public void SetViewportSize(Vector2 size)
+    {
+        if (viewportSize == Missing || size == currentViewportSize)
+            return;
+        currentViewportSize = size;
+        Raylib.SetShaderValue(material.Shader, viewportSize, size, ShaderUniformDataType.Vec2);
+    }
 
     private void Set(int location, ref float current, float value)
     {

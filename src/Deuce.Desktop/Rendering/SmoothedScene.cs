@@ -8,7 +8,8 @@ namespace Deuce.Desktop.Rendering;
 /// <summary>
 /// The scene drawn into a texture of one sample a pixel and copied into the window through an edge-smoothing pass
 /// (after Lottes' FXAA). On a software rasteriser the window's four samples a pixel cost several times the drawing
-/// itself; here they are paid once, by the copy.
+/// itself; here they are paid once, by the copy, and only in the rows where the scene says such edges are (its round
+/// parts and the net): the rest is a plain copy at a fraction of the cost.
 /// </summary>
 internal sealed class SmoothedScene : IDisposable
 {
@@ -27,7 +28,7 @@ internal sealed class SmoothedScene : IDisposable
     {
         // The light picture draws straight into the window: the copy costs a software rasteriser more than a fifth
         // of the frame, for edges that only the players and the net show.
-        if (scene.Graphics == GraphicsLevel.Low)
+        if (scene.Graphics == GraphicsLevel.Low || (scene.LeftOut & RenderParts.Smoothing) != 0)
         {
             scene.Draw(world, viewport, renderScale, drawGizmos);
             return;
@@ -46,13 +47,31 @@ internal sealed class SmoothedScene : IDisposable
         Raylib.EndTextureMode();
         // The scene is opaque: blending would only read back every one of the window's samples to no effect.
         Rlgl.DisableColorBlend();
-        Raylib.BeginShaderMode(smooth);
         Raylib.SetShaderValue(smooth, texelLocation, new Vector2(1f / width, 1f / height), ShaderUniformDataType.Vec2);
-        // Render textures are stored upside down.
-        Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, width, -height),
-            new Rectangle(viewport.X, viewport.Y, viewport.Width, viewport.Height), Vector2.Zero, 0f, Color.White);
-        Raylib.EndShaderMode();
+        int row = 0;
+        foreach (var (top, bottom) in scene.SmoothedRows)
+        {
+            Copy(viewport, width, height, row, top, smoothed: false);
+            Copy(viewport, width, height, top, bottom, smoothed: true);
+            row = bottom;
+        }
+        Copy(viewport, width, height, row, height, smoothed: false);
         Rlgl.EnableColorBlend();
+    }
+
+    /// <summary>The texture's rows from top to bottom (counted down from its top) into the same rows of the viewport.</summary>
+    private void Copy(PixelRect viewport, int width, int height, int top, int bottom, bool smoothed)
+    {
+        if (bottom <= top)
+            return;
+        if (smoothed)
+            Raylib.BeginShaderMode(smooth);
+        float scale = (float)viewport.Height / height;
+        // Render textures are stored upside down: the source runs up from the band's bottom row.
+        Raylib.DrawTexturePro(target.Texture, new Rectangle(0, height - bottom, width, -(bottom - top)),
+            new Rectangle(viewport.X, viewport.Y + top * scale, viewport.Width, (bottom - top) * scale), Vector2.Zero, 0f, Color.White);
+        if (smoothed)
+            Raylib.EndShaderMode();
     }
 
     /// <summary>A texture of the size, made anew when the viewport changes size; false when none could be made.</summary>

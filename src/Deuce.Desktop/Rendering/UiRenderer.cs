@@ -28,6 +28,9 @@ internal sealed unsafe class UiRenderer : IDisposable
     /// <summary>Bold is the text drawn again this share of its size to the right.</summary>
     private const float BoldShift = 0.03f;
 
+    /// <summary>Copies of the text round an outline: enough that a rim of a few pixels has no gaps.</summary>
+    private const int RimSteps = 12;
+
     /// <summary>How far a joint may reach beyond the line's half width before it is cut short.</summary>
     private const float MiterLimit = 3f;
 
@@ -307,6 +310,10 @@ internal sealed unsafe class UiRenderer : IDisposable
             float lineHeight = size * LineSpacing;
             float top = area.Y + (area.Height - (size + (lines - 1) * lineHeight)) * v;
 
+            // The rim fades with the text.
+            var outline = label.outlineColor;
+            outline.a *= labelColor.a;
+            float rim = outline.a > 0 ? MathF.Max(1f, label.outlineWidth * pixelsPerUnit) : 0f;
             BeginTextMode();
             float x = 0;
             int line = -1;
@@ -324,6 +331,8 @@ internal sealed unsafe class UiRenderer : IDisposable
                     float y = top + line * lineHeight + (run.Superscript ? CapitalTop * (size - runSize) : 0);
                     var text = (sbyte*)(all + bytes.Offsets[i]);
                     var color = RaylibConvert.ToRaylib(tint);
+                    if (rim > 0)
+                        DrawRim(font, text, x, y, runSize, run.Bold, rim, RaylibConvert.ToRaylib(outline with { a = outline.a * run.Alpha }));
                     // Whole pixels: glyph edges then fall on the same texels every frame.
                     Raylib.DrawTextEx(font, text, new Vector2(MathF.Round(x), MathF.Round(y)), runSize, 0, color);
                     if (run.Bold)
@@ -364,6 +373,19 @@ internal sealed unsafe class UiRenderer : IDisposable
                 Raylib.DrawTexturePro(texture, source, target, Vector2.Zero, 0, RaylibConvert.ToRaylib(tint));
             }
             x += runWidths[i];
+        }
+    }
+
+    /// <summary>The text drawn round its place in the rim's colour, under the fill that follows.</summary>
+    private static void DrawRim(Font font, sbyte* text, float x, float y, float size, bool bold, float width, Color color)
+    {
+        for (int k = 0; k < RimSteps; k++)
+        {
+            float angle = k * MathF.Tau / RimSteps;
+            var at = new Vector2(MathF.Round(x + MathF.Cos(angle) * width), MathF.Round(y + MathF.Sin(angle) * width));
+            Raylib.DrawTextEx(font, text, at, size, 0, color);
+            if (bold)
+                Raylib.DrawTextEx(font, text, at with { X = at.X + MathF.Round(BoldOffset(size)) }, size, 0, color);
         }
     }
 

@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Deuce.Desktop.Rendering;
 
 namespace Deuce.Desktop;
 
@@ -80,6 +81,19 @@ internal sealed partial class DesktopCommandLine
         Description = "A window that only clears, as the yardstick for --frame-stats",
     };
 
+    private readonly Option<RenderParts> leaveOut = new("--leave-out")
+    {
+        Description = "Measure: draw the frame without these parts (ground, batch, sky, crowd, net, ui, smoothing)",
+        HelpName = "PART,...",
+        CustomParser = result =>
+        {
+            if (RenderPartNames.TryParse(Text(result), out var parts))
+                return parts;
+            Refuse(result, RenderPartNames.Accepted);
+            return RenderParts.None;
+        },
+    };
+
     private readonly Option<GraphicsLevel?> graphics = new("--graphics")
     {
         Description = "Graphics level for this run: auto, high or low (over the one in the settings)",
@@ -154,7 +168,7 @@ internal sealed partial class DesktopCommandLine
         {
             dataDirectory, window, fullscreen, seed, mute, scene, developer, recording, screenshot, exitAfterFrames,
             autoplay, simulate, json, parallel, botSkill, rating, maxPointSeconds, frameStats, bare,
-            botInput,
+            leaveOut, botInput,
             installDesktopEntry, uninstallDesktopEntry,
         };
         foreach (var version in Root.Options.OfType<VersionOption>())
@@ -203,6 +217,7 @@ internal sealed partial class DesktopCommandLine
         Autoplay = result.GetValue(autoplay),
         FrameStats = result.GetValue(frameStats),
         Bare = result.GetValue(bare),
+        LeaveOut = result.GetValue(leaveOut),
         Graphics = result.GetValue(graphics),
         Simulate = result.GetValue(simulate),
         Json = result.GetValue(json),

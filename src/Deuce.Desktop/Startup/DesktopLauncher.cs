@@ -77,6 +77,12 @@ internal static class DesktopLauncher
                 logFile = OpenLog(paths.LogFolder);
             // First, before the world's own lines: which build wrote this log.
             logFile?.Write(LogLevel.Info, AppVersion.Banner);
+            // Before the world: its first scene already asks for some of them; the font is rasterised meanwhile too.
+            if (!options.Bare)
+            {
+                SoundWarmup.Start(options.Scene);
+                Rendering.FontLibrary.PrepareAhead();
+            }
             ulong seed = options.Seed ?? (ulong)Random.Shared.NextInt64();
             // The world is current from its first line on, and its first scene saves at once.
             var files = new FileStorage(paths.DataFolder, DesktopFileProbe.Instance) { Notices = message => World.CurrentOrNull?.Log.Warning(message) };

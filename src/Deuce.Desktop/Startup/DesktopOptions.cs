@@ -38,6 +38,9 @@ internal sealed record DesktopOptions
     /// <summary>The window only clears: nothing ticks or draws.</summary>
     public bool Bare { get; init; }
 
+    /// <summary>Parts of the picture not drawn, for measuring what each costs.</summary>
+    public Rendering.RenderParts LeaveOut { get; init; }
+
     /// <summary>The graphics level for this run, over the settings file's; null keeps the file's.</summary>
     public GraphicsLevel? Graphics { get; init; }
 

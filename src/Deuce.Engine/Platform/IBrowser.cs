@@ -3,8 +3,14 @@ namespace Deuce.Engine.Platform;
 /// <summary>Opens a web address in the system browser.</summary>
 public interface IBrowser
 {
-    /// <summary>Opens absolute http and https addresses only; false when the address was refused or could not be opened.</summary>
+    /// <summary>
+    /// Opens absolute http and https addresses, and <see cref="PrivacyStatement"/>, only; false when the address was
+    /// refused or could not be opened.
+    /// </summary>
     bool Open(string address);
+
+    /// <summary>The file address of the privacy statement that came with the game, the one local file it opens; null when there is none.</summary>
+    string? PrivacyStatement => null;
 }
 
 public static class WebAddress
@@ -19,9 +25,11 @@ public sealed class RecordingBrowser : IBrowser
 {
     public List<string> Opened { get; } = new();
 
+    public string? PrivacyStatement { get; init; }
+
     public bool Open(string address)
     {
-        if (!WebAddress.IsOpenable(address))
+        if (!WebAddress.IsOpenable(address) && address != PrivacyStatement)
             return false;
         Opened.Add(address);
         return true;

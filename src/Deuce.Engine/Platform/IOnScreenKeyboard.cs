@@ -21,6 +21,9 @@ public interface IOnScreenKeyboard
 
     bool active { get; }
 
+    /// <summary>Whether the entry shows the text in a box of its own, so that the field it edits need not.</summary>
+    bool showsText => false;
+
     void Close();
 }
 
@@ -34,6 +37,9 @@ public sealed class ScriptedKeyboard : IOnScreenKeyboard
     public KeyboardStatus status { get; private set; } = KeyboardStatus.Done;
 
     public bool active => status == KeyboardStatus.Visible;
+
+    /// <summary>Set by a test to stand for an entry with a box of its own.</summary>
+    public bool showsText { get; set; }
 
     public void Open(string value, int characterLimit)
     {

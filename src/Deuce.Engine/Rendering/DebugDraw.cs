@@ -13,7 +13,8 @@ public sealed class DebugDraw
 {
     public readonly record struct Line(Vec3 From, Vec3 To, Color Color);
 
-    private readonly List<Line> lines = new(256);
+    // Grown only where something draws gizmos: most worlds never do.
+    private readonly List<Line> lines = new();
 
     public IReadOnlyList<Line> Lines => lines;
 

@@ -1,38 +1,89 @@
 namespace Deuce.Engine.Rendering;
 
-/// <summary>Triangle mesh data for the renderer. Change <see cref="Version"/> after editing so the host uploads again.</summary>
+/// <summary>
+/// Triangle mesh data for the renderer, read through spans. Change <see cref="Version"/> after editing so the host
+/// uploads again. A mesh shared by every world of the process is <see cref="Freeze">frozen</see> once built.
+/// </summary>
 public sealed class Mesh
 {
-    public Mesh(string name, Vec3[] vertices, Vec3[] normals, Vec2[] uvs, ushort[] indices)
+    private readonly Vec3[] vertexArray, normalArray;
+    private readonly Vec2[] uvArray;
+    private readonly ushort[] indexArray;
+    private Deuce.Engine.Math.Color[]? colorArray;
+    private Mesh? coarseMesh;
+
+    public Mesh(string name, Vec3[] vertices, Vec3[] normals, Vec2[] uvs, ushort[] indices, Deuce.Engine.Math.Color[]? colors = null)
     {
         this.name = name;
-        this.vertices = vertices;
-        this.normals = normals;
-        this.uvs = uvs;
-        this.indices = indices;
+        vertexArray = vertices;
+        normalArray = normals;
+        uvArray = uvs;
+        indexArray = indices;
+        colorArray = colors;
     }
 
     public string name { get; }
 
-    public Vec3[] vertices { get; set; }
+    public ReadOnlySpan<Vec3> vertices => vertexArray;
 
-    public Vec3[] normals { get; set; }
+    public ReadOnlySpan<Vec3> normals => normalArray;
 
-    public Vec2[] uvs { get; set; }
+    public ReadOnlySpan<Vec2> uvs => uvArray;
 
     /// <summary>Triangles, three indices each; cross(b − a, c − a) of each points out of the front face.</summary>
-    public ushort[] indices { get; set; }
+    public ReadOnlySpan<ushort> indices => indexArray;
 
-    /// <summary>Optional per-vertex colours multiplied with the material colour.</summary>
-    public Deuce.Engine.Math.Color[]? colors { get; set; }
+    /// <summary>Optional per-vertex colours multiplied with the material colour; empty for none.</summary>
+    public ReadOnlySpan<Deuce.Engine.Math.Color> colors => colorArray;
+
+    public bool HasColors => colorArray is not null;
 
     /// <summary>
     /// A stand-in with fewer triangles, the same shape at the same size, that the renderer may draw instead when the
     /// mesh covers only a few pixels, or always when it draws the light picture.
     /// </summary>
-    public Mesh? coarse { get; set; }
+    public Mesh? coarse
+    {
+        get => coarseMesh;
+        set
+        {
+            ThrowIfFrozen();
+            coarseMesh = value;
+        }
+    }
 
     public int Version { get; private set; }
 
-    public void MarkChanged() => Version++;
+    /// <summary>True once <see cref="Freeze"/> has run: every change then throws.</summary>
+    public bool IsFrozen { get; private set; }
+
+    public void SetColors(Deuce.Engine.Math.Color[]? value)
+    {
+        ThrowIfFrozen();
+        colorArray = value;
+        Version++;
+    }
+
+    public void MarkChanged()
+    {
+        ThrowIfFrozen();
+        Version++;
+    }
+
+    /// <summary>
+    /// Makes the mesh, and its stand-in, unchangeable from now on: the arrays handed to the constructor must then no
+    /// longer be written by whoever built them.
+    /// </summary>
+    public Mesh Freeze()
+    {
+        IsFrozen = true;
+        coarseMesh?.Freeze();
+        return this;
+    }
+
+    private void ThrowIfFrozen()
+    {
+        if (IsFrozen)
+            throw new InvalidOperationException($"mesh '{name}' is shared by every world and frozen: build a copy to change it");
+    }
 }

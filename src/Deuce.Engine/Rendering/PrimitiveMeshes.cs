@@ -1,16 +1,16 @@
 namespace Deuce.Engine.Rendering;
 
 /// <summary>
-/// The primitive meshes, all unit sized and centred, built on first use and shared by every world of the process:
-/// they are never changed, so simulations on many threads need not each build their own.
+/// The primitive meshes, all unit sized and centred, built once on first use (whichever thread asks first) and shared,
+/// frozen, by every world of the process, so that simulations on many threads need not each build their own.
 /// </summary>
 public sealed class PrimitiveMeshes
 {
-    private static readonly Lazy<Mesh> cube = new(() => MeshBuilder.Box("Cube"));
+    private static readonly Lazy<Mesh> cube = new(() => MeshBuilder.Box("Cube").Freeze());
     private static readonly Lazy<Mesh> sphere = new(() => WithCoarse(MeshBuilder.Sphere("Sphere", 10, 14), MeshBuilder.Sphere("Coarse sphere", 5, 8)));
     private static readonly Lazy<Mesh> cylinder = new(() => WithCoarse(MeshBuilder.Cylinder("Cylinder", 14), MeshBuilder.Cylinder("Coarse cylinder", 8)));
-    private static readonly Lazy<Mesh> quad = new(() => MeshBuilder.Quad("Quad"));
-    private static readonly Lazy<Mesh> disc = new(() => MeshBuilder.Disc("Disc", 24));
+    private static readonly Lazy<Mesh> quad = new(() => MeshBuilder.Quad("Quad").Freeze());
+    private static readonly Lazy<Mesh> disc = new(() => MeshBuilder.Disc("Disc", 24).Freeze());
 
     /// <summary>A 1 x 1 x 1 box.</summary>
     public Mesh Cube => cube.Value;
@@ -30,6 +30,6 @@ public sealed class PrimitiveMeshes
     private static Mesh WithCoarse(Mesh mesh, Mesh coarse)
     {
         mesh.coarse = coarse;
-        return mesh;
+        return mesh.Freeze();
     }
 }

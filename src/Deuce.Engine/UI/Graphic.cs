@@ -76,6 +76,12 @@ public sealed class Label : Graphic
 
     public TextAnchor alignment { get; set; } = TextAnchor.MiddleCenter;
 
+    /// <summary>A rim drawn round every glyph, so that the text reads over any background; clear draws none.</summary>
+    public Color outlineColor { get; set; } = Color.Clear;
+
+    /// <summary>Width of the rim in canvas units.</summary>
+    public float outlineWidth { get; set; }
+
     /// <summary>Whether tags are read; false shows the text exactly as written (for text that a user typed).</summary>
     public bool richText
     {

@@ -28,6 +28,12 @@ public class GameCamera : Behaviour
     /// <summary>Greatest distance along z from the anchor back to the camera, metres.</summary>
     public float maxZOffset = 15f;
 
+    /// <summary>
+    /// The camera comes no further back than this z, keeping the height it would have had: behind a player deep in
+    /// the run-off it closes in from above instead of looking down over the back of the stand behind it.
+    /// </summary>
+    public float backmostZ = float.NegativeInfinity;
+
     /// <summary>Elevation of the camera seen from the anchor's z, degrees; the scene supplies it.</summary>
     public float xAngleToPlayer;
 
@@ -181,7 +187,8 @@ public class GameCamera : Behaviour
             z = anchorZ - maxZOffset;
         else if (z > anchorZ - minZOffset)
             z = anchorZ - minZOffset;
-        return new Vec3(x, (anchorZ - z) * Tan(xAngleToPlayer), z);
+        float y = (anchorZ - z) * Tan(xAngleToPlayer);
+        return new Vec3(x, y, MathF.Max(z, backmostZ));
     }
 
     /// <summary>The pitch that keeps the first extra position a margin above the middle of the view, never steeper than the default.</summary>

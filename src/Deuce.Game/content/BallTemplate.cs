@@ -22,11 +22,15 @@ public static class BallTemplate
     private const float ShadowLift = 0.007f;
     private const float ShadowDiameter = Radius * 2.6f;
 
+    // The same in every world: made once per process and shared, frozen.
+    private static readonly Lazy<Mesh> sharedBall = new(() => BuildBallMesh().Freeze());
+    private static readonly Lazy<Mesh> sharedShadow = new(() => BuildShadowMesh().Freeze());
+
     public static Template<Ball> Create()
     {
         var primitives = World.Current.Rendering.Primitives;
-        var ballMesh = BuildBallMesh();
-        var shadowMesh = BuildShadowMesh();
+        var ballMesh = sharedBall.Value;
+        var shadowMesh = sharedShadow.Value;
         // White, so that the mesh's own colours show as they are.
         var ballMaterial = new Material("Ball", Color.White);
         var shadowMaterial = new UnlitMaterial("Ball shadow", new Color(0.02f, 0.03f, 0.05f, 0.78f)) { transparent = true };
@@ -119,7 +123,7 @@ public static class BallTemplate
             float felt = MathUtil.SmoothStep(0f, 1f, MathUtil.InverseLerp(0.09f, 0.17f, angle));
             colors[v] = Color.Lerp(Seam, Felt, felt);
         }
-        mesh.colors = colors;
+        mesh.SetColors(colors);
         return mesh;
     }
 
@@ -159,6 +163,6 @@ public static class BallTemplate
             Up(1 + i, 1 + segments + j, 1 + j);
         }
         var normals = Enumerable.Repeat(Vec3.UnitY, vertices.Length).ToArray();
-        return new Mesh("Ball shadow", vertices, normals, uvs, [.. indices]) { colors = colors };
+        return new Mesh("Ball shadow", vertices, normals, uvs, [.. indices], colors);
     }
 }

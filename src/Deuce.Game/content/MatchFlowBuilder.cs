@@ -25,6 +25,7 @@ public static class MatchFlowBuilder
             // the picture; the swoop starts over the far end, looking down at the court, instead of under it.
             gameCamera.xAngleToPlayer = 40f;
             gameCamera.minZOffset = gameCamera.maxZOffset = 12f;
+            gameCamera.backmostZ = StadiumStands.CameraBackmostZ;
             gameCamera.introStartXAngle = 40f;
             manager.gameCamera = gameCamera;
         }

@@ -62,11 +62,12 @@ public static partial class MatchScreensBuilder
         using (World.Current.Construct())
         {
             var (root, main) = ScreenKit.Screen("Waiting For Serve Screen", OverlayOrder);
+            // First, so that the panels over it draw on top: a marker never covers the scoreboard.
+            var arrow = Arrow(main.transform, "Server Arrow");
             var board = Scoreboard(main.transform, headshots);
             // In the top corner, over the stands: far from the play area and from a thumb's serve.
             var home = WidgetFactory.CreateButton(main.transform, "HOME", new Vec2(-330f, 830f), new Vec2(340f, 140f),
                 WidgetFactory.Neutral);
-            var arrow = Arrow(root.transform, "Server Arrow");
 
             var screen = root.AddComponent<WaitingForServeScreen>();
             screen.main = main;
@@ -81,8 +82,8 @@ public static partial class MatchScreensBuilder
         using (World.Current.Construct())
         {
             var (root, main) = ScreenKit.Screen("Score Screen", OverlayOrder);
+            var arrow = Arrow(main.transform, "End Point Arrow");
             var board = Scoreboard(main.transform, headshots);
-            var arrow = Arrow(root.transform, "End Point Arrow");
 
             var screen = root.AddComponent<ScoreScreen>();
             screen.main = main;
@@ -144,7 +145,7 @@ public static partial class MatchScreensBuilder
         plate.color = ScoreWidgetFactory.PanelColor;
         plate.cornerRadius = 75f;
         plate.raycastTarget = false;
-        var label = WidgetFactory.CreateLabel(obj.transform, text, Vec2.Zero, new Vec2(680f, 130f), 80f, WidgetFactory.Gold);
+        var label = CourtWords.Style(WidgetFactory.CreateLabel(obj.transform, text, Vec2.Zero, new Vec2(680f, 130f), 80f, WidgetFactory.Gold));
         label.rectTransform.Stretch();
         return obj;
     }

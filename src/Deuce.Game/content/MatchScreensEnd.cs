@@ -16,7 +16,7 @@ public static partial class MatchScreensBuilder
             var (root, main) = ScreenKit.Screen("Win Screen", EndOrder, EndBackdrop);
             Title(main.transform, "YOU WIN!", WidgetFactory.Gold);
             var results = Results(main.transform);
-            var reward = WidgetFactory.CreateLabel(main.transform, "", new Vec2(0f, 420f), new Vec2(600f, 110f), 96f,
+            var reward = WidgetFactory.CreateLabel(main.transform, "", new Vec2(0f, 388f), new Vec2(600f, 110f), 96f,
                 WidgetFactory.Gold);
             reward.spriteSheet = SpriteSheets.Coins;
             var rating = Rating(main.transform, headshots);
@@ -75,6 +75,7 @@ public static partial class MatchScreensBuilder
             WidgetFactory.CreateLabel(searching.transform, "Finding an opponent...", new Vec2(0f, 40f), new Vec2(900f, 110f), 72f);
             var sub = WidgetFactory.CreateLabel(searching.transform, "Matching your rating", new Vec2(0f, -70f), new Vec2(900f, 70f), 48f);
             sub.color = ScoreWidgetFactory.CaptionGrey;
+            UIWaitingDots.Create(searching.transform, new Vec2(0f, -170f), WidgetFactory.Gold);
 
             var opponentBlock = WidgetFactory.CreateHideGroup(card.transform, "Opponent", Vec2.Zero, new Vec2(900f, 600f));
             var opponentName = Side(opponentBlock.transform, 180f, headshots?.opponentHeadshot);
@@ -121,7 +122,10 @@ public static partial class MatchScreensBuilder
     private static UIResults Results(Transform parent)
     {
         var results = ScoreWidgetFactory.CreateResults(parent);
-        results.GetComponent<RectTransform>()!.anchoredPosition = new Vec2(0f, 620f);
+        results.GetComponent<RectTransform>()!.anchoredPosition = new Vec2(0f, 572f);
+        // Under the title, which says who won: by how much.
+        results.scoreText = WidgetFactory.CreateLabel(parent, "", new Vec2(0f, 744f), new Vec2(1000f, 64f), 50f, MenuScreensBuilder.CaptionColor);
+        results.scoreText.sceneObject.name = "Final score";
         return results;
     }
 

@@ -16,7 +16,7 @@ public static class MenuScreensBuilder
     // Nearly opaque: the stadium behind it must never show through the letters.
     public static readonly Color PanelColor = new(0.06f, 0.1f, 0.16f, 0.93f);
     public static readonly Color CaptionColor = Color.Hex("#C9D6E3");
-    public static readonly Color Danger = Color.Hex("#E5483F");
+    public static readonly Color Danger = Color.Hex("#C8322A");
 
     public static MenuUIManager Build()
     {
@@ -73,6 +73,8 @@ public static class MenuScreensBuilder
         WidgetFactory.CreateLabel(m, map.upgradeCost + " <sprite index=" + SpriteSheets.Coin + "> per level",
             new Vec2(0, -605), new Vec2(900, 60), 38f, CaptionColor).spriteSheet = SpriteSheets.Coins;
 
+        // A dark plate round PLAY keeps it apart from a green court behind it.
+        Panel(m, "Play Plate", new Vec2(0, -760), new Vec2(740, 206), 64f);
         map.m_PlayButton = Button(m, "PLAY", new Vec2(0, -760), new Vec2(700, 180), 100f, WidgetFactory.Positive);
         map.m_PlayButton.focusFirst = true;
         map.m_TutorialButton = Button(m, "Tutorial", new Vec2(0, -900), new Vec2(420, 92), 44f, WidgetFactory.Neutral);
@@ -99,13 +101,34 @@ public static class MenuScreensBuilder
         settings.m_ControlsToggle.sceneObject.name = "Controls Toggle";
         // Its label names the scheme, SWIPE or TAP, so ON and OFF would say nothing more.
         WidgetFactory.DropStateWord(settings.m_ControlsToggle);
-        settings.m_GraphicsButton = Button(m, SettingsScreen.GraphicsText(GraphicsLevel.Auto), new Vec2(0, -160), new Vec2(640, 120), 52f, WidgetFactory.Neutral);
-        settings.m_GraphicsButton.sceneObject.name = "Graphics Button";
+        GraphicsChoice(settings, m, new Vec2(0, -160));
         settings.m_PrivacyButton = WidgetFactory.CreateLink(m, "Privacy Policy", new Vec2(0, -300), new Vec2(640, 110), 52f);
         settings.m_CloseButton = Button(m, "Close", new Vec2(0, -450), new Vec2(640, 140), 68f, WidgetFactory.Primary);
         settings.m_ResetButton = Button(m, "Reset progress", new Vec2(0, -580), new Vec2(520, 90), 44f, Danger);
         AddVolumeSliders(settings, m);
         return settings;
+    }
+
+    /// <summary>The graphics row: its caption, then one button for each level side by side, the chosen one lit.</summary>
+    private static void GraphicsChoice(SettingsScreen settings, Transform m, Vec2 at)
+    {
+        const float width = 640f, height = 120f, captionWidth = 190f, gap = 10f;
+        var caption = WidgetFactory.CreateLabel(m, SettingsScreen.GraphicsCaption, at + new Vec2(-width / 2f + captionWidth / 2f, 0f),
+            new Vec2(captionWidth, height), 44f, WidgetFactory.TextLight);
+        caption.alignment = TextAnchor.MiddleLeft;
+        caption.sceneObject.name = "Graphics Caption";
+        var levels = SettingsScreen.GraphicsLevels;
+        float each = (width - captionWidth - gap * (levels.Length - 1)) / levels.Length;
+        settings.m_GraphicsOptions = new UIButton[levels.Length];
+        for (int i = 0; i < levels.Length; i++)
+        {
+            float x = -width / 2f + captionWidth + each / 2f + i * (each + gap);
+            string word = SettingsScreen.GraphicsWord(levels[i]);
+            var option = Button(m, word, at + new Vec2(x, 0f), new Vec2(each, height), 40f, WidgetFactory.Unchosen);
+            option.sceneObject.name = "Graphics " + word;
+            option.contentText!.rectTransform.Stretch(left: 8, bottom: WidgetFactory.EdgeHeight, right: 8, top: 0);
+            settings.m_GraphicsOptions[i] = option;
+        }
     }
 
     /// <summary>

@@ -16,7 +16,12 @@ public static class PauseScreensBuilder
     private const int LeaveOrder = 37;
 
     private static readonly Color Backdrop = Color.Hex("#0E1A27").WithAlpha(0.6f);
-    private static readonly Color RingColor = new(1f, 1f, 1f, 0.45f);
+    private static readonly Color SettingsBackdrop = Color.Hex("#0E1A27").WithAlpha(0.9f);
+    private static readonly Color RingColor = new(1f, 1f, 1f, 0.75f);
+
+    // A dark band on each side of the ring, so that it stands out on a pale court as on a dark one.
+    private static readonly Color RingRimColor = CourtWords.Rim.WithAlpha(0.6f);
+    private const float RingRim = 0.06f;
 
     public const float RingInner = 0.45f;
     public const float RingOuter = 0.6f;
@@ -29,7 +34,9 @@ public static class PauseScreensBuilder
         {
             BuildPause();
             var settingsCanvas = WidgetFactory.CreateCanvas("Pause Settings Canvas", SettingsOrder);
-            MenuScreensBuilder.BuildSettings(settingsCanvas.transform);
+            var settings = MenuScreensBuilder.BuildSettings(settingsCanvas.transform);
+            // Over a match the panel would sit on the busy court and the scoreboard: a near-opaque veil covers them.
+            settings.sceneObject.GetComponent<Image>()!.color = SettingsBackdrop;
             BuildLeave(question);
             BuildFeedback();
             BuildRing();
@@ -45,7 +52,8 @@ public static class PauseScreensBuilder
         // Nothing underneath takes a touch while paused.
         root.GetComponent<Image>()!.raycastTarget = true;
         var m = main.transform;
-        Plate(m, new Vec2(0f, 40f), new Vec2(820f, 900f));
+        // Its bottom stays above the scoreboard's top, so that the names on the board are never cut.
+        Plate(m, new Vec2(0f, 70f), new Vec2(820f, 820f));
         WidgetFactory.CreateLabel(m, PauseScreen.Title, new Vec2(0f, 370f), new Vec2(760f, 140f), 100f);
         var screen = root.AddComponent<PauseScreen>();
         screen.main = main;
@@ -75,6 +83,7 @@ public static class PauseScreensBuilder
         var canvas = WidgetFactory.CreateCanvas("Swing Feedback Canvas", FeedbackOrder);
         var word = WidgetFactory.CreateLabel(canvas.transform, "", Vec2.Zero, new Vec2(420f, 110f), 84f);
         word.sceneObject.name = "Swing Word";
+        CourtWords.Style(word);
         var rect = word.rectTransform;
         rect.anchorMin = rect.anchorMax = Vec2.Zero;
         var feedback = canvas.sceneObject.AddComponent<SwingFeedback>();
@@ -88,6 +97,9 @@ public static class PauseScreensBuilder
         var body = new SceneObject("Ring", obj.transform);
         var material = new UnlitMaterial("Bounce ring", RingColor) { transparent = true };
         // Just above the court's paint, as the tutorial's markers lie.
+        var rim = new UnlitMaterial("Bounce ring rim", RingRimColor) { transparent = true };
+        SceneKit.Primitive("Rim", TutorialTargetBuilder.AnnulusMesh(RingInner - RingRim, RingOuter + RingRim, 32), new Vec3(0f, 0.012f, 0f),
+            Vec3.One, rim, body.transform);
         SceneKit.Primitive("Ring", TutorialTargetBuilder.AnnulusMesh(RingInner, RingOuter, 32), new Vec3(0f, 0.014f, 0f), Vec3.One,
             material, body.transform);
         var ring = new SceneObject("Bounce Ring Keeper").AddComponent<BounceRing>();

@@ -309,25 +309,35 @@ public static class PlayerFigureBuilder
         }
     }
 
-    /// <summary>The figure's own meshes, built once and shared by every figure of every world: none changes them.</summary>
+    /// <summary>
+    /// The figure's own meshes, built together once (by whichever thread asks first) and shared, frozen, by every
+    /// figure of every world.
+    /// </summary>
     private sealed class FigureMeshes
     {
         public static FigureMeshes Shared => shared.Value;
 
-        private static readonly Lazy<FigureMeshes> shared = new(() => new FigureMeshes());
+        private static readonly Lazy<FigureMeshes> shared = new(() => new FigureMeshes(), LazyThreadSafetyMode.ExecutionAndPublication);
 
-        private Mesh? torso, limb, skirt, racketFrame;
+        // Each with a stand-in of 8 sides (the coarse primitives' rule), for figures a few pixels across and the light picture.
 
         /// <summary>Unit height, 0.78 wide at the bottom and 1 at the top.</summary>
-        public Mesh Torso => torso ??= Frustum("Torso", 0.78f, 1f, 10);
+        public Mesh Torso { get; } = WithCoarse(Frustum("Torso", 0.78f, 1f, 10), Frustum("Coarse torso", 0.78f, 1f, 8));
 
         /// <summary>Unit height, 1 wide at the top and 0.8 at the bottom: thigh, shin and arm segments.</summary>
-        public Mesh Limb => limb ??= Frustum("Limb", 0.8f, 1f, 10);
+        public Mesh Limb { get; } = WithCoarse(Frustum("Limb", 0.8f, 1f, 10), Frustum("Coarse limb", 0.8f, 1f, 8));
 
-        public Mesh Skirt => skirt ??= Frustum("Skirt", 1f, 0.72f, 12);
+        public Mesh Skirt { get; } = WithCoarse(Frustum("Skirt", 1f, 0.72f, 12), Frustum("Coarse skirt", 1f, 0.72f, 8));
 
         /// <summary>The oval head of the racket in its xy plane, long axis along y, sized in metres.</summary>
-        public Mesh RacketFrame => racketFrame ??= OvalRing("Racket frame", 0.135f, 0.165f, 0.016f, 24, 6);
+        public Mesh RacketFrame { get; } = WithCoarse(OvalRing("Racket frame", 0.135f, 0.165f, 0.016f, 24, 6),
+            OvalRing("Coarse racket frame", 0.135f, 0.165f, 0.016f, 12, 4));
+
+        private static Mesh WithCoarse(Mesh mesh, Mesh coarse)
+        {
+            mesh.coarse = coarse;
+            return mesh.Freeze();
+        }
 
         /// <summary>A capped truncated cone of unit height centred on the origin, its axis along y.</summary>
         private static Mesh Frustum(string name, float bottomWidth, float topWidth, int segments)

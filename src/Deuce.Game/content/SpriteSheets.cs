@@ -231,6 +231,8 @@ public static class SpriteSheets
         public SpriteSheet Finish(params int[] used)
         {
             texture.MarkChanged();
+            // Shared by every world of the process from here on.
+            texture.Freeze();
             return SpriteSheet.Grid(texture.name, texture, columns, rows, used);
         }
     }

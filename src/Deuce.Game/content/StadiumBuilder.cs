@@ -68,7 +68,9 @@ public static class StadiumBuilder
         // One bending sheet carries both the mesh and the tape, so the tape sways with the net; the posts stay put.
         // Blended, so that the court and the players beyond show through the mesh.
         var sheet = new DisplacedMaterial("Net", Color.White) { transparent = true };
-        net.mr = Primitive("Mesh", NetSheet(palette), Vec3.Zero, new Vec3(size.X, size.Y, 1f), sheet, obj.transform);
+        // A world nobody draws keeps the renderer (the net bends it) but not the sheet's mesh.
+        var mesh = World.Current.Rendering.Drawn ? NetSheet(palette) : World.Current.Rendering.Primitives.Quad;
+        net.mr = Primitive("Mesh", mesh, Vec3.Zero, new Vec3(size.X, size.Y, 1f), sheet, obj.transform);
         foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
             Primitive("Post", World.Current.Rendering.Primitives.Cylinder, new Vec3(side * (size.X / 2 + 0.05f), 0.05f, 0),
                 new Vec3(0.1f, size.Y + 0.15f, 0.1f), palette.posts, obj.transform);
@@ -149,7 +151,7 @@ public static class StadiumBuilder
         public Mesh Build(string name)
         {
             var uvs = vertices.Select(v => new Vec2(v.X + 0.5f, v.Y + 0.5f)).ToArray();
-            return new Mesh(name, [.. vertices], [.. normals], uvs, [.. indices]) { colors = [.. colors] };
+            return new Mesh(name, [.. vertices], [.. normals], uvs, [.. indices], [.. colors]);
         }
     }
 

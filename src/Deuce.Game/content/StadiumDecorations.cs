@@ -21,10 +21,23 @@ public static class StadiumDecorations
     private static readonly Color Pale = new(1f, 0.62f, 0.58f);
     private static readonly Color FrameColor = Color.Hex("#15181F");
 
+    private sealed record Ring(List<Mesh> Frames, List<Mesh> Strong, List<Mesh> Pale);
+
+    // The same in every world: made once per process and shared, frozen.
+    private static readonly Lazy<Ring> ring = new(BuildRing);
+
     public static void Build(Transform parent)
     {
-        var bounds = CourtDimensions.Bounds;
         var boards = Group("Boards", parent).transform;
+        var shapes = ring.Value;
+        Add(boards, shapes.Frames, new Material("Board frame", FrameColor), null);
+        Add(boards, shapes.Strong, new UnlitMaterial("Board face strong", Strong), Strong);
+        Add(boards, shapes.Pale, new UnlitMaterial("Board face pale", Pale), Pale);
+    }
+
+    private static Ring BuildRing()
+    {
+        var bounds = CourtDimensions.Bounds;
         // One mesh for the frames and one for each shade of face: a handful of draws for the whole ring, and one
         // colour cycle per shade.
         var frames = new StadiumMeshBatch("Board frames");
@@ -37,9 +50,7 @@ public static class StadiumDecorations
             Row(frames, strong, pale, new Vec3(0, 0, side * bounds.Y / 2), Vec3.UnitX, -side * Vec3.UnitZ, bounds.X, 6, ref index);
             Row(frames, strong, pale, new Vec3(side * bounds.X / 2, 0, 0), Vec3.UnitZ, -side * Vec3.UnitX, bounds.Y, 12, ref index);
         }
-        Add(boards, frames, new Material("Board frame", FrameColor), null);
-        Add(boards, strong, new UnlitMaterial("Board face strong", Strong), Strong);
-        Add(boards, pale, new UnlitMaterial("Board face pale", Pale), Pale);
+        return new Ring(frames.BuildFrozen(), strong.BuildFrozen(), pale.BuildFrozen());
     }
 
     private static void Row(StadiumMeshBatch frames, StadiumMeshBatch strong, StadiumMeshBatch pale, Vec3 wallFace,
@@ -59,10 +70,10 @@ public static class StadiumDecorations
         }
     }
 
-    /// <summary>The batch's meshes under the ring; a base colour gives each of them its colour cycle.</summary>
-    private static void Add(Transform parent, StadiumMeshBatch batch, Material material, Color? cycled)
+    /// <summary>The meshes under the ring; a base colour gives each of them its colour cycle.</summary>
+    private static void Add(Transform parent, List<Mesh> meshes, Material material, Color? cycled)
     {
-        foreach (var mesh in batch.Build())
+        foreach (var mesh in meshes)
         {
             var renderer = Primitive(mesh.name, mesh, Vec3.Zero, Vec3.One, material, parent);
             if (cycled is not { } baseColor)

@@ -20,10 +20,22 @@ public static class StadiumLights
         return SceneKit.Sun(new Vec3(0.35f, -1f, 0.45f), new Color(1f, 0.98f, 0.95f), 1f);
     }
 
+    // The same in every world: made once per process and shared, frozen.
+    private static readonly Lazy<(List<Mesh> Steel, List<Mesh> Lamps)> masts = new(BuildMasts);
+
     public static void Build(Transform parent, StadiumPalette palette)
     {
-        var bounds = CourtDimensions.Bounds;
         var root = Group("Floodlights", parent).transform;
+        var (steel, lamps) = masts.Value;
+        foreach (var mesh in steel)
+            Primitive("Floodlight masts", mesh, Vec3.Zero, Vec3.One, palette.masts, root);
+        foreach (var mesh in lamps)
+            Primitive("Floodlight lamps", mesh, Vec3.Zero, Vec3.One, palette.lamps, root);
+    }
+
+    private static (List<Mesh> Steel, List<Mesh> Lamps) BuildMasts()
+    {
+        var bounds = CourtDimensions.Bounds;
         var steel = new StadiumMeshBatch("Floodlight masts");
         var lamps = new StadiumMeshBatch("Floodlight lamps");
         var prims = World.Current.Rendering.Primitives;
@@ -40,10 +52,7 @@ public static class StadiumLights
                 Head(foot + new Vec3(0, MastHeight, 0), steel, lamps, prims.Cube);
             }
         }
-        foreach (var mesh in steel.Build())
-            Primitive("Floodlight masts", mesh, Vec3.Zero, Vec3.One, palette.masts, root);
-        foreach (var mesh in lamps.Build())
-            Primitive("Floodlight lamps", mesh, Vec3.Zero, Vec3.One, palette.lamps, root);
+        return (steel.BuildFrozen(), lamps.BuildFrozen());
     }
 
     /// <summary>A frame looking down at the middle of the court with a bank of lamps on its face.</summary>

@@ -82,11 +82,21 @@ public sealed class StadiumMeshBatch
         return meshes;
     }
 
+    /// <summary>The finished meshes, frozen, for sharing between worlds.</summary>
+    public List<Mesh> BuildFrozen() => Frozen(Build());
+
+    public static List<Mesh> Frozen(List<Mesh> meshes)
+    {
+        foreach (var mesh in meshes)
+            mesh.Freeze();
+        return meshes;
+    }
+
     private void Close()
     {
         if (vertices.Count == 0)
             return;
-        done.Add(new Mesh($"{name} {done.Count + 1}", [.. vertices], [.. normals], [.. uvs], [.. indices]) { colors = [.. colors] });
+        done.Add(new Mesh($"{name} {done.Count + 1}", [.. vertices], [.. normals], [.. uvs], [.. indices], [.. colors]));
         vertices.Clear();
         normals.Clear();
         uvs.Clear();

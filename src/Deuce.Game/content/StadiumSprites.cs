@@ -20,8 +20,11 @@ public static class StadiumSprites
 
     public const int SeatRows = 32;
 
+    /// <summary>Crowds seen from behind and above, for the stand the camera looks over; after the seats' strip.</summary>
+    public const int BackStrips = 6;
+
     public const int Width = SeatsPerStrip * CellWidth;
-    public const int Height = (CrowdStrips + 1) * CellHeight;
+    public const int Height = (CrowdStrips + 1 + BackStrips) * CellHeight;
 
     /// <summary>The share of seats taken; the same seats every time.</summary>
     public const float Occupancy = 0.78f;
@@ -37,6 +40,16 @@ public static class StadiumSprites
     /// <summary>The uvs of the first <paramref name="seats"/> seats of crowd strip <paramref name="index"/>, bottom left to top right.</summary>
     public static (Vec2 min, Vec2 max) Crowd(int index, int seats) => StripUvs(index, seats, CellHeight);
 
+    /// <summary>The uvs of <paramref name="seats"/> seats from <paramref name="first"/> of crowd strip <paramref name="index"/>.</summary>
+    public static (Vec2 min, Vec2 max) Crowd(int index, int first, int seats)
+    {
+        var (min, max) = StripUvs(index, first + seats, CellHeight);
+        return (new Vec2((float)first / SeatsPerStrip, min.Y), max);
+    }
+
+    /// <summary>The uvs of <paramref name="seats"/> seats from <paramref name="first"/> of strip <paramref name="index"/> of the crowd seen from behind.</summary>
+    public static (Vec2 min, Vec2 max) Backs(int index, int first, int seats) => Crowd(CrowdStrips + 1 + index, first, seats);
+
     /// <summary>The uvs of the first <paramref name="seats"/> seats of the seats' strip, up to the backrests' top.</summary>
     public static (Vec2 min, Vec2 max) Seats(int seats) => StripUvs(CrowdStrips, seats, SeatRows);
 
@@ -50,7 +63,7 @@ public static class StadiumSprites
     public static Texture Paint(Color[] shirts, Color[] skins, Color[] hair, Color[] legs)
     {
         var texture = new Texture("Crowd", Width, Height) { repeat = false };
-        Array.Fill(texture.pixels, Empty);
+        texture.Fill(Empty);
         var random = new StadiumHash(7919);
         var filled = new bool[CellWidth + 2 * (int)MathF.Ceiling(MaxLean) + 2, CellHeight];
         for (int strip = 0; strip < CrowdStrips; strip++)
@@ -68,6 +81,19 @@ public static class StadiumSprites
         }
         for (int seat = 0; seat < SeatsPerStrip; seat++)
             Seat(texture, seat * CellWidth, CrowdStrips * CellHeight, 0.9f + 0.1f * random.Next());
+        // Painted last, so the strips above come out as they always have. A full house: seen from above, an empty
+        // seat would show the bare step.
+        for (int strip = 0; strip < BackStrips; strip++)
+        {
+            for (int seat = 0; seat < SeatsPerStrip; seat++)
+            {
+                var look = new Look(random.Pick(shirts), random.Pick(skins), random.Pick(hair), random.Pick(legs),
+                    Hair: random.Next() < 0.85f, LongHair: random.Next() < 0.35f, Cheering: random.Next() < CheeringShare,
+                    Shade: 0.85f + 0.15f * random.Next());
+                float middle = (seat + 0.5f) * CellWidth + (random.Next() * 2 - 1) * MaxLean;
+                Figure(texture, middle, (CrowdStrips + 1 + strip) * CellHeight, look, filled, BackTexel);
+            }
+        }
         return texture;
     }
 
@@ -100,8 +126,10 @@ public static class StadiumSprites
     /// Paints a figure over what its strip holds, around <paramref name="middle"/> (texels from the strip's left); a
     /// neighbour leaning in keeps its pixels, and the dark rim only fills what is still clear.
     /// </summary>
-    private static void Figure(Texture texture, float middle, int bottom, Look look, bool[,] filled)
+    private static void Figure(Texture texture, float middle, int bottom, Look look, bool[,] filled,
+        Func<float, float, Look, Color>? texel = null)
     {
+        texel ??= FigureTexel;
         int width = filled.GetLength(0);
         int left = (int)MathF.Floor(middle) - width / 2;
         for (int y = 0; y < CellHeight; y++)
@@ -109,7 +137,7 @@ public static class StadiumSprites
             for (int i = 0; i < width; i++)
             {
                 int x = left + i;
-                var c = FigureTexel(x + 0.5f - middle, y + 0.5f, look);
+                var c = texel(x + 0.5f - middle, y + 0.5f, look);
                 filled[i, y] = c.a > 0 && x >= 0 && x < Width;
                 if (filled[i, y])
                     texture.SetPixel(x, bottom + y, Tint(c, look.Shade));
@@ -159,6 +187,37 @@ public static class StadiumSprites
             return Tint(look.Legs, 0.95f);
         if (ax > 0.9f && ax < 5f && y <= 5f)
             return y < 1.6f ? Outline : Tint(look.Legs, 0.75f);
+        return Empty;
+    }
+
+    /// <summary>
+    /// One texel of a figure seen from behind and above: the back of the head, the shirt's back and shoulders, and
+    /// the top of the seat's backrest below, with the bottom of the cell nearest the one looking.
+    /// </summary>
+    private static Color BackTexel(float x, float y, Look look)
+    {
+        float ax = MathF.Abs(x);
+        float hx = x / 4.4f, hy = (y - 28.5f) / 5f;
+        if (hx * hx + hy * hy <= 1f)
+        {
+            // Hair over most of the head; a bald head shows its crown lit.
+            if (look.Hair)
+                return Tint(look.HairColor, y > 30f ? 1f : 0.88f);
+            return Tint(look.Skin, y > 29f ? 1f : 0.88f);
+        }
+        if (look.Hair && look.LongHair && ax < 4.2f && y > 20.5f && y <= 24f)
+            return Tint(look.HairColor, 0.85f);
+        if (ax < 1.9f && y > 22f && y <= 24f)
+            return Tint(look.Skin, 0.8f);
+        if (look.Cheering && ax > 6f && ax < 8.2f && y > 16f && y < 35f)
+            return y > 29f ? look.Skin : Tint(look.Shirt, 0.9f);
+        // The back, its shoulders rounded and lit from above.
+        float back = 7.2f - (y > 19f ? (y - 19f) * 0.9f : 0f);
+        if (ax < back && y > 7f && y <= 23f)
+            return Tint(look.Shirt, 0.72f + 0.28f * (y - 7f) / 16f);
+        // The backrest's top edge, under the shoulders.
+        if (ax < 9f && y > 3f && y <= 7f)
+            return Shade(0.35f);
         return Empty;
     }
 

@@ -75,7 +75,7 @@ public static class StadiumStands
     private sealed record StandShapes(List<Mesh> steps, List<Mesh> seats, List<Mesh> crowd);
 
     // Every world's stands are the same shapes from the same fixed sequence, so they are made once per process and
-    // shared: never edit their meshes.
+    // shared, frozen.
     private static readonly Lazy<StandShapes[]> standShapes = new(BuildShapes);
 
     private static StandShapes[] BuildShapes()
@@ -97,7 +97,7 @@ public static class StadiumStands
             // The light picture's crowd: every other row stays empty.
             for (int m = 0; m < full.Count && m < light.Count; m++)
                 full[m].coarse = light[m];
-            shapes[i] = new StandShapes(steps.Build(), seats.Build(), full);
+            shapes[i] = new StandShapes(steps.BuildFrozen(), seats.BuildFrozen(), StadiumMeshBatch.Frozen(full));
         }
         return shapes;
     }
@@ -107,8 +107,10 @@ public static class StadiumStands
         for (int r = 0; r < Rows; r++)
         {
             float o = FirstRowOffset + r * RowDepth, height = CourtDimensions.WallHeight + r * RowRise;
-            // Alternate rows a shade apart, so the tiers read as steps from far away.
-            var shade = r % 2 == 0 ? Color.White : new Color(0.92f, 0.93f, 0.95f);
+            // Alternate rows a shade apart, so the tiers read as steps from far away. The stand the camera looks
+            // down on is in its crowd's shadow: what shows between them is dark, not a bright band.
+            var shade = IsNear(stand) ? new Color(0.42f, 0.44f, 0.48f)
+                : r % 2 == 0 ? Color.White : new Color(0.92f, 0.93f, 0.95f);
             steps.Add(cube, stand.At(0, o, height / 2), Extent(stand, stand.length, height, RowDepth), shade);
         }
     }
@@ -123,7 +125,9 @@ public static class StadiumStands
 
     /// <summary>
     /// Every block of a row is two pictures, its seats and, just in front, its crowd, picked from the painted strips
-    /// and turned either way round so that neighbouring blocks rarely look alike.
+    /// and turned either way round so that neighbouring blocks rarely look alike. The end stand behind the far
+    /// baseline faces the camera as it is; the others are shaped for the camera behind the near baseline (see
+    /// <see cref="NearBlock"/> and <see cref="TurnedBlock"/>).
     /// </summary>
     private static void Seating(Side stand, StadiumMeshBatch seats, StadiumMeshBatch crowd, StadiumMeshBatch lighter, ref StadiumHash random)
     {
@@ -133,26 +137,102 @@ public static class StadiumStands
         var right = Vec3.Cross(Vec3.UnitY, stand.outward);
         // Flat pictures take the light as if half turned up, like the tops and fronts of the shapes they stand for.
         var normal = Vec3.Normalize(toCourt + Vec3.UnitY * 0.8f);
+        bool near = IsNear(stand), side = stand.along.Z != 0;
         for (int r = 0; r < Rows; r++)
         {
             float o = FirstRowOffset + r * RowDepth - 0.12f, floor = CourtDimensions.WallHeight + r * RowRise;
+            // The light picture's crowd keeps every other row, but the near stand whole: its empty rows would be bare steps.
+            var light = r % 2 == 0 || near ? lighter : null;
             // An aisle after every block.
             for (int start = 0; start < perRow; start += SeatsPerBlock + 1)
             {
                 int count = Math.Min(SeatsPerBlock, perRow - start);
                 float a = first + (start + (count - 1) / 2f) * SeatPitch;
                 var half = right * (SeatPitch * count / 2);
-                var (seatMin, seatMax) = Mirrored(StadiumSprites.Seats(count), random.Next() < 0.5f);
+                bool mirrorSeats = random.Next() < 0.5f;
+                if (near)
+                {
+                    NearBlock(stand.At(a, o, floor), half, toCourt, (int)(random.Next() * StadiumSprites.BackStrips), count,
+                        random.Next() < 0.5f, crowd, light);
+                    continue;
+                }
+                var (seatMin, seatMax) = Mirrored(StadiumSprites.Seats(count), mirrorSeats);
                 seats.AddQuad(stand.At(a, o + 0.1f, floor + SeatBackTop / 2), half, new Vec3(0, SeatBackTop / 2, 0),
                     normal, seatMin, seatMax, Color.White);
                 int strip = (int)(random.Next() * StadiumSprites.CrowdStrips);
-                var (crowdMin, crowdMax) = Mirrored(StadiumSprites.Crowd(strip, count), random.Next() < 0.5f);
-                crowd.AddQuad(stand.At(a, o - 0.05f, floor + FigureBottom + FigureHeight / 2), half,
-                    new Vec3(0, FigureHeight / 2, 0), normal, crowdMin, crowdMax, Color.White);
-                if (r % 2 == 0)
-                    lighter.AddQuad(stand.At(a, o - 0.05f, floor + FigureBottom + FigureHeight / 2), half,
-                        new Vec3(0, FigureHeight / 2, 0), normal, crowdMin, crowdMax, Color.White);
+                bool mirror = random.Next() < 0.5f;
+                var centre = stand.At(a, o - 0.05f, floor + FigureBottom + FigureHeight / 2);
+                if (side)
+                {
+                    TurnedBlock(centre, right, strip, count, mirror, crowd, light);
+                    continue;
+                }
+                var (crowdMin, crowdMax) = Mirrored(StadiumSprites.Crowd(strip, count), mirror);
+                var up = new Vec3(0, FigureHeight / 2, 0);
+                crowd.AddQuad(centre, half, up, normal, crowdMin, crowdMax, Color.White);
+                light?.AddQuad(centre, half, up, normal, crowdMin, crowdMax, Color.White);
             }
+        }
+    }
+
+    /// <summary>
+    /// The farthest back the match camera goes: from here its view ends at the near stand's top row, never reaching
+    /// the back wall beyond it.
+    /// </summary>
+    public static float CameraBackmostZ => -CourtDimensions.Bounds.Y / 2 - FirstRowOffset - (Rows - 1) * RowDepth - 2f;
+
+    /// <summary>Where the match camera stands, near enough: behind the near baseline, high over the stand there.</summary>
+    private static readonly Vec3 CameraSpot = new(0f, 10f, -24f);
+
+    /// <summary>How far back from upright the near stand's crowd lies, so that from above it shows its full height.</summary>
+    private const float NearTilt = 50f;
+
+    /// <summary>The stand behind the near baseline, which the camera looks over from behind.</summary>
+    private static bool IsNear(Side stand) => stand.outward.Z < 0;
+
+    /// <summary>
+    /// A block of the near stand: the crowd seen from behind, the backs of heads and shirts, on one picture lying back
+    /// toward the court so that the camera above sees it nearly face on. A full house: empty seats would show the bare
+    /// steps. No seats are drawn: the backrests are in the picture, under the shoulders.
+    /// </summary>
+    private static void NearBlock(Vec3 floor, Vec3 half, Vec3 toCourt, int strip, int count, bool mirror,
+        StadiumMeshBatch crowd, StadiumMeshBatch? light)
+    {
+        float tilt = NearTilt * MathUtil.Deg2Rad;
+        var up = (Vec3.UnitY * MathF.Cos(tilt) + toCourt * MathF.Sin(tilt)) * (FigureHeight / 2);
+        var normal = Vec3.UnitY * MathF.Sin(tilt) - toCourt * MathF.Cos(tilt);
+        var centre = floor + new Vec3(0, FigureBottom * 0.5f, 0) + up - toCourt * 0.2f;
+        var (min, max) = Mirrored(StadiumSprites.Backs(strip, 0, count), mirror);
+        crowd.AddQuad(centre, half, up, normal, min, max, Color.White);
+        light?.AddQuad(centre, half, up, normal, min, max, Color.White);
+    }
+
+    /// <summary>Seats shown together in one turned picture of a side stand: narrow enough to turn within its row.</summary>
+    private const int TurnedSeats = 2;
+
+    /// <summary>
+    /// A block of a side stand, cut into narrow pictures each turned to face the camera's spot: seen along the stand,
+    /// one flat picture would shrink to a smear of stripes.
+    /// </summary>
+    private static void TurnedBlock(Vec3 centre, Vec3 right, int strip, int count, bool mirror, StadiumMeshBatch crowd,
+        StadiumMeshBatch? light)
+    {
+        var up = new Vec3(0, FigureHeight / 2, 0);
+        for (int k = 0; k < count; k += TurnedSeats)
+        {
+            int n = Math.Min(TurnedSeats, count - k);
+            var at = centre + right * (SeatPitch * (k + n / 2f - count / 2f));
+            var toCamera = CameraSpot - at;
+            var facing = Vec3.Normalize(new Vec3(toCamera.X, 0, toCamera.Z));
+            var across = Vec3.Cross(Vec3.UnitY, -facing) * (SeatPitch * n / 2);
+            // Keep the strip's left seat on the picture's left, whichever way the stand runs.
+            if (Vec3.Dot(across, right) < 0)
+                across = -across;
+            var normal = Vec3.Normalize(facing + Vec3.UnitY * 0.8f);
+            int from = mirror ? count - k - n : k;
+            var (min, max) = Mirrored(StadiumSprites.Crowd(strip, from, n), mirror);
+            crowd.AddQuad(at, across, up, normal, min, max, Color.White);
+            light?.AddQuad(at, across, up, normal, min, max, Color.White);
         }
     }
 
@@ -172,7 +252,7 @@ public static class StadiumStands
     /// <summary>The crowd's pictures, painted once.</summary>
     public static Texture CrowdAtlas => crowdAtlas.Value;
 
-    private static readonly Lazy<Texture> crowdAtlas = new(() => StadiumSprites.Paint(Shirts, Skins, Hair, Legs));
+    private static readonly Lazy<Texture> crowdAtlas = new(() => StadiumSprites.Paint(Shirts, Skins, Hair, Legs).Freeze());
 
     private static Color[] Hexes(params string[] hexes) => Array.ConvertAll(hexes, Color.Hex);
 }

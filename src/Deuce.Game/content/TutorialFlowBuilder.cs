@@ -33,6 +33,7 @@ public static class TutorialFlowBuilder
         // The match's framing, so that the tutorial looks like the game it teaches.
         gameCamera.xAngleToPlayer = 40f;
         gameCamera.minZOffset = gameCamera.maxZOffset = 12f;
+        gameCamera.backmostZ = StadiumStands.CameraBackmostZ;
         gameCamera.introStartXAngle = 40f;
         manager.gameCamera = gameCamera;
 

@@ -29,7 +29,7 @@ public static class WorldStyles
 
     private const int DetailSize = 128;
 
-    // Painted once per process and shared by every world, as the sprite sheets are: never edit their pixels.
+    // Painted once per process and shared, frozen, by every world, as the sprite sheets are.
     private static readonly Lazy<Texture> hardDetail = new(() => Detail("Hard detail", HardCourt));
     private static readonly Lazy<Texture> lawnDetail = new(() => Detail("Lawn detail", Lawn));
     private static readonly Lazy<Texture> clayDetail = new(() => Detail("Clay detail", Clay));
@@ -102,7 +102,7 @@ public static class WorldStyles
             }
         }
         texture.MarkChanged();
-        return texture;
+        return texture.Freeze();
     }
 
     /// <summary>A fine, even grain, as of a painted acrylic surface.</summary>

@@ -25,6 +25,9 @@ public class SwingFeedback : Behaviour, ILateUpdate
     /// <summary>Height of the word over the player's feet, m.</summary>
     public float height = 2.3f;
 
+    /// <summary>Canvas units kept between the word and the ball.</summary>
+    private const float BallClearance = 24f;
+
     public Label? word;
     public Canvas? canvas;
 
@@ -73,7 +76,32 @@ public class SwingFeedback : Behaviour, ILateUpdate
             return;
         float left = 1f - (Time.time - shownAt) / showTime;
         word.color = word.color.WithAlpha(MathUtil.Clamp01(left * 3f));
-        WorldMarker.Place(word.rectTransform, canvas, Camera(), speaker!.position + new Vec3(0f, height, 0f));
+        var camera = Camera();
+        WorldMarker.Place(word.rectTransform, canvas, camera, speaker!.position + new Vec3(0f, height, 0f));
+        KeepOffBall(word.rectTransform, camera);
+    }
+
+    /// <summary>
+    /// A word that would cover the ball (a serve, a high volley) stands just above it instead, and a word by a player
+    /// at the edge of the view stays whole on screen.
+    /// </summary>
+    private void KeepOffBall(RectTransform rect, Camera? camera)
+    {
+        if (camera is null || canvas is not { scaleFactor: > 0f } c)
+            return;
+        float width = camera.pixelWidth / c.scaleFactor, halfWord = rect.sizeDelta.X / 2f;
+        if (width > 2f * halfWord)
+            rect.anchoredPosition = new Vec2(Math.Clamp(rect.anchoredPosition.X, halfWord, width - halfWord), rect.anchoredPosition.Y);
+        if (Court.Instance?.ball is not { } ball || !ball.IsAlive())
+            return;
+        Vec3 screen = camera.WorldToScreenPoint(ball.transform.position);
+        if (screen.Z <= 0f)
+            return;
+        var at = new Vec2(screen.X, screen.Y) / c.scaleFactor;
+        var half = rect.sizeDelta / 2f + new Vec2(BallClearance, BallClearance);
+        var p = rect.anchoredPosition;
+        if (MathF.Abs(at.X - p.X) < half.X && MathF.Abs(at.Y - p.Y) < half.Y)
+            rect.anchoredPosition = new Vec2(p.X, at.Y + half.Y);
     }
 
     private void Attach()

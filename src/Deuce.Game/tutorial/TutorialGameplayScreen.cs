@@ -124,6 +124,11 @@ public class TutorialGameplayScreen : Viewport, IUpdate
                 int n = CollectHeads(manager, camera, c.scaleFactor);
                 objectiveDialog.anchoredPosition = ClearOfHeads(objectiveDialog.anchoredPosition,
                     objectiveDialog.sizeDelta * objectiveDialogTrackingScale, heads.AsSpan(0, n), HeadMargin);
+                feedback ??= World.Scenes.FindObjectOfType<SwingFeedback>();
+                if (feedback?.word is { } word && word.sceneObject.activeInHierarchy)
+                    objectiveDialog.anchoredPosition = ClearOfWord(objectiveDialog.anchoredPosition,
+                        objectiveDialog.sizeDelta * objectiveDialogTrackingScale, word.rectTransform.anchoredPosition,
+                        word.rectTransform.sizeDelta, HeadMargin);
             }
         }
         else
@@ -131,6 +136,18 @@ public class TutorialGameplayScreen : Viewport, IUpdate
             objectiveDialog.anchoredPosition = new Vec2(objectiveDialogDefaultPosition.X, objectiveDialogDefaultPosition.Y);
             objectiveDialog.transform.localScale = Vec3.One;
         }
+    }
+
+    private SwingFeedback? feedback;
+
+    /// <summary>Lifts the bubble above the timing word when the two would overlap, so that neither hides the other.</summary>
+    public static Vec2 ClearOfWord(Vec2 position, Vec2 size, Vec2 word, Vec2 wordSize, float margin)
+    {
+        var at = word;
+        var half = wordSize / 2f;
+        bool across = MathF.Abs(position.X - at.X) < size.X / 2f + half.X;
+        bool over = MathF.Abs(position.Y - at.Y) < size.Y / 2f + half.Y + margin;
+        return across && over ? new Vec2(position.X, at.Y + half.Y + margin + size.Y / 2f) : position;
     }
 
     /// <summary>The heads of the user's players and of the coach, as discs in canvas units.</summary>

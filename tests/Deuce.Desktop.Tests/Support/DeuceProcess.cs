@@ -60,7 +60,8 @@ internal static class DeuceProcess
     }
 
     /// <summary>Runs a program that is its own executable (a published build) from the folder it lies in.</summary>
-    public static ProcessResult RunExecutable(string executable, IEnumerable<string> arguments, IReadOnlyDictionary<string, string>? environment = null)
+    /// <param name="environment">Variables to set for the child; a null value removes one.</param>
+    public static ProcessResult RunExecutable(string executable, IEnumerable<string> arguments, IReadOnlyDictionary<string, string?>? environment = null)
     {
         var start = new ProcessStartInfo(executable)
         {
@@ -71,8 +72,13 @@ internal static class DeuceProcess
         };
         foreach (string argument in arguments)
             start.ArgumentList.Add(argument);
-        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
-            start.Environment[name] = value;
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null)
+                start.Environment.Remove(name);
+            else
+                start.Environment[name] = value;
+        }
         return Finish(start, $"{executable} {string.Join(' ', arguments)}");
     }
 

@@ -62,6 +62,13 @@ public sealed class RenderWindow : IDisposable
         return done.Task.GetAwaiter().GetResult();
     }
 
+    /// <summary>The level the scene is drawn at (the full picture unless a test says otherwise). Window thread only.</summary>
+    internal GraphicsLevel Graphics
+    {
+        get => scene!.Graphics;
+        set => scene!.Graphics = value;
+    }
+
     /// <summary>Draws one frame of the world's main camera over the whole window and returns it. Window thread only.</summary>
     internal PngImage Draw(World world)
     {

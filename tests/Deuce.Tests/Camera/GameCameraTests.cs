@@ -86,6 +86,24 @@ public class GameCameraFramingTests
     }
 
     [Theory]
+    // case: the back player's z; where the camera stands; the limit at z = -26
+    [InlineData(-12f, -24f)]
+    [InlineData(-14f, -26f)]
+    [InlineData(-17f, -26f)]
+    public void BehindADeepPlayerTheCameraStopsAtTheBackmostZAndKeepsItsHeight(float playerZ, float cameraZ)
+    {
+        var rig = new CameraRig(xAngleToPlayer: 40f);
+        rig.Front.sceneObject.SetActive(false);
+        rig.Game.minZOffset = rig.Game.maxZOffset = 12f;
+        rig.Game.backmostZ = -26f;
+        rig.Back.transform.position = new Vec3(0f, 0f, playerZ);
+
+        Vec3 target = rig.Game.GetTargetPosition();
+
+        Approx.Near(new Vec3(0f, 12f * MathF.Tan(40f * MathUtil.Deg2Rad), cameraZ), target);
+    }
+
+    [Theory]
     [InlineData(8f)]
     [InlineData(-8f)]
     public void ABallFarToTheSideMovesTheApexBackAndOverSoBothLieOnTheWedgesEdges(float ballX)

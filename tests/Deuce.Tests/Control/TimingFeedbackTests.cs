@@ -28,6 +28,31 @@ public class TimingFeedbackTests
     }
 
     [Fact]
+    public void ThroughAWholeMatchEveryWordStandsClearOfTheBallAndInsideTheView()
+    {
+        using var app = new TestApp(new AppOptions { startScene = GameContent.MatchScene, seed = 3, autoplay = true, mute = true });
+        int checkedFrames = 0;
+        for (int frame = 0; frame < 4000; frame++)
+        {
+            app.Tick();
+            var words = app.World.Scenes.FindObjectOfType<SwingFeedback>();
+            if (words?.current is null || Court.Instance?.ball is not { } ball || !ball.IsAlive() || WorldMarker.GameCamera() is not { } camera)
+                continue;
+            float scale = words.canvas!.scaleFactor;
+            var rect = words.word!.rectTransform;
+            var at = camera.WorldToScreenPoint(ball.transform.position);
+            var b = new Vec2(at.X, at.Y) / scale;
+            var centre = rect.anchoredPosition;
+            var half = rect.sizeDelta / 2f;
+            Assert.False(at.Z > 0 && MathF.Abs(b.X - centre.X) < half.X && MathF.Abs(b.Y - centre.Y) < half.Y,
+                $"frame {frame}: \"{words.current}\" at {centre} covers the ball at {b}");
+            Assert.InRange(centre.X, half.X - 1e-3f, camera.pixelWidth / scale - half.X + 1e-3f);
+            checkedFrames++;
+        }
+        Assert.True(checkedFrames > 60, $"words showed in {checkedFrames} frames");
+    }
+
+    [Fact]
     public void ASwingAtNothingSaysMissOnceForTheChosenPlayerNotForThePartnerSwingingBeside()
     {
         using var match = new TouchMatch();

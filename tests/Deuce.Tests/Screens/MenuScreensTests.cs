@@ -196,26 +196,36 @@ public class MenuScreensTests
     }
 
     [Fact]
-    public void ThePrivacyButtonOpensTheBuildsAddress()
+    public void ThePrivacyButtonOpensTheStatementThatCameWithTheGameWhenTheBuildSetsNoAddress()
     {
         using var menu = new Menu("{}");
         menu.Tap(menu.OpenSettings().m_PrivacyButton!);
 
-        Assert.Equal([BuildSettings.PrivacyPolicyAddress], menu.Browser.Opened);
-        Assert.True(WebAddress.IsOpenable(BuildSettings.PrivacyPolicyAddress));
+        Assert.Null(BuildSettings.PrivacyPolicyAddress);
+        Assert.Equal([menu.Browser.PrivacyStatement!], menu.Browser.Opened);
     }
 
-    [Fact]
-    public void WithoutABrowserThePrivacyLinkShowsItsAddress()
+    [Theory]
+    [InlineData(null, null)]
+    [InlineData("", null)]
+    [InlineData("  ", null)]
+    [InlineData(" https://deuce.example.org/privacy ", "https://deuce.example.org/privacy")]
+    public void ABuildsPrivacyAddressIsUsedWhenSet(string? configured, string? used) =>
+        Assert.Equal(used, BuildSettings.Configured(configured));
+
+    [Theory]
+    [InlineData("file:///opt/deuce/PRIVACY.md", "/opt/deuce/PRIVACY.md")]
+    [InlineData("file:///home/ann/Downloads/games/tennis/deuce-1.0.0-linux-x64/PRIVACY.md", "\u2026/deuce-1.0.0-linux-x64/PRIVACY.md")]
+    public void WithoutAViewerThePrivacyLinkShowsTheStatementsPathKeepingItsEnd(string statement, string shown)
     {
         using var menu = new Menu("{}");
         var link = menu.OpenSettings().m_PrivacyButton!;
         Assert.Equal("Privacy Policy", link.contentText!.text);
-        menu.World.Browser = new NoBrowser();
+        menu.World.Browser = new NoBrowser(statement);
 
         menu.Tap(link);
 
-        Assert.Equal(BuildSettings.PrivacyPolicyAddress, link.contentText.text);
+        Assert.Equal(shown, link.contentText.text);
         Assert.True(menu.World.TextMeasure.Width(link.contentText.text, link.contentText.fontSize)
             <= link.contentText.rectTransform.rect.width);
     }
@@ -243,25 +253,47 @@ public class MenuScreensTests
     }
 
     [Fact]
-    public void TheGraphicsRowStepsThroughTheLevelsAndKeepsEach()
+    public void TheGraphicsRowMarksTheChosenLevelAndKeepsEachTappedOne()
     {
         using var menu = new Menu("{}");
         var kept = new List<GraphicsLevel>();
         DeviceSettings.Current = new DeviceSettings { graphics = GraphicsLevel.Low };
         DeviceSettings.KeepWith(settings => kept.Add(settings.graphics));
-        var graphics = menu.OpenSettings().m_GraphicsButton!;
-        Assert.Equal("Graphics: LOW", graphics.contentText!.text);
+        var settings = menu.OpenSettings();
+        GraphicsLevel[] chosen() => SettingsScreen.GraphicsLevels.Where(settings.IsGraphicsChosen).ToArray();
+        Assert.Equal([GraphicsLevel.Low], chosen());
 
-        string[] shown = new string[3];
-        for (int i = 0; i < shown.Length; i++)
+        var options = settings.m_GraphicsOptions;
+        foreach (int i in (ReadOnlySpan<int>)[0, 1, 1, 2])
         {
-            menu.Tap(graphics);
-            shown[i] = graphics.contentText.text;
+            menu.Tap(options[i]);
+            Assert.Equal([SettingsScreen.GraphicsLevels[i]], chosen());
         }
 
-        Assert.Equal(["Graphics: AUTO", "Graphics: HIGH", "Graphics: LOW"], shown);
+        // Tapping the level already chosen writes nothing.
         Assert.Equal([GraphicsLevel.Auto, GraphicsLevel.High, GraphicsLevel.Low], kept);
-        Assert.Equal(GraphicsLevel.Low, DeviceSettings.Current.graphics);
+        Assert.Equal(["AUTO", "HIGH", "LOW"], options.Select(o => o.contentText!.parsedText.Characters));
+    }
+
+    [Fact]
+    public void WithTheSoundsOffTheVolumeSlidersAreDimmedAndTakeNoTouch()
+    {
+        using var menu = new Menu("{}");
+        var settings = menu.OpenSettings();
+        var master = settings.GetComponent<VolumeSettings>()!.master!;
+        int before = master.value;
+        menu.Tap(settings.m_SoundsToggle!);
+        menu.App.Tick();
+        Assert.False(master.inUse);
+        Assert.Equal(UISlider.DimmedAlpha, master.row!.alpha);
+
+        menu.Tap(master);
+        Assert.Equal(before, master.value);
+
+        menu.Tap(settings.m_SoundsToggle!);
+        menu.App.Tick();
+        Assert.True(master.inUse);
+        Assert.Equal(1f, master.row.alpha);
     }
 
     [Theory]
@@ -299,8 +331,10 @@ public class MenuScreensTests
         Assert.True(menu.Map.IsShow && !settings.sceneObject.activeSelf);
     }
 
-    private sealed class NoBrowser : IBrowser
+    private sealed class NoBrowser(string? privacyStatement = null) : IBrowser
     {
+        public string? PrivacyStatement => privacyStatement;
+
         public bool Open(string address) => false;
     }
 
@@ -323,7 +357,7 @@ public class MenuScreensTests
 
         public World World => App.World;
 
-        public RecordingBrowser Browser { get; } = new();
+        public RecordingBrowser Browser { get; } = new() { PrivacyStatement = "file:///opt/deuce/PRIVACY.md" };
 
         public MapScreen Map { get; }
 

@@ -212,6 +212,18 @@ public class TutorialScreensTests
         Assert.Equal(new Vec2(x, expectedY), at);
     }
 
+    [Theory]
+    // A timing word under the bubble lifts it above the word, margin included.
+    [InlineData(500f, 1000f, 540f, 960f, 960f + 55f + 16f + 50f)]
+    // A word well to the side or well below leaves it where it is.
+    [InlineData(500f, 1000f, 900f, 1000f, 1000f)]
+    [InlineData(500f, 1000f, 500f, 800f, 1000f)]
+    public void TheBubbleIsLiftedClearOfATimingWordUnderIt(float x, float y, float wordX, float wordY, float expectedY)
+    {
+        var at = TutorialGameplayScreen.ClearOfWord(new Vec2(x, y), new Vec2(200f, 100f), new Vec2(wordX, wordY), new Vec2(420f, 110f), 16f);
+        Assert.Equal(new Vec2(x, expectedY), at);
+    }
+
     [Fact]
     public void TwoHeadsOneAboveTheOtherLiftTheBubbleOverBoth()
     {

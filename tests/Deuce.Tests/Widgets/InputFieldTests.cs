@@ -55,6 +55,25 @@ public class InputFieldTests
         Assert.False(rig.input.isRecievingInput);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AnEntryWithABoxOfItsOwnHidesTheFieldUntilItEnds(bool ownBox)
+    {
+        using var rig = new Rig();
+        rig.Keyboard.showsText = ownBox;
+        rig.stage.Tick();
+
+        rig.stage.Tap(rig.input);
+        rig.Type("ie");
+        Assert.Equal(!ownBox, rig.input.shown);
+
+        rig.Keyboard.Finish(KeyboardStatus.Done);
+        rig.stage.Tick(2);
+        Assert.True(rig.input.shown);
+        Assert.Equal("Annie", rig.Shown);
+    }
+
     // Whatever was typed, an entry that is not confirmed with a name puts back the one it opened with.
     [Theory]
     [InlineData(KeyboardStatus.Done, "")]

@@ -16,17 +16,34 @@ public class ResultsTests
     // A loss from 1000 against 1100: both sides move by the same 25.
     [InlineData(false, -25, 1000, 1100, "Robin  <color=#B7B7B7>1125<color=#51D949> +25", "You  <color=#B7B7B7>975<color=red> -25")]
     [InlineData(true, 128, 1000, 1100, "You  <color=#B7B7B7>1128<color=#51D949> +128", "Robin  <color=#B7B7B7>972<color=red> -128")]
-    // A loser with less rating than the change stops at 0; the change keeps its sign and size.
-    [InlineData(false, -75, 10, 100, "Robin  <color=#B7B7B7>175<color=#51D949> +75", "You  <color=#B7B7B7>0<color=red> -75")]
-    [InlineData(true, 128, 1000, 100, "You  <color=#B7B7B7>1128<color=#51D949> +128", "Robin  <color=#B7B7B7>0<color=red> -128")]
+    // A loser with less rating than the change stops at 0 and shows the loss it really had: none at all from 0.
+    [InlineData(false, -75, 10, 100, "Robin  <color=#B7B7B7>175<color=#51D949> +75", "You  <color=#B7B7B7>0<color=red> -10")]
+    [InlineData(false, -72, 0, 40, "Robin  <color=#B7B7B7>112<color=#51D949> +72", "You  <color=#B7B7B7>0")]
+    [InlineData(true, 128, 1000, 100, "You  <color=#B7B7B7>1128<color=#51D949> +128", "Robin  <color=#B7B7B7>0<color=red> -100")]
     [InlineData(true, 128, 1000, 128, "You  <color=#B7B7B7>1128<color=#51D949> +128", "Robin  <color=#B7B7B7>0<color=red> -128")]
-    [InlineData(true, 0, 500, 500, "You  <color=#B7B7B7>500<color=#51D949> +0", "Robin  <color=#B7B7B7>500<color=red> -0")]
+    // No change has no sign.
+    [InlineData(true, 0, 500, 500, "You  <color=#B7B7B7>500", "Robin  <color=#B7B7B7>500")]
     public void TheLinesShowEachSidesRatingAfterTheMatchAndTheChange(bool userWon, int delta, int user, int opponent, string winner, string loser)
     {
         var results = Build(new ScoreStage(), userWon, delta, user, opponent);
 
         Assert.Equal(winner, results.winnerText!.text);
         Assert.Equal(loser, results.loserText!.text);
+    }
+
+    [Theory]
+    [InlineData(true, 4, 2, "You won 4 points to 2")]
+    [InlineData(false, 3, 5, "You lost 3 points to 5")]
+    public void TheFinalScoreComesFirstTheUsersPointsBeforeTheOpponents(bool userWon, int user, int opponent, string line)
+    {
+        var stage = new ScoreStage();
+        stage.User.score = user;
+        stage.Opponent.score = opponent;
+        var results = Build(stage, userWon, userWon ? 20 : -20, 1000, 1000);
+        results.scoreText = ScoreWidgetFactory.CreateResults(stage.Canvas.transform).winnerText;
+        results.UpdateResults();
+
+        Assert.Equal(line, results.scoreText!.text);
     }
 
     [Fact]

@@ -36,8 +36,8 @@ public class MapScreen : Viewport
     public const float ShakeDistance = 14f;
     public const float ShakeDuration = 0.3f;
 
-    private static readonly Color LockedFace = Color.Hex("#5C6670");
-    private static readonly Color LockedInk = Color.Hex("#C9D0D8");
+    public static readonly Color LockedFace = Color.Hex("#4A535C");
+    public static readonly Color LockedInk = Color.Hex("#E1E6EB");
 
     /// <summary>Each upgrade button as built, to go back to once it can be bought.</summary>
     private readonly Dictionary<UIButton, (Color Face, Color Pressed, Color Ink, Vec2 Position, float FontSize)> upgradeLooks = new();

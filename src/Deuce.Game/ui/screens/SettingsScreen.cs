@@ -11,6 +11,8 @@ public class SettingsScreen : Viewport, IUpdate
     public const string ControlsPrefix = "Controls: ";
 
     private const float AddressFontSize = 28f;
+    private const string StatementFileName = "PRIVACY.md";
+    private static readonly char[] PathSeparators = ['/', '\\'];
 
     public UIToggle? m_SoundsToggle;
     public UIToggle? m_HapticToggle;
@@ -18,7 +20,8 @@ public class SettingsScreen : Viewport, IUpdate
     public UIButton? m_PrivacyButton;
     public UIButton? m_CloseButton;
     public UIToggle? m_ControlsToggle;
-    public UIButton? m_GraphicsButton;
+    /// <summary>One button for each of <see cref="GraphicsLevels"/>, in that order.</summary>
+    public UIButton[] m_GraphicsOptions = [];
 
     /// <summary>Where Close goes instead of the map screen (the pause screen, in a match); set by whoever opens it.</summary>
     public Action? closeTo;
@@ -27,19 +30,16 @@ public class SettingsScreen : Viewport, IUpdate
 
     public static string ControlsText(bool swipe) => ControlsPrefix + (swipe ? "SWIPE" : "TAP");
 
-    public static string GraphicsText(GraphicsLevel level) => "Graphics: " + level switch
+    public const string GraphicsCaption = "Graphics";
+
+    /// <summary>The levels as the graphics row offers them, left to right.</summary>
+    public static readonly GraphicsLevel[] GraphicsLevels = [GraphicsLevel.Auto, GraphicsLevel.High, GraphicsLevel.Low];
+
+    public static string GraphicsWord(GraphicsLevel level) => level switch
     {
         GraphicsLevel.High => "HIGH",
         GraphicsLevel.Low => "LOW",
         _ => "AUTO",
-    };
-
-    /// <summary>The level a tap on the graphics row moves to: Auto, High, Low and round again.</summary>
-    public static GraphicsLevel NextGraphics(GraphicsLevel level) => level switch
-    {
-        GraphicsLevel.Auto => GraphicsLevel.High,
-        GraphicsLevel.High => GraphicsLevel.Low,
-        _ => GraphicsLevel.Auto,
     };
 
     protected override void Awake()
@@ -107,30 +107,53 @@ public class SettingsScreen : Viewport, IUpdate
             });
         }
 
-        WriteGraphicsLabel();
-        m_GraphicsButton?.m_OnClick.AddListener(() =>
+        MarkGraphicsChoice();
+        for (int i = 0; i < m_GraphicsOptions.Length && i < GraphicsLevels.Length; i++)
         {
-            var device = DeviceSettings.Current;
-            device.graphics = NextGraphics(device.graphics);
-            WriteGraphicsLabel();
-            DeviceSettings.SaveCurrent();
-        });
+            var level = GraphicsLevels[i];
+            m_GraphicsOptions[i].m_OnClick.AddListener(() =>
+            {
+                var device = DeviceSettings.Current;
+                if (device.graphics == level)
+                    return;
+                device.graphics = level;
+                MarkGraphicsChoice();
+                DeviceSettings.SaveCurrent();
+            });
+        }
 
         m_ResetButton?.m_OnClick.AddListener(() => ApplicationManager.Instance?.ResetApplication());
         m_CloseButton?.m_OnClick.AddListener(Close);
         m_PrivacyButton?.m_OnClick.AddListener(OpenPrivacyPolicy);
     }
 
-    /// <summary>Without a browser to hand it to, the link shows its address instead, so that it can be typed elsewhere.</summary>
+    /// <summary>
+    /// The build's address, else the statement beside the executable. Without a browser or viewer to hand it to, the
+    /// link shows the address (or the file's path) instead, so that it can be opened elsewhere.
+    /// </summary>
     private void OpenPrivacyPolicy()
     {
-        const string address = BuildSettings.PrivacyPolicyAddress;
-        if (World.Browser.Open(address) || m_PrivacyButton?.contentText is not { } label)
+        string? address = BuildSettings.PrivacyPolicyAddress ?? World.Browser.PrivacyStatement;
+        if ((address is not null && World.Browser.Open(address)) || m_PrivacyButton?.contentText is not { } label)
             return;
         label.transform.Find("Underline")?.sceneObject.SetActive(false);
-        var (shown, size) = TextFit.Fit(address, label.rectTransform.rect.width, label.fontSize, AddressFontSize, World.TextMeasure);
+        float width = label.rectTransform.rect.width;
+        Uri? parsed = null;
+        bool file = address is not null && Uri.TryCreate(address, UriKind.Absolute, out parsed) && parsed.IsFile;
+        string shown = address is null ? StatementFileName : file ? ShortPath(parsed!.LocalPath, width) : address;
+        var (fitted, size) = TextFit.Fit(shown, width, label.fontSize, AddressFontSize, World.TextMeasure);
         label.fontSize = size;
-        label.text = RichText.Escape(shown);
+        label.text = RichText.Escape(fitted);
+    }
+
+    /// <summary>A path too long for the line keeps its end (the file and its folder) and loses its first folders.</summary>
+    private string ShortPath(string path, float width)
+    {
+        string shown = path;
+        for (int cut = path.IndexOfAny(PathSeparators, 1); cut > 0 && World.TextMeasure.Width(shown, AddressFontSize) > width;
+             cut = path.IndexOfAny(PathSeparators, cut + 1))
+            shown = TextFit.Ellipsis + path[cut..];
+        return shown;
     }
 
     private void WriteControlsLabel()
@@ -139,10 +162,29 @@ public class SettingsScreen : Viewport, IUpdate
             label.text = ControlsText(m_ControlsToggle.value);
     }
 
-    private void WriteGraphicsLabel()
+    /// <summary>The chosen level's button lit, the others receding, and the chosen one's name marked.</summary>
+    private void MarkGraphicsChoice()
     {
-        if (m_GraphicsButton?.contentText is { } label)
-            label.text = GraphicsText(DeviceSettings.Current.graphics);
+        var current = DeviceSettings.Current.graphics;
+        for (int i = 0; i < m_GraphicsOptions.Length && i < GraphicsLevels.Length; i++)
+        {
+            var option = m_GraphicsOptions[i];
+            bool chosen = GraphicsLevels[i] == current;
+            var face = chosen ? WidgetFactory.Primary : WidgetFactory.Unchosen;
+            option.defaultColor = face;
+            option.pressedColor = WidgetFactory.Darker(face, 0.82f);
+            option.defaultContentColor = option.pressedContentColor = chosen ? WidgetFactory.TextLight : WidgetFactory.UnchosenInk;
+            option.UpdateColors();
+            if (option.contentText is { } label)
+                label.text = chosen ? "<b>" + GraphicsWord(GraphicsLevels[i]) + "</b>" : GraphicsWord(GraphicsLevels[i]);
+        }
+    }
+
+    /// <summary>Whether the level's button shows as the chosen one.</summary>
+    public bool IsGraphicsChosen(GraphicsLevel level)
+    {
+        int i = Array.IndexOf(GraphicsLevels, level);
+        return i >= 0 && i < m_GraphicsOptions.Length && m_GraphicsOptions[i].defaultColor == WidgetFactory.Primary;
     }
 
     private void Close()
@@ -169,7 +211,7 @@ public class SettingsScreen : Viewport, IUpdate
     protected override void OnStartShow()
     {
         // The record may have been read or changed since the scene began.
-        WriteGraphicsLabel();
+        MarkGraphicsChoice();
     }
 
     protected override void OnEndShow()

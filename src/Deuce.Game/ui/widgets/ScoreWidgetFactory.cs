@@ -28,6 +28,9 @@ public static class ScoreWidgetFactory
     private const float GraphHeight = 240f;
     private const float GraphScale = 2.5f;
 
+    /// <summary>How many of the last games the rating graph marks with a dot.</summary>
+    public const int GamePointsShown = 10;
+
     public static UIScoreboard CreateScoreboard(Transform parent)
     {
         var root = Panel("Scoreboard", parent, new Vec2(PanelWidth, 400f));
@@ -36,6 +39,8 @@ public static class ScoreWidgetFactory
         board.opponentName = Text("Opponent name", root.transform, new Vec2(0f, 130f), new Vec2(880f, 80f), 56f, CaptionGrey);
         board.serverHeadshot = Head("Server headshot", root.transform, new Vec2(-390f, -40f), 130f);
         board.recieverHeadshot = Head("Reciever headshot", root.transform, new Vec2(390f, -40f), 130f);
+        // Whose side is whose: the user's portrait and score are on the left.
+        Text("User side", root.transform, new Vec2(-390f, -150f), new Vec2(200f, 50f), 40f, ScoreGold).text = UIResults.UserName.ToUpperInvariant();
         board.userScore = PoppingText("User score", root.transform, new Vec2(-190f, -40f), new Vec2(220f, 160f), 120f, Color.White);
         board.centralScore = PoppingText("Central score", root.transform, new Vec2(0f, -40f), new Vec2(420f, 160f), 100f, ScoreGold);
         board.opponentScore = PoppingText("Opponent score", root.transform, new Vec2(190f, -40f), new Vec2(220f, 160f), 120f, Color.White);
@@ -98,7 +103,15 @@ public static class ScoreWidgetFactory
         line.raycastTarget = false;
         display.lineRenderer = line;
 
-        // The marker and the head sit outside the mask, so neither is cut while the line is revealed.
+        // A dot on each of the last games, so that every result shows, not only the line's course.
+        for (int i = 0; i < GamePointsShown; i++)
+        {
+            var dot = Corner(Rect(new SceneObject("Game point", graph.transform), Vec2.Zero, new Vec2(8f, 8f)));
+            Fill(dot.sceneObject, ScoreGold, 4f);
+            display.gamePoints.Add(dot);
+        }
+
+        // The marker and the head sit outside the mask, so neither is cut by it.
         var marker = Corner(Rect(new SceneObject("Marker", graph.transform), Vec2.Zero, new Vec2(14f, 14f)));
         Fill(marker.sceneObject, Color.White, 7f);
         display.followGraphTransform = marker;

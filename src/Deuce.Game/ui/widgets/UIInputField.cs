@@ -72,6 +72,8 @@ public class UIInputField : UIButton
         valueBeforeEntry = _value;
         keyboard = World.OnScreenKeyboard;
         keyboard.Open(_value, CharacterLimit);
+        // Two copies of the name, the field's and the entry's, would read as two fields.
+        SetShown(!keyboard.showsText);
         while (true)
         {
             switch (keyboard.status)
@@ -99,7 +101,10 @@ public class UIInputField : UIButton
                     break;
             }
             if (!recievingInput)
+            {
+                SetShown(true);
                 yield break;
+            }
             yield return Wait.NextFrame;
         }
     }
@@ -113,5 +118,15 @@ public class UIInputField : UIButton
             value = valueBeforeEntry;
         }
         recievingInput = false;
+        SetShown(true);
+    }
+
+    /// <summary>Whether the field is seen; hidden it still holds its place and its entry.</summary>
+    public bool shown => sceneObject.GetComponent<CanvasGroup>() is not { alpha: 0f };
+
+    private void SetShown(bool visible)
+    {
+        var group = sceneObject.GetComponent<CanvasGroup>() ?? sceneObject.AddComponent<CanvasGroup>();
+        group.alpha = visible ? 1f : 0f;
     }
 }

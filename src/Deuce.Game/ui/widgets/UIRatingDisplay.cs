@@ -4,13 +4,20 @@ using Deuce.Engine.Math;
 using Deuce.Engine.UI;
 
 /// <summary>
-/// The rating panel of the win and lose screens: the user's rating, the change since the last match, and a smoothed
-/// graph of the rating history with a marker, the user's head at its end and a line at the pro rating. Shown with
-/// animation, the number counts up or down with clicks while the line is revealed from the left.
+/// The rating panel of the win and lose screens: the user's rating, the change since the last match, and a graph of
+/// the rating history on an axis fitted to the ratings it shows, a dot at each of the last games, a marker and the
+/// user's head at its end and a line at the pro rating when that lies in range. The graph is drawn whole at once;
+/// shown with animation, the number counts up or down with clicks.
 /// </summary>
 public class UIRatingDisplay : Behaviour
 {
-    public const string RatingCaption = " <alpha=#44><sup>RATING</sup>";
+    public const string RatingCaption = " <color=#C9D6E3><sup>RATING</sup>";
+
+    /// <summary>The change shown when the rating did not move (a loss at 0 among them).</summary>
+    public const string NoChange = "0";
+
+    /// <summary>The least span of the graph's axis, rating points: a flat history lies across the middle, not along an edge.</summary>
+    public const int LeastSpan = 40;
 
     public const float ClickVolume = 0.2f;
 
@@ -38,9 +45,11 @@ public class UIRatingDisplay : Behaviour
 
     public RectTransform? headshot;
 
-    private readonly float yPadding = 0.05f;
+    /// <summary>Dots on the last games' ratings, newest last; those beyond the history shown are hidden.</summary>
+    public readonly List<RectTransform> gamePoints = new();
+
+    private readonly float yPadding = 0.12f;
     private readonly float xPadding = 0.25f;
-    private readonly int pointSubdivisions = 4;
     private readonly int maxValuesDisplayed = 50;
     private readonly int minValuesDisplayed = 20;
     private readonly int proScoreRating = 1500;
@@ -80,7 +89,7 @@ public class UIRatingDisplay : Behaviour
 
     public IEnumerator<Wait> AnimateUpdateRating(float delay)
     {
-        SetMaskFill(0f);
+        SetMaskFill(1f);
         var record = Record;
         bool hasPrevious = record.previousUserRatings.Count > 0;
         int previous = hasPrevious ? record.previousUserRatings[^1] : 0;
@@ -94,7 +103,6 @@ public class UIRatingDisplay : Behaviour
         int shown = 0;
         if (!hasPrevious)
         {
-            SetMaskFill(1f);
             SetRatingText(current);
             yield break;
         }
@@ -103,7 +111,6 @@ public class UIRatingDisplay : Behaviour
         {
             if (Time.time >= start + duration)
             {
-                SetMaskFill(1f);
                 SetRatingText(current);
                 yield break;
             }
@@ -116,13 +123,38 @@ public class UIRatingDisplay : Behaviour
             }
             SetRatingText(value);
             yield return Wait.NextFrame;
-            // The line stops where the graph ends until the count is over.
-            SetMaskFill((1f - xPadding) * t);
         }
     }
 
-    /// <summary>The mapping of a rating to 0..1 of the graph's height, on a scale from 0 to <paramref name="top"/>.</summary>
-    public float MapValue(float value, float top) => yPadding + (1f - 2f * yPadding) * MathUtil.Clamp01(value / top);
+    /// <summary>The mapping of a rating to 0..1 of the graph's height, on an axis from <paramref name="low"/> to <paramref name="high"/>.</summary>
+    public float MapValue(float value, float low, float high) =>
+        yPadding + (1f - 2f * yPadding) * MathUtil.Clamp01(high > low ? (value - low) / (high - low) : 0.5f);
+
+    /// <summary>
+    /// The axis for the ratings shown: from the lowest to the highest, at least <see cref="LeastSpan"/> apart around
+    /// their middle, and never below 0.
+    /// </summary>
+    public static (float Low, float High) Axis(IReadOnlyList<float> shown)
+    {
+        float low = float.MaxValue, high = float.MinValue;
+        foreach (float v in shown)
+        {
+            low = MathF.Min(low, v);
+            high = MathF.Max(high, v);
+        }
+        if (high - low < LeastSpan)
+        {
+            float middle = (low + high) / 2f;
+            low = middle - LeastSpan / 2f;
+            high = middle + LeastSpan / 2f;
+        }
+        if (low < 0f)
+        {
+            high -= low;
+            low = 0f;
+        }
+        return (low, high);
+    }
 
     private void SetRatingText(int rating)
     {
@@ -145,7 +177,7 @@ public class UIRatingDisplay : Behaviour
         int delta = record.previousUserRatings.Count > 0 ? record.userRating - record.previousUserRatings[^1] : 0;
         if (delta == 0)
         {
-            ratingDeltaText.text = "-";
+            ratingDeltaText.text = NoChange;
             ratingDeltaText.color = zeroDeltaColor;
             return;
         }
@@ -167,28 +199,22 @@ public class UIRatingDisplay : Behaviour
         if (values.Count < minValuesDisplayed)
             values.Insert(0, history.Count > 0 ? history[0] : record.userRating);
 
-        float top = 2f * proScoreRating;
-        foreach (float value in values)
-            top = MathF.Max(top, value);
+        var (low, high) = Axis(values);
 
-        int n = values.Count, s = pointSubdivisions;
-        points.Clear();
-        float y = MapValue(values[0], top);
-        points.Add(new Vec2(0f, y));
         // Right-aligned: fewer values than the minimum keep the minimum's horizontal scale.
-        float c = 1f / (s * (System.Math.Max(n, minValuesDisplayed) - 1));
-        float velocity = 0f;
-        for (int d = 0; d < n - 1; d++)
+        int n = values.Count, slots = System.Math.Max(n, minValuesDisplayed) - 1;
+        points.Clear();
+        for (int i = 0; i < n; i++)
+            points.Add(new Vec2((1f - xPadding) * (1f - (n - 1 - i) / (float)slots), MapValue(values[i], low, high)));
+
+        var graph = lineRenderer?.rectTransform.rect ?? followGraphTransform?.ParentRect?.rect ?? default;
+        for (int k = 0; k < gamePoints.Count; k++)
         {
-            float target = MapValue(values[d + 1], top);
-            for (int i = 0; i < s; i++)
-            {
-                int p = d * s + i + 1;
-                // The line trails the data as a spring would, rather than passing through each value.
-                y = SmoothDamp.Step(y, target, ref velocity, s, 1f);
-                float x = (1f - xPadding) * (c * p + 1f - c * s * (n - 1));
-                points.Add(new Vec2(x, y));
-            }
+            int i = n - gamePoints.Count + k;
+            var dot = gamePoints[k];
+            dot.sceneObject.SetActive(i >= 0);
+            if (i >= 0)
+                dot.anchoredPosition = new Vec2(graph.width * points[i].X, graph.height * points[i].Y);
         }
 
         var last = points[^1];
@@ -200,7 +226,11 @@ public class UIRatingDisplay : Behaviour
                 headshot.anchoredPosition = new Vec2(headshotX, MathUtil.Clamp(followGraphTransform.anchoredPosition.Y, headshotMinY, headshotMaxY));
         }
         if (proScoreLine is not null)
-            proScoreLine.anchoredPosition = new Vec2(0f, proLineHeight * MapValue(proScoreRating, top));
+        {
+            bool inRange = proScoreRating >= low && proScoreRating <= high;
+            proScoreLine.sceneObject.SetActive(inRange);
+            proScoreLine.anchoredPosition = new Vec2(0f, proLineHeight * MapValue(proScoreRating, low, high));
+        }
         lineRenderer?.SetPoints(points);
     }
 

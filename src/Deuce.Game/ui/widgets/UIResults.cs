@@ -3,8 +3,9 @@ using Deuce.Engine.Core;
 using Deuce.Engine.UI;
 
 /// <summary>
-/// The two result lines of the win and lose screens: each side's name, its rating after the match and the change.
-/// Both sides move by the user's change, so the lines mirror each other.
+/// The result lines of the win and lose screens: the final score, then each side's name, its rating after the match
+/// and the change. Both sides move by the user's change, so the lines mirror each other, except where a rating stops
+/// at 0 and the loss shown is what was really lost.
 /// </summary>
 public class UIResults : Behaviour
 {
@@ -13,6 +14,9 @@ public class UIResults : Behaviour
     public Label? winnerText;
 
     public Label? loserText;
+
+    /// <summary>The final score, the user's points first.</summary>
+    public Label? scoreText;
 
     public void UpdateResults()
     {
@@ -28,18 +32,32 @@ public class UIResults : Behaviour
             winnerText.text = WinnerLine(userWon ? UserName : opponentName, winner.rating + d, d);
         if (loserText is not null)
             loserText.text = LoserLine(userWon ? opponentName : UserName, loser.rating - d, d);
+        if (scoreText is not null)
+            scoreText.text = ScoreLine(userWon, user.score, opponent.score);
     }
+
+    public static string ScoreLine(bool userWon, int userPoints, int opponentPoints) =>
+        string.Create(CultureInfo.InvariantCulture, $"You {(userWon ? "won" : "lost")} {userPoints} points to {opponentPoints}");
 
     // The colour tags stay open: the rating is grey and the signed change after it takes the next colour.
 
     /// <summary>A line for the side that gained <paramref name="delta"/>; the name must already be escaped.</summary>
-    public static string WinnerLine(string name, int rating, int delta) =>
-        string.Create(CultureInfo.InvariantCulture, $"{name}  <color=#B7B7B7>{rating}<color=#51D949> +{delta}");
+    public static string WinnerLine(string name, int rating, int delta) => delta > 0
+        ? string.Create(CultureInfo.InvariantCulture, $"{name}  <color=#B7B7B7>{rating}<color=#51D949> +{delta}")
+        : Unchanged(name, rating);
 
     /// <summary>
-    /// A line for the side that lost <paramref name="delta"/>. A rating is never shown below 0, even when the change was
-    /// more than the rating had; the change is shown whole.
+    /// A line for the side that lost <paramref name="delta"/>, its <paramref name="rating"/> already reduced by it. A
+    /// rating stops at 0, so the loss shown is what the rating had: nothing at all from 0.
     /// </summary>
-    public static string LoserLine(string name, int rating, int delta) =>
-        string.Create(CultureInfo.InvariantCulture, $"{name}  <color=#B7B7B7>{Math.Max(0, rating)}<color=red> -{delta}");
+    public static string LoserLine(string name, int rating, int delta)
+    {
+        int lost = delta - Math.Max(0, -rating);
+        return lost > 0
+            ? string.Create(CultureInfo.InvariantCulture, $"{name}  <color=#B7B7B7>{Math.Max(0, rating)}<color=red> -{lost}")
+            : Unchanged(name, Math.Max(0, rating));
+    }
+
+    private static string Unchanged(string name, int rating) =>
+        string.Create(CultureInfo.InvariantCulture, $"{name}  <color=#B7B7B7>{rating}");
 }

@@ -28,6 +28,9 @@ public class UISlider : Behaviour, IPointerDownHandler, IDragHandler, IPointerUp
 
     public RectTransform? knob;
 
+    /// <summary>The whole row, caption and track, which can be shown as out of use.</summary>
+    public CanvasGroup? row;
+
     /// <summary>Shows the caption and the value.</summary>
     public Label? label;
 
@@ -49,6 +52,21 @@ public class UISlider : Behaviour, IPointerDownHandler, IDragHandler, IPointerUp
             Redraw();
         }
     }
+
+    /// <summary>Dimmed and deaf to the pointer and the keys while off, as with the sounds switched off.</summary>
+    public bool inUse
+    {
+        get => row is not { interactable: false };
+        set
+        {
+            if (row is null)
+                return;
+            row.interactable = row.blocksRaycasts = value;
+            row.alpha = value ? 1f : DimmedAlpha;
+        }
+    }
+
+    public const float DimmedAlpha = 0.35f;
 
     public float normalizedValue => maxValue > minValue ? (_value - minValue) / (float)(maxValue - minValue) : 0f;
 
@@ -130,6 +148,7 @@ public class UISlider : Behaviour, IPointerDownHandler, IDragHandler, IPointerUp
         using (World.Current.Construct())
         {
             var row = WidgetFactory.Node(parent, "Slider " + caption, position, size);
+            var rowGroup = row.AddComponent<CanvasGroup>();
             float labelWidth = size.X * 0.36f;
             float trackWidth = size.X - labelWidth - KnobSize;
 
@@ -170,6 +189,7 @@ public class UISlider : Behaviour, IPointerDownHandler, IDragHandler, IPointerUp
 
             var slider = area.AddComponent<UISlider>();
             slider.caption = caption;
+            slider.row = rowGroup;
             slider.label = label;
             slider.track = trackObject.GetComponent<RectTransform>();
             slider.fill = fillRect;

@@ -27,9 +27,10 @@ public static class WidgetFactory
     /// <summary>Buttons grow by this share while held: less than the bare widget's, as they are large.</summary>
     public const float ButtonPressScale = 0.06f;
 
-    public static readonly Color Primary = Color.Hex("#3D8BFF");
-    public static readonly Color Positive = Color.Hex("#51D949");
-    public static readonly Color Neutral = Color.Hex("#9AA5B1");
+    // Faces dark enough for white text at 4.5:1 or more (see ButtonStyles).
+    public static readonly Color Primary = Color.Hex("#2466D6");
+    public static readonly Color Positive = Color.Hex("#1C8036");
+    public static readonly Color Neutral = Color.Hex("#5E6B78");
     public static readonly Color Field = Color.Hex("#FFFFFF");
     public static readonly Color Ink = Color.Hex("#1B2A3A");
     public static readonly Color TextLight = Color.Hex("#FFFFFF");
@@ -37,6 +38,23 @@ public static class WidgetFactory
     public static readonly Color FeverFill = Color.Hex("#FF8A2B");
     public static readonly Color Link = Color.Hex("#8CC4FF");
     public static readonly Color Track = new(0.06f, 0.1f, 0.16f, 0.55f);
+
+    /// <summary>The face of an option not chosen in a row of choices: it recedes into the panel.</summary>
+    public static readonly Color Unchosen = Color.Hex("#26364A");
+    public static readonly Color UnchosenInk = Color.Hex("#C9D6E3");
+
+    /// <summary>Every face a button can show with the text it carries, for checking that each one reads.</summary>
+    public static IReadOnlyList<(string Name, Color Face, Color Text)> ButtonStyles =>
+    [
+        ("primary", Primary, TextLight),
+        ("positive (PLAY, CONTINUE, STAY, a toggle on)", Positive, TextLight),
+        ("neutral (HOME, Tutorial, a toggle off)", Neutral, TextLight),
+        ("danger (LEAVE, Reset progress)", MenuScreensBuilder.Danger, TextLight),
+        ("upgrade", Gold, Ink),
+        ("upgrade locked", MapScreen.LockedFace, MapScreen.LockedInk),
+        ("unchosen option", Unchosen, UnchosenInk),
+        ("field", Field, Ink),
+    ];
 
     // Translucent, so that it darkens whatever tint the face has at the moment.
     private static readonly Color EdgeShade = new(0f, 0f, 0f, 0.28f);
