@@ -28,6 +28,10 @@ def main():
     for i in range(starts):
         folder = tempfile.mkdtemp(prefix="deuce-fuzz-")
         record = {f: value(rng) for f in rng.sample(FIELDS, rng.randint(1, len(FIELDS)))}
+        # A place or a size only counts whole: half the files give both of a pair.
+        for pair in (("windowX", "windowY"), ("windowWidth", "windowHeight")):
+            if rng.random() < 0.5:
+                record.update({f: record.get(f, value(rng)) for f in pair})
         with open(os.path.join(folder, "settings.json"), "w") as f:
             json.dump(record, f)
         run = subprocess.run(["dotnet", dll, "--data-dir", folder, "--mute", "--exit-after-frames", "5"],
