@@ -13,10 +13,11 @@ FIELDS = ["masterVolume", "effectsVolume", "crowdVolume", "musicVolume", "window
 
 
 def value(rng):
+    # Mostly numbers the file's reader takes: one value of a wrong type sets the whole file aside unread.
     r = rng.random()
-    if r < 0.6:
+    if r < 0.7:
         return rng.choice(INT_EDGES)
-    if r < 0.8:
+    if r < 0.95:
         return rng.randint(-40000, 40000)
     return rng.choice(ODD + ["Auto", "High", "Low", "Ultra"])
 
