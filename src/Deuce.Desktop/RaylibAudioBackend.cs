@@ -28,11 +28,16 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         deviceReady = Raylib.IsAudioDeviceReady();
         if (!deviceReady)
             log.Warning("No audio device: the game runs silent");
+        else
+            PeakLimiter.Attach();
     }
+
+    /// <summary>Raylib's pan runs from 1 (left) through 0.5 (centre) to 0 (right).</summary>
+    private static float RaylibPan(float pan) => 0.5f - 0.5f * System.Math.Clamp(pan, -1f, 1f);
 
     public bool IsDeviceReady => deviceReady && !disposed;
 
-    public AudioHandle Play(AudioClip clip, float volume, float pitch, AudioGroup group = default)
+    public AudioHandle Play(AudioClip clip, float volume, float pitch, AudioGroup group = default, float pan = 0f)
     {
         // A still playback would only hold a voice. A silent one still plays: it may be the start of a fade.
         if (!IsDeviceReady || pitch <= 0f || clip.samples.Length == 0)
@@ -49,6 +54,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         voicesByHandle[voice.Handle] = voice;
         Raylib.SetSoundVolume(voice.Sound, volume * groupVolumes[group.index]);
         Raylib.SetSoundPitch(voice.Sound, pitch);
+        Raylib.SetSoundPan(voice.Sound, RaylibPan(pan));
         Raylib.PlaySound(voice.Sound);
         return new AudioHandle(voice.Handle);
     }
@@ -121,6 +127,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
             voices?.Unload();
         clips.Clear();
         voicesByHandle.Clear();
+        PeakLimiter.Detach();
         Raylib.CloseAudioDevice();
     }
 

@@ -75,6 +75,43 @@ public sealed class CommandLineTests
         Assert.Equal(input, Parse("--autoplay", "--bot-input", word).ToAppOptions(1).botInput);
     }
 
+    [Theory]
+    [InlineData("mash:3", 3f, true)]
+    [InlineData("MASH:1", 1f, true)]
+    [InlineData("mash:15", 15f, true)]
+    [InlineData("mash:2.5", 2.5f, true)]
+    [InlineData("mash:0.5", 0f, false)]
+    [InlineData("mash:16", 0f, false)]
+    [InlineData("mash:", 0f, false)]
+    [InlineData("keys:3", 0f, false)]
+    public void Steady_mashing_takes_a_rate_from_1_to_15_a_second(string word, float rate, bool valid)
+    {
+        var commandLine = new DesktopCommandLine();
+        var result = commandLine.Root.Parse(["--simulate", "1", "--bot-input", word]);
+        Assert.Equal(valid, result.Errors.Count == 0);
+        if (!valid)
+            return;
+        Assert.Equal(BotInput.Mash, commandLine.Read(result).BotInput);
+        var app = Parse("--autoplay", "--bot-input", word).ToAppOptions(1);
+        Assert.Equal((BotInput.Mash, rate), (app.botInput, app.botMashRate));
+    }
+
+    [Theory]
+    [InlineData("60", 60f, true)]
+    [InlineData("0", 0f, true)]
+    [InlineData("-5", 0f, false)]
+    [InlineData("1001", 0f, false)]
+    [InlineData("fast", 0f, false)]
+    public void The_bot_timing_error_is_milliseconds_from_0_to_1000_and_reaches_the_bot(string text, float ms, bool valid)
+    {
+        var result = new DesktopCommandLine().Root.Parse(["--simulate", "1", "--bot-timing-error", text]);
+        Assert.Equal(valid, result.Errors.Count == 0);
+        if (valid)
+            Assert.Equal(ms, Parse("--autoplay", "--bot-timing-error", text).ToAppOptions(1).botTimingErrorMs);
+        var alone = new DesktopCommandLine().Root.Parse(["--bot-timing-error", "60"]);
+        Assert.Contains(alone.Errors, e => e.Message.Contains("--bot-timing-error needs", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void The_bot_input_needs_a_bot()
     {

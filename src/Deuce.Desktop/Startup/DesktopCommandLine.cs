@@ -128,12 +128,23 @@ internal sealed partial class DesktopCommandLine
         CustomParser = result => Real(result, 0f, 1f, "a number from 0 to 1, such as 0.8", 1f),
     };
 
-    private readonly Option<BotInput> botInput = new("--bot-input")
+    private readonly Option<BotInputChoice> botInput = new("--bot-input")
     {
-        Description = "With --simulate or --autoplay: what the touch bot plays with: swipe, tap, keys, pad or mash",
-        HelpName = "swipe|tap|keys|pad|mash",
-        DefaultValueFactory = _ => BotInput.Swipe,
+        Description = "With --simulate or --autoplay: what the touch bot plays with: swipe, tap, keys, pad, mash (random swipes) or mash:RATE (Space pressed RATE times a second, 1 to 15)",
+        HelpName = "swipe|tap|keys|pad|mash|mash:RATE",
+        DefaultValueFactory = _ => new BotInputChoice(BotInput.Swipe, 0f),
         CustomParser = ParseBotInput,
+    };
+
+    /// <summary>The largest timing error the bot may be given, ms: beyond it no press meets the ball.</summary>
+    private const float MaxBotTimingErrorMs = 1000f;
+
+    private readonly Option<float> botTimingError = new("--bot-timing-error")
+    {
+        Description = "With --simulate or --autoplay: the touch bot's timing errs by a normal error of MS milliseconds (standard deviation) on every press",
+        HelpName = "MS",
+        DefaultValueFactory = _ => 0f,
+        CustomParser = result => Real(result, 0f, MaxBotTimingErrorMs, $"a number of milliseconds from 0 to {MaxBotTimingErrorMs:0}, such as 60", 0f),
     };
 
     private readonly Option<int?> rating = new("--rating")
@@ -168,7 +179,7 @@ internal sealed partial class DesktopCommandLine
         {
             dataDirectory, window, fullscreen, seed, mute, scene, developer, recording, screenshot, exitAfterFrames,
             autoplay, simulate, json, parallel, botSkill, rating, maxPointSeconds, frameStats, bare,
-            leaveOut, botInput,
+            leaveOut, botInput, botTimingError,
             installDesktopEntry, uninstallDesktopEntry,
         };
         foreach (var version in Root.Options.OfType<VersionOption>())
@@ -182,6 +193,8 @@ internal sealed partial class DesktopCommandLine
                 result.AddError("--screenshot needs --exit-after-frames N to know which frame to save.");
             if (result.GetResult(botInput) is { Implicit: false } && result.GetResult(simulate) is null && !result.GetValue(autoplay))
                 result.AddError("--bot-input needs --simulate N or --autoplay.");
+            if (result.GetResult(botTimingError) is { Implicit: false } && result.GetResult(simulate) is null && !result.GetValue(autoplay))
+                result.AddError("--bot-timing-error needs --simulate N or --autoplay.");
             foreach (var entryOption in new Option[] { installDesktopEntry, uninstallDesktopEntry })
             {
                 if (result.GetResult(entryOption) is not { Implicit: false })
@@ -225,7 +238,9 @@ internal sealed partial class DesktopCommandLine
         BotSkill = result.GetValue(botSkill),
         Rating = result.GetValue(rating),
         MaxPointSeconds = result.GetValue(maxPointSeconds),
-        BotInput = result.GetValue(botInput),
+        BotInput = result.GetValue(botInput).input,
+        MashRate = result.GetValue(botInput).mashRate,
+        BotTimingErrorMs = result.GetValue(botTimingError),
         InstallDesktopEntry = result.GetValue(installDesktopEntry),
         UninstallDesktopEntry = result.GetValue(uninstallDesktopEntry),
     };
@@ -275,9 +290,6 @@ internal sealed partial class DesktopCommandLine
     private static GraphicsLevel? ParseGraphics(ArgumentResult result) =>
         Named(result, out GraphicsLevel level) ? level : Refused<GraphicsLevel?>(result, "auto, high or low", null);
 
-    private static BotInput ParseBotInput(ArgumentResult result) =>
-        Named(result, out BotInput input) ? input : Refused(result, "swipe, tap, keys, pad or mash", BotInput.Swipe);
-
     /// <summary>One of the enum's names, in any case: Enum.TryParse would take "99" or "high, low" as well.</summary>
     private static bool Named<T>(ArgumentResult result, out T value) where T : struct, Enum
     {
@@ -297,6 +309,14 @@ internal sealed partial class DesktopCommandLine
     {
         Refuse(result, accepts);
         return fallback;
+    }
+
+    private static BotInputChoice ParseBotInput(ArgumentResult result)
+    {
+        if (BotInputChoice.TryParse(Text(result), out var choice))
+            return choice;
+        Refuse(result, "swipe, tap, keys, pad, mash or mash:RATE with RATE from 1 to 15");
+        return new BotInputChoice(BotInput.Swipe, 0f);
     }
 
     /// <summary>The value, or the default when its parser refused it (and has said so already).</summary>

@@ -62,6 +62,12 @@ internal sealed record DesktopOptions
     /// <summary>What the touch bot plays with, in the window and in simulations.</summary>
     public BotInput BotInput { get; init; }
 
+    /// <summary>With mash:RATE, the steady presses a second; 0 otherwise.</summary>
+    public float MashRate { get; init; }
+
+    /// <summary>The bot's normal timing error on every press, standard deviation in ms.</summary>
+    public float BotTimingErrorMs { get; init; }
+
     /// <summary>Write the Linux desktop entry and icon, and do nothing else.</summary>
     public bool InstallDesktopEntry { get; init; }
 
@@ -77,5 +83,7 @@ internal sealed record DesktopOptions
         mute = Mute,
         autoplay = Autoplay,
         botInput = BotInput,
+        botMashRate = MashRate,
+        botTimingErrorMs = BotTimingErrorMs,
     };
 }

@@ -17,6 +17,8 @@ internal static class SimulationCommand
             parallel = options.Parallel,
             botSkill = options.BotSkill,
             botInput = options.BotInput,
+            botMashRate = options.MashRate,
+            botTimingErrorMs = options.BotTimingErrorMs,
             rating = options.Rating,
             dataDirectory = options.DataDirectory,
             maxPointSeconds = options.MaxPointSeconds,

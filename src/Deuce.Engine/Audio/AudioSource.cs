@@ -10,6 +10,7 @@ namespace Deuce.Engine.Audio;
 public sealed class AudioSource : Behaviour
 {
     private float volumeValue = 1f;
+    private float panValue;
     private bool loopValue;
     private AudioHandle handle;
     private bool playing;
@@ -28,6 +29,19 @@ public sealed class AudioSource : Behaviour
     public float pitch = 1f;
 
     public bool playOnAwake;
+
+    /// <summary>Pans each playback by where the source is when it starts (see <see cref="AudioSystem.PanAt"/>).</summary>
+    public bool spatial;
+
+    /// <summary>
+    /// Where a playback sits between the speakers, -1 left to 1 right; it applies when a playback starts. A spatial
+    /// source ignores it and pans by its position from the listener.
+    /// </summary>
+    public float pan
+    {
+        get => panValue;
+        set => panValue = float.IsNaN(value) ? 0f : System.Math.Clamp(value, -1f, 1f);
+    }
 
     /// <summary>The mixer group whose volume this source's sounds follow.</summary>
     public AudioGroup outputGroup = AudioGroup.Default;
@@ -86,7 +100,7 @@ public sealed class AudioSource : Behaviour
             if (oneShots[i].EndsAt <= now)
                 oneShots.RemoveAt(i);
         float gain = System.Math.Clamp(volumeValue * volumeScale, 0f, 1f);
-        var started = World.Audio.Backend.Play(oneShot, gain, pitch, outputGroup);
+        var started = World.Audio.Backend.Play(oneShot, gain, pitch, outputGroup, StartPan());
         oneShots.Add((started, now + DurationOf(oneShot.length, pitch)));
         World.Audio.Started.Raise(new AudioStart(this, oneShot, gain, pitch, outputGroup));
     }
@@ -134,13 +148,15 @@ public sealed class AudioSource : Behaviour
 
     private void StartMain(AudioClip playedClip)
     {
-        handle = World.Audio.Backend.Play(playedClip, volumeValue, pitch, outputGroup);
+        handle = World.Audio.Backend.Play(playedClip, volumeValue, pitch, outputGroup, StartPan());
         playing = true;
         startedAt = Time.RealTimeExact;
         duration = DurationOf(playedClip.length, pitch);
         period = DurationOf(playedClip.loopLength, pitch);
         World.Audio.Started.Raise(new AudioStart(this, playedClip, volumeValue, pitch, outputGroup));
     }
+
+    private float StartPan() => spatial ? World.Audio.PanAt(transform.position) : panValue;
 
     private void StopMain()
     {

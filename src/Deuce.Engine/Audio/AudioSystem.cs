@@ -24,6 +24,27 @@ public sealed class AudioSystem : IWorldStepper
     /// <summary>Raised when a source starts a clip (its own or a one-shot), for whatever keeps a log of what was heard.</summary>
     public readonly Signal<AudioStart> Started = new();
 
+    /// <summary>Where the player hears from, usually the camera; spatial sources pan by where they are from it.</summary>
+    public Transform? listener;
+
+    /// <summary>The tangent of the angle off the listener's forward at which a spatial sound is fully to one side.</summary>
+    public float fullPanTangent = 1f;
+
+    /// <summary>
+    /// The pan of a sound at a point: the tangent of its angle off the listener's view, over the full-pan tangent. A
+    /// point beside or behind the listener is as far out as one at the full-pan angle. Centred without a listener.
+    /// </summary>
+    public float PanAt(Vec3 position)
+    {
+        if (!listener.IsAlive() || !(fullPanTangent > 0f))
+            return 0f;
+        Vec3 d = position - listener.position;
+        float across = Vec3.Dot(d, listener.right);
+        float ahead = Vec3.Dot(d, listener.forward);
+        float tangent = ahead > 0f ? across / ahead : System.Math.Sign(across) * fullPanTangent;
+        return float.IsNaN(tangent) ? 0f : System.Math.Clamp(tangent / fullPanTangent, -1f, 1f);
+    }
+
     /// <summary>A new backend takes over the mixer's current master volume at once.</summary>
     public IAudioBackend Backend
     {

@@ -11,8 +11,11 @@ public readonly record struct AudioHandle(long id)
 /// <summary>Where sounds go: the desktop's device, nowhere, or a record for tests.</summary>
 public interface IAudioBackend
 {
-    /// <summary>Starts the clip from its beginning; volume 0..1 (before its group's gain), pitch a speed factor.</summary>
-    AudioHandle Play(AudioClip clip, float volume, float pitch, AudioGroup group = default);
+    /// <summary>
+    /// Starts the clip from its beginning; volume 0..1 (before its group's gain), pitch a speed factor, pan from -1
+    /// (left) through 0 (centre) to 1 (right).
+    /// </summary>
+    AudioHandle Play(AudioClip clip, float volume, float pitch, AudioGroup group = default, float pan = 0f);
 
     /// <summary>Stops a playback; a finished or unknown one is ignored.</summary>
     void Stop(AudioHandle handle);
@@ -30,8 +33,8 @@ public interface IAudioBackend
 /// <summary>Plays nothing: the headless default.</summary>
 public sealed class SilentAudioBackend : IAudioBackend
 {
-    public AudioHandle Play(AudioClip clip, float volume, float pitch, AudioGroup group = default) =>
-        AudioHandle.None;
+    public AudioHandle Play(AudioClip clip, float volume, float pitch, AudioGroup group = default,
+        float pan = 0f) => AudioHandle.None;
 
     public void Stop(AudioHandle handle)
     {

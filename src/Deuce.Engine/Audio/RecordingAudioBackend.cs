@@ -6,8 +6,9 @@ namespace Deuce.Engine.Audio;
 public sealed class AudioPlayback
 {
     internal AudioPlayback(AudioHandle handle, AudioClip clip, float volume, float pitch, float time, AudioGroup group,
-        float gain)
+        float gain, float pan)
     {
+        this.pan = pan;
         this.handle = handle;
         this.clip = clip;
         this.volume = volume;
@@ -41,6 +42,9 @@ public sealed class AudioPlayback
     public float currentVolume => volumeChanges.Count > 0 ? volumeChanges[^1].Volume : volume;
 
     public float pitch { get; }
+
+    /// <summary>-1 left, 0 centre, 1 right.</summary>
+    public float pan { get; }
 
     /// <summary>Scaled game time at which the playback started.</summary>
     public float time { get; }
@@ -82,11 +86,11 @@ public sealed class RecordingAudioBackend : IAudioBackend
     /// <summary>The last linear volume set for a group.</summary>
     public float GroupVolume(AudioGroup group) => groupVolumes[group.index];
 
-    public AudioHandle Play(AudioClip clip, float volume, float pitch, AudioGroup group = default)
+    public AudioHandle Play(AudioClip clip, float volume, float pitch, AudioGroup group = default, float pan = 0f)
     {
         var handle = new AudioHandle(++nextHandle);
         Playbacks.Add(new AudioPlayback(handle, clip, volume, pitch, Clock?.time ?? 0f, group,
-            MasterVolume * GroupVolume(group))
+            MasterVolume * GroupVolume(group), pan)
         { startedAtReal = Clock?.RealTimeExact ?? 0 });
         return handle;
     }

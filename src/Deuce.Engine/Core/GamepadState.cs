@@ -73,7 +73,8 @@ public sealed class Gamepad
         connected = queuedConnected;
         for (int i = 0; i < Buttons; i++)
         {
-            pressed[i] = queuedDown[i];
+            // A button already held is not pressed again: only its first press counts.
+            pressed[i] = queuedDown[i] && !held[i];
             if (queuedDown[i])
                 held[i] = true;
             if (queuedUp[i])

@@ -57,8 +57,9 @@ public sealed class KeyboardState
         down.Clear();
         foreach (var key in queued)
         {
-            down.Add(key);
-            held.Add(key);
+            // A key already held is not pressed again (the system's auto-repeat): only its first press counts.
+            if (held.Add(key))
+                down.Add(key);
         }
         foreach (var key in queuedUp)
         {

@@ -21,4 +21,10 @@ public sealed class AppOptions
 
     /// <summary>What the touch bot plays with.</summary>
     public BotInput botInput { get; init; }
+
+    /// <summary>With <see cref="BotInput.Mash"/>: steady presses a second, 0 for the random swipes.</summary>
+    public float botMashRate { get; init; }
+
+    /// <summary>Standard deviation of the touch bot's normal timing error on every press, ms; 0 for none.</summary>
+    public float botTimingErrorMs { get; init; }
 }

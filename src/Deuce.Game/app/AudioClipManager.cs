@@ -6,7 +6,10 @@ public sealed class AudioClipManager
 {
     public const string AssetName = "AudioClipManager";
 
-    /// <summary>Every clip that can be played by name; a clip is known by its own name, the first of a name wins.</summary>
+    /// <summary>
+    /// Every clip that can be played by name; a clip is known by its own name, the first of a name wins. Further clips
+    /// of the same name are other takes of that sound.
+    /// </summary>
     public AudioClip[] clips = [];
 
     private readonly Dictionary<string, AudioClip> m_ClipData = new(StringComparer.Ordinal);
@@ -37,6 +40,25 @@ public sealed class AudioClipManager
             return false;
         }
         return m_ClipData.TryGetValue(id, out result);
+    }
+
+    /// <summary>How many clips carry the name: the takes of one sound.</summary>
+    public int TakeCount(string id)
+    {
+        int count = 0;
+        foreach (var clip in clips)
+            if (clip?.name == id)
+                count++;
+        return count;
+    }
+
+    /// <summary>The take of that number (from 0, in registry order) of the named sound, or null.</summary>
+    public AudioClip? GetTake(string id, int take)
+    {
+        foreach (var clip in clips)
+            if (clip?.name == id && take-- == 0)
+                return clip;
+        return null;
     }
 
     public static void Define(World world) =>

@@ -31,8 +31,11 @@ public class AudioManager : Singleton<AudioManager>
     /// <summary>The menu's music, which lives with the manager across scenes.</summary>
     public MusicPlayer? music;
 
-    // Its own source, so that a sound's pitch never shifts the match's random sequence.
+    // Its own source, so that a sound's pitch or take never shifts the match's random sequence.
     private readonly GameRandom pitchRandom = new(0x5EEDA0D1UL);
+
+    // The take each sound with several played last, so that the next is another.
+    private readonly Dictionary<string, int> lastTakes = new(StringComparer.Ordinal);
 
     protected override void Start()
     {
@@ -59,11 +62,23 @@ public class AudioManager : Singleton<AudioManager>
         World.Destroy(source.sceneObject, clip.length);
     }
 
-    /// <summary>Plays a registered clip; a name the registry does not know plays nothing.</summary>
+    /// <summary>
+    /// Plays a registered clip, another take from the last one when the sound has several; a name the registry does
+    /// not know plays nothing.
+    /// </summary>
     public void PlayClip(string? clipName, AudioClipSettings? settings = null)
     {
-        if (AudioClipManager.Instance.GetAudioClip(clipName, out var clip))
-            PlayClip(clip, settings);
+        var registry = AudioClipManager.Instance;
+        if (!registry.GetAudioClip(clipName, out var clip))
+            return;
+        int takes = registry.TakeCount(clip.name);
+        if (takes > 1)
+        {
+            int take = TakePicker.Next(pitchRandom, takes, TakePicker.Avoiding(lastTakes.GetValueOrDefault(clip.name, -1)));
+            lastTakes[clip.name] = take;
+            clip = registry.GetTake(clip.name, take) ?? clip;
+        }
+        PlayClip(clip, settings);
     }
 
     protected override void OnDestroy()

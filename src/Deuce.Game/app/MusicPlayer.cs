@@ -2,9 +2,10 @@ using Deuce.Engine.Audio;
 using Deuce.Engine.Core;
 
 /// <summary>
-/// The calm loop of the menu and the end screens. It lives with the audio manager across scenes: it fades out while
+/// The calm music of the menu and the end screens. It lives with the audio manager across scenes: it fades out while
 /// the transition covers the way into a match or the tutorial, and back in on the way to the menu and when a match or
-/// the tutorial is over.
+/// the tutorial is over. The music is made on a worker thread the first time it is asked for and starts when it is
+/// ready, so that the first frame never waits for it.
 /// </summary>
 public class MusicPlayer : Behaviour, IUpdate
 {
@@ -18,6 +19,7 @@ public class MusicPlayer : Behaviour, IUpdate
 
     private SoundFade? fade;
     private ApplicationManager? app;
+    private bool wanted;
 
     public bool Playing => fade is { Sounding: true, Target: > 0f };
 
@@ -35,11 +37,29 @@ public class MusicPlayer : Behaviour, IUpdate
         base.OnDestroy();
     }
 
-    public void Play() => Fade().FadeTo(volume, fadeInSeconds);
+    public void Play()
+    {
+        wanted = true;
+        if (fade is null && !SoundLibrary.IsReady(SoundLibrary.MenuMusic))
+        {
+            SoundLibrary.Prepare(SoundLibrary.MenuMusic);
+            return;
+        }
+        Fade().FadeTo(volume, fadeInSeconds);
+    }
 
-    public void Stop() => fade?.FadeTo(0f, fadeOutSeconds);
+    public void Stop()
+    {
+        wanted = false;
+        fade?.FadeTo(0f, fadeOutSeconds);
+    }
 
-    public void Update() => fade?.Step(Time.unscaledDeltaTime);
+    public void Update()
+    {
+        if (wanted && fade is null && SoundLibrary.IsReady(SoundLibrary.MenuMusic))
+            Fade().FadeTo(volume, fadeInSeconds);
+        fade?.Step(Time.unscaledDeltaTime);
+    }
 
     private void OnLoadScene(int buildIndex)
     {

@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 /// <summary>The counts of one way of playing, or of all of them together.</summary>
 public sealed class StatsTally
 {
@@ -26,9 +28,11 @@ public sealed class StatsTally
     /// <summary>Match time, in seconds of play (pauses and replays not counted).</summary>
     public double secondsPlayed;
 
+    [JsonIgnore]
     public bool IsEmpty => matchesPlayed == 0;
 
     /// <summary>Won out of played, 0..1; 0 before any match.</summary>
+    [JsonIgnore]
     public float WinShare => matchesPlayed > 0 ? (float)matchesWon / matchesPlayed : 0f;
 }
 

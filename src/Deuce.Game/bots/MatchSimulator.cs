@@ -16,6 +16,12 @@ public sealed class SimulationOptions
 
     public BotInput botInput = BotInput.Swipe;
 
+    /// <summary>See <see cref="AppOptions.botMashRate"/>.</summary>
+    public float botMashRate;
+
+    /// <summary>See <see cref="AppOptions.botTimingErrorMs"/>.</summary>
+    public float botTimingErrorMs;
+
     /// <summary>The user's rating written into the save file before each match; the default record's otherwise.</summary>
     public int? rating;
 
@@ -108,7 +114,16 @@ public static class MatchSimulator
         if (options.rating is { } rating)
             record.userRating = rating;
         store.Save(record);
-        var appOptions = new AppOptions { startScene = GameContent.MatchScene, seed = seed, autoplay = true, mute = true, botInput = options.botInput };
+        var appOptions = new AppOptions
+        {
+            startScene = GameContent.MatchScene,
+            seed = seed,
+            autoplay = true,
+            mute = true,
+            botInput = options.botInput,
+            botMashRate = options.botMashRate,
+            botTimingErrorMs = options.botTimingErrorMs,
+        };
         return DeuceApp.Create(appOptions, storage, w =>
         {
             TouchBotSettings.Of(w).skill = options.botSkill;

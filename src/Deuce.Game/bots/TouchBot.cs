@@ -3,10 +3,11 @@ using Deuce.Engine.Math;
 using Deuce.Engine.UI;
 
 /// <summary>
-/// Plays the user's side as a person would, and only through the pointer on the input panel: a tap to toss, a
-/// swipe to serve and to return. A swipe starts so that the swing ends when the ball reaches the player's hit point,
-/// its direction aims the shot across the far court and its speed sets the power. Below full skill its timing, aim
-/// and power stray, drawn from a source seeded by the world's, so a run repeats.
+/// Plays the user's side as a person would, only through the input a person has: swipes or taps on the input panel,
+/// the keys, or the gamepad; or it mashes. <see cref="BotShot"/> plans each shot, <see cref="BotTiming"/> says when
+/// and for whom to swing, and a driver per device makes the gesture, aimed by the inverse of the scheme's own aim.
+/// Below full skill, or with a timing error, its timing, aim and power stray, drawn from a source seeded by the
+/// world's, so a run repeats.
 /// </summary>
 /// <remarks>
 /// Events queued in a frame are delivered at the start of the next one, before its clock moves on, so a move queued
@@ -83,6 +84,15 @@ public class TouchBot : Behaviour, IUpdate
     /// <summary>Seconds between a mashing bot's swipes.</summary>
     public float mashInterval = 0.09f;
 
+    /// <summary>A mashing bot's steady presses of Space a second, as a person mashes; 0 mashes with the random swipes.</summary>
+    public float mashRate;
+
+    /// <summary>
+    /// Standard deviation of a normal timing error drawn afresh for every shot, s, on top of the skill's: a person's
+    /// timing, for every input. 0 draws none.
+    /// </summary>
+    public float timingErrorSd;
+
     /// <summary>The surface it touches; found in the scene when not set.</summary>
     public InputPanel? panel;
 
@@ -100,47 +110,20 @@ public class TouchBot : Behaviour, IUpdate
         KeysHeld,
     }
 
-    /// <summary>What the user's side can do this frame: the match's state, or the tutorial's.</summary>
-    private enum Moment : byte
-    {
-        Other,
-        WaitingForServe,
-        Serving,
-        Rally,
-    }
-
-    private GameManager? match;
-    private TutorialManager? tutorial;
+    private ICourtSession? session;
     private Court? court;
-    private Moment moment;
+    private BotMoment moment;
     private GameRandom dice = null!;
+    private BotShot shot = null!;
+    private BotTiming timing = null!;
+    private PointerDriver pointer = null!;
+    private KeyboardDriver keys = null!;
+    private GamepadDriver pad = null!;
     private Phase phase;
-    private Vec2 finger;
     private int framesLeft;
-    private Vec2 swipeOrigin;
-    private Vec2 swipeDirection;
-    private float swipeSpeed;
-    private float swipeTime;
-    private float aimedTargetX;
     private float tossAt = float.NaN;
     private float mashAt;
     private bool schemeSet;
-    private Key aimKeyX, aimKeyY;
-    private bool padHeld;
-
-    // The shot being answered: the ball and its strike count; a new strike or a new toss is a new shot.
-    private Ball? shotBall;
-    private int shotHitCount = -1;
-    private bool frontTried;
-    private bool backTried;
-    private float timingError;
-    private float shotPower;
-    private float shotTargetX;
-    private int pressLead;
-    private float shotAimError;
-    private float plannedPower;
-    private float shotPowerError;
-    private bool shotFever;
 
     /// <summary>A finger is on the panel.</summary>
     public bool GestureInProgress => phase != Phase.Idle;
@@ -151,14 +134,22 @@ public class TouchBot : Behaviour, IUpdate
     /// </summary>
     public Player? lastSwiped { get; private set; }
 
-    public float intendedTargetX => aimedTargetX;
+    public float intendedTargetX => shot.aimedX;
 
-    public float intendedPower => shotPower;
+    public float intendedPower => shot.power;
+
+    /// <summary>The match or the tutorial the bot plays in, if any.</summary>
+    internal ICourtSession? Session => session;
 
     protected override void Awake()
     {
         // Its own stream, so that its draws never shift the game's, yet seeded by the world's.
         dice = new GameRandom(((ulong)Random.NextUInt() << 32) | Random.NextUInt());
+        shot = new BotShot(this, dice);
+        timing = new BotTiming(this, shot);
+        pointer = new PointerDriver(World);
+        keys = new KeyboardDriver(World);
+        pad = new GamepadDriver(World);
     }
 
     public void Update()
@@ -169,32 +160,23 @@ public class TouchBot : Behaviour, IUpdate
             schemeSet = true;
             ApplicationManager.applicationData.playerData.swipeControls = input != BotInput.Tap;
         }
-        if (!match.IsAlive())
-            match = GameManager.Instance;
         if (!court.IsAlive())
             court = Court.Instance;
         if (court is null)
             return;
-        if (match is { userTeam: { } team })
-        {
-            moment = match.gameState switch
-            {
-                GameState.WaitingForServe => Moment.WaitingForServe,
-                GameState.Serving => Moment.Serving,
-                GameState.PlayingPoint => Moment.Rally,
-                _ => Moment.Other,
-            };
-            PlayFor(team, court);
+        if (session is not Behaviour { } alive || !alive.IsAlive())
+            session = CourtSession.Find();
+        if (session is not { userTeam: { } team })
             return;
-        }
         // The tutorial has no serves of the user's: the coach feeds, and every ball is a rally shot.
-        if (!tutorial.IsAlive())
-            tutorial = TutorialManager.Instance;
-        if (tutorial is { userTeam: { } pupil })
+        moment = session.phase switch
         {
-            moment = tutorial.tutorialState == TutorialState.Gameplay ? Moment.Rally : Moment.Other;
-            PlayFor(pupil, court);
-        }
+            CourtPhase.WaitingForServe => BotMoment.WaitingForServe,
+            CourtPhase.Serving => BotMoment.Serving,
+            CourtPhase.Rally => BotMoment.Rally,
+            _ => BotMoment.Other,
+        };
+        PlayFor(team, court);
     }
 
     private void PlayFor(Team team, Court court)
@@ -231,7 +213,7 @@ public class TouchBot : Behaviour, IUpdate
             Mash();
             return;
         }
-        if (team.mode == TeamMode.ReadyToServe && moment == Moment.WaitingForServe)
+        if (team.mode == TeamMode.ReadyToServe && moment == BotMoment.WaitingForServe)
         {
             PlanToss();
             return;
@@ -239,33 +221,53 @@ public class TouchBot : Behaviour, IUpdate
         tossAt = float.NaN;
         if (input == BotInput.Swipe)
         {
-            if (Due(team, court, out _) is { } start && Time.time >= start - (pressLead + 0.5f) * Time.deltaTime)
+            if (timing.Due(team, court, moment, out _) is { } start && Time.time >= start - (shot.pressLead + 0.5f) * Time.deltaTime)
                 Press(Phase.SwipePressed);
             return;
         }
         // Keys and the pad act in the panel's update of the next frame, a frame after the surface's events would.
         float lead = input == BotInput.Tap ? 0.5f : 1.5f;
-        if (Due(team, court, out _) is { } due && Time.time >= due - lead * Time.deltaTime && Choose(team, court) is { } player)
+        if (timing.Due(team, court, moment, out _) is { } due && Time.time >= due - lead * Time.deltaTime
+            && timing.Choose(team, court, moment, Time.time) is { } player)
             Play(player, court);
     }
 
-    /// <summary>A swipe in a random direction every <see cref="mashInterval"/>, pressed, moved once and lifted.</summary>
+    /// <summary>
+    /// A swipe in a random direction every <see cref="mashInterval"/>, pressed, moved once and lifted; or, with a
+    /// <see cref="mashRate"/>, Space at that rate.
+    /// </summary>
     private void Mash()
     {
+        if (mashRate > 0f)
+        {
+            MashKeys();
+            return;
+        }
         if (Time.time < mashAt)
             return;
         mashAt = Time.time + mashInterval;
         float angle = dice.Range(0f, 2f * MathF.PI);
         float dpi = World.Rendering.ScreenDpi;
-        swipeSpeed = SwipeAim.Speed(dice.Range(0.2f, 1f), dpi > 0f ? dpi : 96f);
+        float speed = SwipeAim.Speed(dice.Range(0.2f, 1f), dpi > 0f ? dpi : 96f);
         Press(Phase.Swiping);
-        swipeOrigin = finger;
-        swipeTime = 0f;
-        swipeDirection = new Vec2(MathF.Cos(angle), MathF.Sin(angle));
-        framesLeft = 1;
+        pointer.BeginSwipe(new Vec2(MathF.Cos(angle), MathF.Sin(angle)), speed, 1);
         lastSwiped = null;
         swipes++;
         ContinueSwipe(court!);
+    }
+
+    /// <summary>Space pressed at <see cref="mashRate"/> a second and let go at the next frame, never aimed.</summary>
+    private void MashKeys()
+    {
+        if (Time.time < mashAt - 0.5f * Time.deltaTime)
+            return;
+        float interval = 1f / mashRate;
+        // Steady: the next press keeps to the beat rather than to the frame this one landed on.
+        mashAt = mashAt + interval < Time.time ? Time.time + interval : mashAt + interval;
+        taps++;
+        keys.Hold(Vec2.Zero);
+        phase = Phase.KeysHeld;
+        framesLeft = 1;
     }
 
     /// <summary>Plays the planned shot with the bot's input: a tap where it aims, or the swing key with the aim keys or the stick.</summary>
@@ -277,98 +279,30 @@ public class TouchBot : Behaviour, IUpdate
         float swingStart = Time.time + (input == BotInput.Tap ? 0f : Time.deltaTime);
         Vec3 b = ball.EstimatePositionAtTime(swingStart + player.swingDuration);
         var controller = panel!.controller;
-        switch (input)
+        var wanted = new ShotAim(shot.targetX, shot.power);
+        if (input == BotInput.Tap)
         {
-            case BotInput.Tap:
-                {
-                    SwipeAim.Direction(b, shotTargetX, court.serviceCourt.height, court.halfCourt.width, player.maxHitAngle, out aimedTargetX);
-                    float across = SwipeAim.Share(b, shotTargetX, court.serviceCourt.height, court.halfCourt.width, player.maxHitAngle);
-                    float bottom = controller?.tapPowerBottom ?? 0.15f, top = controller?.tapPowerTop ?? 0.85f;
-                    finger = PanelPoint(new Vec2(across, bottom + (top - bottom) * MathUtil.Clamp01(shotPower)));
-                    World.Pointer.Down(finger);
-                    phase = Phase.TapHeld;
-                    framesLeft = dice.Range(1, 3);
-                    return;
-                }
-            default:
-                {
-                    var aim = KeyAim(court, controller);
-                    if (input == BotInput.Keys)
-                        HoldKeys(aim);
-                    else
-                        HoldStick(aim);
-                    phase = Phase.KeysHeld;
-                    // Held through the swing, so the aim is read until the strike.
-                    framesLeft = (int)MathF.Ceiling(player.swingDuration / MathF.Max(Time.deltaTime, 1e-3f)) + 2;
-                    return;
-                }
+            var frame = new AimFrame(b, court.serviceCourt.height, court.halfCourt.width, player.maxHitAngle);
+            pointer.Press(pointer.PanelPoint(panel, (controller?.tapAim ?? new TapAim()).Press(frame, wanted, out shot.aimedX)));
+            phase = Phase.TapHeld;
+            framesLeft = dice.Range(1, 3);
+            return;
         }
-    }
-
-    /// <summary>
-    /// The aim (x across, y power) nearest the planned shot that the input can give: the stick gives it exactly, the keys
-    /// only their ends and the middle.
-    /// </summary>
-    private Vec2 KeyAim(Court court, UserTeamController? controller)
-    {
-        float reach = MathF.Max(0.01f, court.halfCourt.width / 2f - (controller?.keyAimMargin ?? 0.5f));
-        float x = MathUtil.Clamp(shotTargetX / reach, -1f, 1f);
-        float soft = controller?.softPower ?? 0.15f, medium = controller?.mediumPower ?? 0.5f, deep = controller?.deepPower ?? 0.85f;
-        float y = shotPower >= medium
-            ? (deep > medium ? MathUtil.Clamp01((shotPower - medium) / (deep - medium)) : 0f)
-            : (medium > soft ? -MathUtil.Clamp01((medium - shotPower) / (medium - soft)) : 0f);
-        aimedTargetX = x * reach;
+        // The stick gives the aim exactly, the keys only their ends and the middle.
+        var aim = (controller?.stickAim ?? new StickAim()).Input(court.halfCourt.width, wanted, input == BotInput.Keys, out shot.aimedX, player.isInFever);
         if (input == BotInput.Keys)
-        {
-            x = MathF.Abs(x) < 0.5f ? 0f : MathF.Sign(x);
-            y = MathF.Abs(y) < 0.5f ? 0f : MathF.Sign(y);
-            aimedTargetX = x * reach;
-        }
-        return new Vec2(x, y);
-    }
-
-    private void HoldKeys(Vec2 aim)
-    {
-        var keys = World.Keyboard;
-        keys.QueueKeyDown(Key.Space);
-        aimKeyX = aim.X < 0f ? Key.Left : aim.X > 0f ? Key.Right : Key.None;
-        aimKeyY = aim.Y < 0f ? Key.Down : aim.Y > 0f ? Key.Up : Key.None;
-        if (aimKeyX != Key.None)
-            keys.QueueKeyDown(aimKeyX);
-        if (aimKeyY != Key.None)
-            keys.QueueKeyDown(aimKeyY);
-    }
-
-    /// <summary>The stick as a hand holds it: outside the dead zone by as much as the aim needs.</summary>
-    private void HoldStick(Vec2 aim)
-    {
-        var pad = World.Gamepads[0];
-        pad.QueueConnected(true);
-        pad.QueueButtonDown(PadButton.A);
-        pad.QueueAxis(PadAxis.LeftX, Raw(aim.X));
-        pad.QueueAxis(PadAxis.LeftY, Raw(aim.Y));
-        padHeld = true;
-
-        static float Raw(float v) => v == 0f ? 0f : MathF.Sign(v) * (InputActions.StickDeadZone + (1f - InputActions.StickDeadZone) * MathF.Abs(v));
+            keys.Hold(aim);
+        else
+            pad.Hold(aim);
+        phase = Phase.KeysHeld;
+        // Held through the swing, so the aim is read until the strike.
+        framesLeft = (int)MathF.Ceiling(player.swingDuration / MathF.Max(Time.deltaTime, 1e-3f)) + 2;
     }
 
     private void LetGoOfKeys()
     {
-        var keys = World.Keyboard;
-        keys.QueueKeyUp(Key.Space);
-        if (aimKeyX != Key.None)
-            keys.QueueKeyUp(aimKeyX);
-        if (aimKeyY != Key.None)
-            keys.QueueKeyUp(aimKeyY);
-        aimKeyX = aimKeyY = Key.None;
-        if (padHeld)
-        {
-            var pad = World.Gamepads[0];
-            pad.QueueButtonUp(PadButton.A);
-            pad.QueueAxis(PadAxis.LeftX, 0f);
-            pad.QueueAxis(PadAxis.LeftY, 0f);
-            padHeld = false;
-        }
+        keys.LetGo();
+        pad.LetGo();
         phase = Phase.Idle;
     }
 
@@ -384,9 +318,9 @@ public class TouchBot : Behaviour, IUpdate
         if (input is BotInput.Keys or BotInput.Pad)
         {
             if (input == BotInput.Keys)
-                HoldKeys(Vec2.Zero);
+                keys.Hold(Vec2.Zero);
             else
-                HoldStick(Vec2.Zero);
+                pad.Hold(Vec2.Zero);
             phase = Phase.KeysHeld;
             framesLeft = dice.Range(1, 3);
             return;
@@ -395,233 +329,25 @@ public class TouchBot : Behaviour, IUpdate
         framesLeft = dice.Range(1, 3);
     }
 
-    /// <summary>
-    /// When the swipe for the current shot should begin: the planned player's deadline minus its swing, plus the
-    /// timing error. Null when there is nothing to swing at.
-    /// </summary>
-    private float? Due(Team team, Court court, out Player? player)
-    {
-        player = null;
-        var ball = court.ball;
-        if (!ball.IsAlive() || team.backPlayer is not { } back)
-            return null;
-        bool serving = team.mode == TeamMode.Serving && moment == Moment.Serving;
-        bool returning = team.mode == TeamMode.Recieving && moment == Moment.Rally && ball.bounceCount < 2;
-        if (!serving && !returning)
-            return null;
-        if (ball != shotBall || ball.hitCount != shotHitCount)
-            NewShot(ball, court, serving, team.isFeverActive);
-
-        player = serving ? (backTried ? null : back) : Striker(team, back, ball);
-        if (player is null || player.swinging)
-            return null;
-        float start = Deadline(player, team, ball) - player.swingDuration + timingError;
-        return float.IsFinite(start) ? start : null;
-    }
-
-    /// <summary>
-    /// When the player must meet the ball. The match plans its side again at each bounce; the tutorial plans the
-    /// user's side only when the coach strikes, from a prediction whose bounce is livelier than the court's, so there
-    /// the bot goes by the real bounce, as a person watching the ball would.
-    /// </summary>
-    private float Deadline(Player player, Team team, Ball ball)
-    {
-        if (match is null && player == team.backPlayer && ball.bounceCount == 1)
-            return ball.EstimateTimeAtHeight(player.hitOffset.Y, 0, out _);
-        return player.targetTime;
-    }
-
-    /// <summary>The volley first, when the front player is allowed one and is due before the back player.</summary>
-    private Player? Striker(Team team, Player back, Ball ball)
-    {
-        var front = team.frontPlayer;
-        bool volley = !frontTried && front.IsAlive() && front.sceneObject.activeInHierarchy && front.canHit
-            && ball.bounceCount == 0 && float.IsFinite(front.targetTime) && !(front.targetTime > back.targetTime);
-        if (volley)
-            return front;
-        return backTried ? null : back;
-    }
-
-    /// <summary>Draws how the bot means to play the shot, and how far it will stray from that.</summary>
-    private void NewShot(Ball ball, Court court, bool serve, bool fever)
-    {
-        shotBall = ball;
-        shotHitCount = ball.hitCount;
-        frontTried = backTried = false;
-        float error = 1f - MathUtil.Clamp01(skill);
-        timingError = dice.Range(-1f, 1f) * error * maxTimingError;
-        float power = serve ? dice.Range(minServePower, maxServePower)
-            : fever ? dice.Range(MathF.Min(minPower, maxFeverPower), MathF.Min(maxPower, maxFeverPower))
-            : dice.Range(minPower, maxPower);
-        plannedPower = power;
-        shotPowerError = dice.Range(-1f, 1f) * error * maxPowerError;
-        shotPower = MathUtil.Clamp01(power + shotPowerError);
-        float aimError = dice.Range(-1f, 1f) * error * maxAimError;
-        shotAimError = aimError;
-        shotFever = fever;
-        if (serve)
-        {
-            // Into the box diagonally across: the controller clamps the aim there anyway.
-            float w = court.serviceCourt.width;
-            bool even = !match.IsAlive() || match.IsTotalScoreEven;
-            float x = dice.Range(serveMargin, w - serveMargin);
-            shotTargetX = (even ? -x : x) + aimError;
-        }
-        else
-        {
-            float half = court.halfCourt.width / 2f - aimMargin;
-            float x = dice.Range(-half, half);
-            if (fever && feverWideAim > 0f)
-                x = MathUtil.Sign(x) * (court.halfCourt.width / 2f + feverWideAim);
-            shotTargetX = x + aimError;
-        }
-        if (tutorial is { taskCompletedCount: 1, target: { } target } && target.sceneObject.activeInHierarchy)
-        {
-            // The target task: at the target, with the power that lands mid-depth where the target stands.
-            shotTargetX = target.transform.position.X + aimError;
-            shotPower = MathUtil.Clamp01(tutorialTargetPower + dice.Range(-1f, 1f) * error * maxPowerError);
-        }
-        pressLead = dice.Range(1, 3);
-    }
-
     /// <summary>The finger is down: swipe once the swing is due, or lift it when there is no longer anything to play.</summary>
     private void ContinuePress(Team team, Court court, bool touchable)
     {
-        if (!touchable || Due(team, court, out var player) is not { } start || player is null)
+        if (!touchable || timing.Due(team, court, moment, out var player) is not { } start || player is null)
         {
             Release();
             return;
         }
         if (Time.time < start - 0.5f * Time.deltaTime)
             return;
-        if (Choose(team, court) is { } chosen)
-            StartSwipe(chosen, court.ball!, court);
-    }
-
-    /// <summary>
-    /// The swing is due: the player it is for and the shot it plays, or null when a person would hold off (a volley
-    /// that will not come off, left for the ball after its bounce).
-    /// </summary>
-    private Player? Choose(Team team, Court court)
-    {
-        if (Due(team, court, out var player) is null || player is null)
-            return null;
-        var ball = court.ball!;
-        if (player == team.frontPlayer)
-        {
-            Vec3 p = ball.EstimatePositionAtTime(Time.time + player.swingDuration);
-            Vec3 lunge = Vec3.Zero;
-            frontTried = true;
-            if (!player.CanHit(p, ref lunge, out _, out _))
-                return null;
-        }
-        else
-        {
-            backTried = true;
-        }
-        // The tutorial has no far players to play past; its shots keep the aim drawn for them.
-        if (match is not null && team.mode == TeamMode.Recieving && openCourtAims > 1)
-        {
-            var (x, power) = OpenCourt(player, court);
-            shotTargetX = x + shotAimError;
-            shotPower = MathUtil.Clamp01(power + shotPowerError);
-        }
-        return player;
-    }
-
-    /// <summary>
-    /// The aim and power, of those within the bot's ranges, whose landing point lies furthest from the nearer far
-    /// player as they stand and run when the swing starts: a person looks across the net and plays into the gap, deep
-    /// past a player at the net or short in front of one at the baseline. A fever shot takes the side line on that
-    /// side and aims wide of it, to curve back in.
-    /// </summary>
-    private (float x, float power) OpenCourt(Player player, Court court)
-    {
-        var far = court.opponentTeam;
-        Span<Vec2> spots = stackalloc Vec2[2];
-        int n = 0;
-        foreach (var p in (ReadOnlySpan<Player?>)[far?.backPlayer, far?.frontPlayer])
-        {
-            // Halfway between where a player stands and where it is heading: a person reads the run as well.
-            if (p.IsAlive())
-                spots[n++] = 0.5f * (new Vec2(p.position.X, p.position.Z) + new Vec2(p.targetXZPosition.X, p.targetXZPosition.Z));
-        }
-        float half = court.halfCourt.width / 2f;
-        float baseZ = Court.GetCourtRectPosition(court.halfCourt, new Vec2(0.5f, shotFever ? 0.1f : 0.4f), false, player.facingForward).Z;
-        var shot = new ShotRange
-        {
-            halfWidth = half - aimMargin,
-            baseZ = baseZ,
-            facing = player.facingForward ? 1f : -1f,
-            zVariance = player.shotZVariance,
-            minPower = shotFever ? MathF.Min(minPower, maxFeverPower) : minPower,
-            maxPower = shotFever ? MathF.Min(maxPower, maxFeverPower) : maxPower,
-            plannedPower = plannedPower,
-        };
-        var best = IntoTheGap(spots[..n], shot, openCourtAims, openCourtPowers);
-        if (shotFever && feverWideAim > 0f)
-            best.x = MathUtil.Sign(best.x) * (half + feverWideAim);
-        return best;
-    }
-
-    /// <summary>The shots a rally swing can choose from: aims across the far court, powers and the depth they give.</summary>
-    internal struct ShotRange
-    {
-        /// <summary>Aims run from −halfWidth to +halfWidth, m.</summary>
-        public float halfWidth;
-
-        /// <summary>Depth of the strike's aim point before the power moves it, and the striker's facing (±1).</summary>
-        public float baseZ;
-        public float facing;
-        public float zVariance;
-        public float minPower;
-        public float maxPower;
-
-        /// <summary>The power kept when only one power is tried.</summary>
-        public float plannedPower;
-    }
-
-    /// <summary>
-    /// Of <paramref name="aims"/> aims and <paramref name="powers"/> powers, the pair whose landing point lies furthest
-    /// from the nearest of <paramref name="far"/> (court x, z).
-    /// </summary>
-    internal static (float x, float power) IntoTheGap(ReadOnlySpan<Vec2> far, ShotRange shot, int aims, int powers)
-    {
-        if (shot.maxPower <= shot.minPower)
-            powers = 1;
-        (float x, float power) best = (0f, powers > 1 ? shot.minPower : shot.plannedPower);
-        float bestGap = float.NegativeInfinity;
-        for (int j = 0; j < powers; j++)
-        {
-            float m = powers > 1 ? shot.minPower + (shot.maxPower - shot.minPower) * j / (powers - 1) : shot.plannedPower;
-            // The strike's depth moves with the power, from the variance short of its base to the variance beyond.
-            float v = shot.zVariance;
-            float z = shot.baseZ + shot.facing * v * (-v + 2f * v * MathUtil.Clamp01(m));
-            for (int i = 0; i < aims; i++)
-            {
-                float x = aims > 1 ? -shot.halfWidth + 2f * shot.halfWidth * i / (aims - 1) : 0f;
-                float gap = float.PositiveInfinity;
-                foreach (var p in far)
-                    gap = MathF.Min(gap, Vec2.Distance(p, new Vec2(x, z)));
-                if (gap > bestGap)
-                {
-                    bestGap = gap;
-                    best = (x, m);
-                }
-            }
-        }
-        return best;
+        if (timing.Choose(team, court, moment, Time.time) is { } chosen)
+            StartSwipe(chosen, court);
     }
 
     /// <summary>The first move starts the swing; its direction aims and its speed powers the shot.</summary>
-    private void StartSwipe(Player player, Ball ball, Court court)
+    private void StartSwipe(Player player, Court court)
     {
         float dpi = World.Rendering.ScreenDpi;
-        swipeSpeed = SwipeAim.Speed(shotPower, dpi > 0f ? dpi : 96f);
-        swipeOrigin = finger;
-        swipeTime = 0f;
-        swipeDirection = new Vec2(0f, 1f);
-        framesLeft = swipeMoves;
+        pointer.BeginSwipe(new Vec2(0f, 1f), SwipeAim.Speed(shot.power, dpi > 0f ? dpi : 96f), swipeMoves);
         phase = Phase.Swiping;
         swipes++;
         lastSwiped = player;
@@ -635,53 +361,34 @@ public class TouchBot : Behaviour, IUpdate
     /// </summary>
     private void ContinueSwipe(Court court)
     {
-        if (framesLeft-- <= 0)
+        if (pointer.movesLeft-- <= 0)
         {
             Release();
             return;
         }
-        bool first = framesLeft == swipeMoves - 1;
+        bool first = pointer.movesLeft == swipeMoves - 1;
         if (lastSwiped.IsAlive() && court.ball is { } ball && ball.IsAlive())
         {
             var player = lastSwiped;
             // The first move starts the swing when it arrives, at the game time of this frame.
             float swingEnd = (first ? Time.time : player.swingStartTime) + player.swingDuration;
             Vec3 b = ball.EstimatePositionAtTime(swingEnd);
-            swipeDirection = SwipeAim.Direction(b, shotTargetX, court.serviceCourt.height, court.halfCourt.width, player.maxHitAngle, out aimedTargetX);
+            var frame = new AimFrame(b, court.serviceCourt.height, court.halfCourt.width, player.maxHitAngle);
+            pointer.Turn(SwipeAim.Direction(frame, shot.targetX, out shot.aimedX));
         }
-        // The controller times a drag by the frame it arrives after: this one.
-        swipeTime += Time.unscaledDeltaTime;
-        finger = swipeOrigin + swipeDirection * (swipeSpeed * swipeTime);
-        World.Pointer.Move(finger);
+        pointer.Move(Time.unscaledDeltaTime);
     }
 
+    /// <summary>Presses where a gesture starts: low in the middle of the panel, with room above for the longest swipe.</summary>
     private void Press(Phase next)
     {
-        finger = GestureStart();
-        World.Pointer.Down(finger);
+        pointer.Press(pointer.PanelPoint(panel, gestureOrigin));
         phase = next;
     }
 
     private void Release()
     {
-        World.Pointer.Up(finger);
+        pointer.Release();
         phase = Phase.Idle;
-    }
-
-    /// <summary>
-    /// Where a gesture starts, in viewport pixels: the panel's rectangle scaled by its canvas, low in the middle,
-    /// with room above for the longest swipe.
-    /// </summary>
-    private Vec2 GestureStart() => PanelPoint(gestureOrigin);
-
-    /// <summary>A point of the panel, in 0..1 of its rectangle, as viewport pixels.</summary>
-    private Vec2 PanelPoint(Vec2 share)
-    {
-        var rect = panel.IsAlive() ? panel.GetComponent<RectTransform>() : null;
-        if (rect?.canvas is not { } canvas)
-            return new Vec2(World.Rendering.ScreenWidth * share.X, World.Rendering.ScreenHeight * share.Y);
-        FloatRect r = EventSystem.ScaledRect(rect);
-        float k = canvas.scaleFactor;
-        return new Vec2((r.xMin + r.width * share.X) * k, (r.yMin + r.height * share.Y) * k);
     }
 }

@@ -34,8 +34,9 @@ public sealed class TouchBotButtons : Behaviour, IUpdate
 
     protected override void Start()
     {
-        tutorial = TutorialManager.Instance;
-        inMatch = tutorial is null && GameManager.Instance is not null;
+        var session = CourtSession.Find();
+        tutorial = session as TutorialManager;
+        inMatch = session is GameManager;
         inMenu = tutorial is null && !inMatch && MenuManager.Instance is not null;
     }
 

@@ -66,6 +66,12 @@ public class GameCamera : Behaviour
     /// <summary>Share of the horizontal field of view inside which the points are framed.</summary>
     public float safeAreaWidth = 0.9f;
 
+    /// <summary>
+    /// The tangent of the angle off the view at which a sound on court is fully to one side: the near sidelines pan
+    /// about three quarters of the way, the far ones a third.
+    /// </summary>
+    public float fullPanTangent = 0.35f;
+
     public Mode mode = Mode.Static;
 
     public Camera? cam;
@@ -81,6 +87,9 @@ public class GameCamera : Behaviour
     {
         cam = GetComponent<Camera>();
         mode = Mode.Static;
+        // The court is heard from where it is seen.
+        World.Audio.listener = transform;
+        World.Audio.fullPanTangent = fullPanTangent;
         Quat rotation = QuatMath.Euler(introStartXAngle, introStartYAngle, 0f);
         transform.SetPositionAndRotation(rotation.Rotate(-Vec3.UnitZ) * introStartOffset, rotation);
     }

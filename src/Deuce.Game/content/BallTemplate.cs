@@ -50,6 +50,7 @@ public static class BallTemplate
             sphere.radius = Radius;
             sphere.material = surface;
             ball.audioSource = obj.AddComponent<AudioSource>();
+            ball.audioSource.spatial = true;
             ball.bounceClip = bounceClip;
             // Spin factors that turn the two-tone mesh visibly (about 600 to 1,300 degrees a second for a rally shot)
             // instead of strobing at thousands of degrees a frame.

@@ -14,6 +14,8 @@ public static class BotHook
         var bot = new SceneObject("Touch Bot").AddComponent<TouchBot>();
         bot.skill = TouchBotSettings.Of(World.Current).skill;
         bot.input = DeuceApp.Options.botInput;
+        bot.mashRate = DeuceApp.Options.botMashRate;
+        bot.timingErrorSd = DeuceApp.Options.botTimingErrorMs / 1000f;
         bot.panel = World.Current.Scenes.FindObjectOfType<InputPanel>();
         return bot;
     }

@@ -28,6 +28,7 @@ public static class MenuSceneBuilder
         manager.player = player;
         manager.avatar = player.avatar;
 
+        new SceneObject("Crowd").AddComponent<CrowdAudio>();
         MenuScreensBuilder.Build();
         BotHook.BuildReader();
     }

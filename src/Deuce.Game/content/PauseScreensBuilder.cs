@@ -97,9 +97,13 @@ public static class PauseScreensBuilder
         var body = new SceneObject("Ring", obj.transform);
         var material = new UnlitMaterial("Bounce ring", RingColor) { transparent = true };
         // Just above the court's paint, as the tutorial's markers lie.
-        var rim = new UnlitMaterial("Bounce ring rim", RingRimColor) { transparent = true };
-        SceneKit.Primitive("Rim", TutorialTargetBuilder.AnnulusMesh(RingInner - RingRim, RingOuter + RingRim, 32), new Vec3(0f, 0.012f, 0f),
-            Vec3.One, rim, body.transform);
+        // Only to be seen: a world nobody draws goes without it.
+        if (World.Current.Rendering.Drawn)
+        {
+            var rim = new UnlitMaterial("Bounce ring rim", RingRimColor) { transparent = true };
+            SceneKit.Primitive("Rim", TutorialTargetBuilder.AnnulusMesh(RingInner - RingRim, RingOuter + RingRim, 32),
+                new Vec3(0f, 0.012f, 0f), Vec3.One, rim, body.transform);
+        }
         SceneKit.Primitive("Ring", TutorialTargetBuilder.AnnulusMesh(RingInner, RingOuter, 32), new Vec3(0f, 0.014f, 0f), Vec3.One,
             material, body.transform);
         var ring = new SceneObject("Bounce Ring Keeper").AddComponent<BounceRing>();

@@ -78,6 +78,10 @@ public static class PlayerTemplate
         return trail;
     }
 
-    private static AudioSource Source(string name, Transform parent) =>
-        new SceneObject(name, parent).AddComponent<AudioSource>();
+    private static AudioSource Source(string name, Transform parent)
+    {
+        var source = new SceneObject(name, parent).AddComponent<AudioSource>();
+        source.spatial = true;
+        return source;
+    }
 }

@@ -150,12 +150,11 @@ public static class StadiumStands
                 float a = first + (start + (count - 1) / 2f) * SeatPitch;
                 var half = right * (SeatPitch * count / 2);
                 bool mirrorSeats = random.Next() < 0.5f;
+                // The near stand also keeps its front, seen from the court (the match's swoop in, a replay's view):
+                // each side's pictures face away from the other's, so only one of them is ever drawn.
                 if (near)
-                {
                     NearBlock(stand.At(a, o, floor), half, toCourt, (int)(random.Next() * StadiumSprites.BackStrips), count,
                         random.Next() < 0.5f, crowd, light);
-                    continue;
-                }
                 var (seatMin, seatMax) = Mirrored(StadiumSprites.Seats(count), mirrorSeats);
                 seats.AddQuad(stand.At(a, o + 0.1f, floor + SeatBackTop / 2), half, new Vec3(0, SeatBackTop / 2, 0),
                     normal, seatMin, seatMax, Color.White);
@@ -170,7 +169,8 @@ public static class StadiumStands
                 var (crowdMin, crowdMax) = Mirrored(StadiumSprites.Crowd(strip, count), mirror);
                 var up = new Vec3(0, FigureHeight / 2, 0);
                 crowd.AddQuad(centre, half, up, normal, crowdMin, crowdMax, Color.White);
-                light?.AddQuad(centre, half, up, normal, crowdMin, crowdMax, Color.White);
+                if (r % 2 == 0)
+                    lighter.AddQuad(centre, half, up, normal, crowdMin, crowdMax, Color.White);
             }
         }
     }
@@ -193,7 +193,7 @@ public static class StadiumStands
     /// <summary>
     /// A block of the near stand: the crowd seen from behind, the backs of heads and shirts, on one picture lying back
     /// toward the court so that the camera above sees it nearly face on. A full house: empty seats would show the bare
-    /// steps. No seats are drawn: the backrests are in the picture, under the shoulders.
+    /// steps. The backrests are in the picture, under the shoulders.
     /// </summary>
     private static void NearBlock(Vec3 floor, Vec3 half, Vec3 toCourt, int strip, int count, bool mirror,
         StadiumMeshBatch crowd, StadiumMeshBatch? light)

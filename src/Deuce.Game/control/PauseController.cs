@@ -79,9 +79,7 @@ public class PauseController : Behaviour, IUpdate
         // A replay takes every input to skip itself, and it holds the match's clock.
         if (ReplayDirector.Instance is { playing: true })
             return false;
-        if (GameManager.Instance is { } match)
-            return match.gameState is not (GameState.Completed or GameState.Failed or GameState.Matchmaking);
-        return TutorialManager.Instance is { tutorialState: not TutorialState.Completed };
+        return CourtSession.Find() is { phase: not (CourtPhase.Over or CourtPhase.Setup) };
     }
 
     public void Pause()

@@ -5,8 +5,9 @@ using Deuce.Engine.UI;
 
 /// <summary>
 /// A short word by the player when a swing of the user's team ends, so a player learns the timing: "Perfect!" for a
-/// strike within <see cref="perfectWindow"/> of the ideal moment, "Early" or "Late" otherwise, "Miss" when the swing
-/// reached nothing. Only the swing the input went for speaks, not the partner's swing in place.
+/// strike within the player's perfect window of the ideal moment, "Good" within the good one, "Early" or "Late"
+/// beyond, "Miss" when the swing reached nothing and "Too late" when it went for a ball already past. Only the swing
+/// the input went for speaks, not the partner's swing in place.
 /// </summary>
 public class SwingFeedback : Behaviour, ILateUpdate
 {
@@ -16,8 +17,6 @@ public class SwingFeedback : Behaviour, ILateUpdate
     public const string MissWord = "Miss";
     public const string GoodWord = "Good";
     public const string TooLateWord = "Too late";
-
-    public float perfectWindow = 0.04f;
 
     /// <summary>How long a word stays, s of game time; it fades over the last third.</summary>
     public float showTime = 0.6f;
@@ -35,11 +34,11 @@ public class SwingFeedback : Behaviour, ILateUpdate
     public readonly Signal<string> OnWordShown = new();
 
     public static readonly Color PerfectColor = Color.Hex("#7CFF6B");
+    public static readonly Color GoodColor = Color.Hex("#C8F560");
     public static readonly Color TimingColor = Color.Hex("#FFD23F");
     public static readonly Color MissColor = Color.Hex("#FF8F7A");
 
     private Team? team;
-    private UserTeamController? controller;
     private Player? speaker;
     private float shownAt = float.NegativeInfinity;
     private readonly List<Player> subscribed = new();
@@ -48,13 +47,18 @@ public class SwingFeedback : Behaviour, ILateUpdate
     public string? current => word is { } w && w.sceneObject.activeSelf ? w.text : null;
 
     /// <summary>The word for the end of a swing the input went for.</summary>
-    public static string WordFor(bool struck, float timing, float window)
+    public static string WordFor(SwingEnd end, StrikeTiming windows)
     {
-        if (!struck)
+        if (end.tooLate)
+            return TooLateWord;
+        if (!end.struck)
             return MissWord;
-        if (float.IsNaN(timing) || MathF.Abs(timing) <= window)
+        float error = MathF.Abs(end.timing);
+        if (float.IsNaN(end.timing) || error <= windows.perfectWindow)
             return PerfectWord;
-        return timing < 0f ? EarlyWord : LateWord;
+        if (error <= windows.goodWindow)
+            return GoodWord;
+        return end.timing < 0f ? EarlyWord : LateWord;
     }
 
     protected override void Start()
@@ -107,25 +111,21 @@ public class SwingFeedback : Behaviour, ILateUpdate
     private void Attach()
     {
         team = Court.Instance?.userTeam;
-        controller = team?.GetComponent<UserTeamController>();
         if (team is null)
             return;
         foreach (var player in (ReadOnlySpan<Player?>)[team.backPlayer, team.frontPlayer])
         {
             if (player is null || subscribed.Contains(player))
                 continue;
-            var p = player;
-            p.OnSwingEnd.AddListener(() => OnSwingEnd(p));
-            subscribed.Add(p);
+            player.OnSwingEnd.AddListener(OnSwingEnd);
+            subscribed.Add(player);
         }
     }
 
-    private void OnSwingEnd(Player player)
+    private void OnSwingEnd(SwingEnd end)
     {
-        if (controller is null || controller.feedbackPlayer != player)
-            return;
-        controller.feedbackPlayer = null;
-        Show(player, WordFor(player.lastSwingStruck, player.lastSwingTiming, perfectWindow));
+        if (end.byInput)
+            Show(end.player, WordFor(end, end.player.strikeTiming));
     }
 
     public void Show(Player player, string text)
@@ -135,12 +135,18 @@ public class SwingFeedback : Behaviour, ILateUpdate
         speaker = player;
         shownAt = Time.time;
         word.text = text;
-        word.color = text == PerfectWord ? PerfectColor : text == MissWord ? MissColor : TimingColor;
+        word.color = text switch
+        {
+            PerfectWord => PerfectColor,
+            GoodWord => GoodColor,
+            MissWord or TooLateWord => MissColor,
+            _ => TimingColor,
+        };
         OnWordShown.Raise(text);
     }
 
     private static Camera? Camera() =>
-        (GameManager.Instance?.gameCamera ?? TutorialManager.Instance?.gameCamera)?.sceneObject.GetComponent<Camera>();
+        CourtSession.Find()?.gameCamera?.sceneObject.GetComponent<Camera>();
 }
 
 /// <summary>

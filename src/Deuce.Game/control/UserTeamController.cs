@@ -15,9 +15,6 @@ public class UserTeamController : Behaviour
 
     public const float ServeHitHeight = 3f;
 
-    /// <summary>An average swipe this fast, in inches per second, gives full power.</summary>
-    public const float FullPowerInchesPerSecond = 20f;
-
     /// <summary>The player whose shot the current swipe aims; none between gestures.</summary>
     public Player? swingingPlayer;
 
@@ -29,26 +26,11 @@ public class UserTeamController : Behaviour
 
     public Team? team;
 
-    /// <summary>Powers of the keys' and the stick's shots: pushed up (deep and strong), at rest, pulled down (short and soft).</summary>
-    public float deepPower = 0.85f;
+    /// <summary>How the keys and the stick aim and power a shot.</summary>
+    public StickAim stickAim = new();
 
-    public float mediumPower = 0.5f;
-
-    public float softPower = 0.15f;
-
-    /// <summary>How far inside the side lines the keys' and the stick's widest aim lands, m.</summary>
-    public float keyAimMargin = 0.5f;
-
-    /// <summary>
-    /// In the tap scheme the press's height sets the power: below this share of the screen's height is the softest
-    /// shot, above <see cref="tapPowerTop"/> the hardest, so neither needs a tap on the very edge.
-    /// </summary>
-    public float tapPowerBottom = 0.15f;
-
-    public float tapPowerTop = 0.85f;
-
-    /// <summary>The player whose swing the last input went for: its end is told as a timing word.</summary>
-    public Player? feedbackPlayer;
+    /// <summary>How a press of the tap scheme aims and powers a shot.</summary>
+    public TapAim tapAim = new();
 
     /// <summary>The player whose shot the keys or the stick aim until its swing ends; none otherwise.</summary>
     public Player? keyAimedPlayer;
@@ -110,18 +92,11 @@ public class UserTeamController : Behaviour
         lastInputScheme = InputScheme.Tap;
         StartSwing(across < 0.5f);
         if (swingingPlayer is { } player && CurrentCourt is { ball: { } ball } c && ball.IsAlive())
-        {
-            var range = AimRange(player, ball, c);
-            Place(player, c, range, range.left + (range.right - range.left) * across, TapPower(up));
-        }
+            Place(player, c, tapAim.Aim(AimFrame.Of(player, ball, c, player.swingStartTime), across, up));
         swingingPlayer = null;
     }
 
-    /// <summary>The share of the full power that a tap at this share of the screen's height gives.</summary>
-    public float TapPower(float up) =>
-        tapPowerTop > tapPowerBottom ? MathUtil.Clamp01((up - tapPowerBottom) / (tapPowerTop - tapPowerBottom)) : 0.5f;
-
-    /// <summary>A swing (or a toss) from the keys or the pad, aimed by <paramref name="aim"/> (see <see cref="AimByStick"/>).</summary>
+    /// <summary>A swing (or a toss) from the keys or the pad, aimed by <paramref name="aim"/> (see <see cref="StickAim"/>).</summary>
     public void RecieveActionSwing(Vec2 aim)
     {
         if (team is null)
@@ -145,20 +120,7 @@ public class UserTeamController : Behaviour
             return;
         }
         if (CurrentCourt is { ball: { } ball } c && ball.IsAlive())
-            AimByStick(player, c, aim);
-    }
-
-    /// <summary>
-    /// Aims as keys and sticks read: x 0 at the middle of the far court, −1 and 1 at its side lines less
-    /// <see cref="keyAimMargin"/>; y 1 the deep power, 0 the medium and −1 the soft one. A key has no finer travel
-    /// than its ends, so its ends stay in the court where a swipe's full range reaches wide of it.
-    /// </summary>
-    private void AimByStick(Player player, Court c, Vec2 aim)
-    {
-        float x = MathUtil.Clamp(aim.X, -1f, 1f) * MathF.Max(0f, c.halfCourt.width / 2f - keyAimMargin);
-        float y = MathUtil.Clamp(aim.Y, -1f, 1f);
-        float power = y >= 0f ? mediumPower + (deepPower - mediumPower) * y : mediumPower + (mediumPower - softPower) * y;
-        PlaceAt(player, c, x, power);
+            Place(player, c, stickAim.Aim(c.halfCourt.width, aim, player.isInFever));
     }
 
     /// <summary>Starts the gesture's swing, or the toss when the team is only ready to serve, by the team's mode.</summary>
@@ -193,13 +155,15 @@ public class UserTeamController : Behaviour
         StartAndTell(back, goForBall && chosen == back, false, forehand, chosen == back);
     }
 
-    /// <summary>The player's swing; the chosen one's end, if this input really started it, is told as a word.</summary>
-    private void StartAndTell(Player player, bool dive, bool isServe, bool forehand, bool chosen = true)
+    /// <summary>The player's swing; the chosen one's is the input's own, whose end is told as a word.</summary>
+    private static void StartAndTell(Player player, bool dive, bool isServe, bool forehand, bool chosen = true)
     {
-        bool idle = !player.swinging && !player.Recovering;
-        player.StartSwing(dive, isServe, forehand, false);
-        if (chosen && idle && player.swinging)
-            feedbackPlayer = player;
+        if (player.Recovering)
+        {
+            player.PressedWhileRecovering();
+            return;
+        }
+        player.StartSwing(dive, isServe, forehand, false, chosen);
     }
 
     /// <summary>
@@ -231,54 +195,19 @@ public class UserTeamController : Behaviour
         return rF < rB ? front : back;
     }
 
-    /// <summary>
-    /// Aims the player's shot as a table laid across the far service line: a swipe to the left aims at the left
-    /// bound, a vertical one midway, one to the right at the right bound; up and down are alike. The bounds cover the
-    /// whole court width, and more where the player's hit angle reaches further.
-    /// </summary>
+    /// <summary>Aims the player's shot by the whole swipe so far (see <see cref="SwipeAim"/>).</summary>
     private void Aim(Player player, Ball ball, Court c)
     {
-        var range = AimRange(player, ball, c);
-
-        // The average velocity: summed movement over summed time. Without time (a drag in the world's first frame)
-        // the speed is infinite, which is full power, and the direction is still the movement's.
-        float distance = accumulatedSwipeDelta.Length();
-        float speed = distance > 0f ? distance / accumulatedSwipeTime : 0f;
-        var dir = speed > MathUtil.Epsilon
-            ? new Vec2(accumulatedSwipeDelta.X, MathF.Abs(accumulatedSwipeDelta.Y)) / distance
-            : Vec2.Zero;
-        float phi = QuatMath.Angle(new Vec3(-1f, 0f, 0f), new Vec3(dir, 0f));
-        float yaw = range.left + (range.right - range.left) * MathUtil.Clamp01(phi / 180f);
-        Place(player, c, range, yaw, Power(speed));
+        var shot = SwipeAim.Aim(AimFrame.Of(player, ball, c, player.swingStartTime), accumulatedSwipeDelta, accumulatedSwipeTime, World.Rendering.ScreenDpi);
+        // The desktop always reports a density (the monitor's, else 96); a random power is only the fallback for a
+        // platform that reports none.
+        Place(player, c, float.IsNaN(shot.power) ? shot with { power = Random.Range(0f, 1f) } : shot);
     }
 
-    /// <summary>Where the shot is aimed from (the ball at the swing's end), the far service line's distance and the bounds' angles in degrees.</summary>
-    private readonly record struct Range(Vec3 b, float d, float left, float right);
-
-    private static Range AimRange(Player player, Ball ball, Court c)
+    private void Place(Player player, Court c, ShotAim shot)
     {
-        Vec3 b = ball.EstimatePositionAtTime(player.swingStartTime + player.swingDuration);
-        float d = c.serviceCourt.height - b.Z;
-        float spread = d * MathF.Tan(player.maxHitAngle * MathUtil.Deg2Rad);
-        float halfWidth = c.halfCourt.width / 2f;
-        float left = MathF.Min(-halfWidth, b.X - spread);
-        float right = MathF.Max(halfWidth, b.X + spread);
-        float aL = MathF.Atan((left - b.X) / d) * MathUtil.Rad2Deg;
-        float aR = MathF.Atan((right - b.X) / d) * MathUtil.Rad2Deg;
-        return new Range(b, d, aL, aR);
-    }
-
-    /// <summary>Sets the shot: the aim line at <paramref name="yawDegrees"/> where it crosses the far service line, and the power.</summary>
-    private void Place(Player player, Court c, Range range, float yawDegrees, float power)
-    {
-        float yaw = yawDegrees * MathUtil.Deg2Rad;
-        var u = new Vec3(MathF.Sin(yaw), 0f, MathF.Cos(yaw));
-        PlaceAt(player, c, range.b.X + u.X * (range.d / u.Z), power);
-    }
-
-    private void PlaceAt(Player player, Court c, float x, float power)
-    {
-        player.shotVelMultiplier = power;
+        player.shotVelMultiplier = shot.power;
+        float x = shot.x;
         if (team!.mode == TeamMode.Serving)
         {
             // Into the service box diagonally across from the server.
@@ -288,18 +217,7 @@ public class UserTeamController : Behaviour
         player.shotTargetXPos = x;
     }
 
-    /// <summary>The player clamps it to 0..1; a density the platform does not report (0) gives a random power.</summary>
-    private float Power(float pixelsPerSecond)
-    {
-        // The desktop always reports a density (the monitor's, else 96), so the swipe's speed sets the power; the
-        // random power is only the fallback for a platform that reports none.
-        float dpi = World.Rendering.ScreenDpi;
-        return dpi > 0f ? pixelsPerSecond / (dpi * FullPowerInchesPerSecond) : Random.Range(0f, 1f);
-    }
-
-    /// <summary>The match's parity; without a match controller (the tutorial), that of the court's two sides.</summary>
+    /// <summary>The session's parity; without one, that of the court's two sides.</summary>
     private static bool IsTotalScoreEven(Court c) =>
-        GameManager.Instance is { } match
-            ? match.IsTotalScoreEven
-            : ((c.userTeam?.score ?? 0) + (c.opponentTeam?.score ?? 0)) % 2 == 0;
+        CourtSession.Find()?.IsTotalScoreEven ?? ((c.userTeam?.score ?? 0) + (c.opponentTeam?.score ?? 0)) % 2 == 0;
 }

@@ -5,7 +5,7 @@ using Deuce.Engine.Core;
 /// the match state and drives both teams in every frame, physics step and late pass. The point rules and the scoring
 /// are in GameManager.Points, the rating and the end of the match in GameManager.Completion.
 /// </summary>
-public partial class GameManager : Singleton<GameManager>, IUpdate, IFixedUpdate, ILateUpdate
+public partial class GameManager : Singleton<GameManager>, IUpdate, IFixedUpdate, ILateUpdate, ICourtSession
 {
     /// <summary>Where the players look and what the camera keeps in view when no point is in play.</summary>
     public static readonly Vec3 IdleLookPosition = new(0f, 1.5f, 0f);
@@ -89,6 +89,25 @@ public partial class GameManager : Singleton<GameManager>, IUpdate, IFixedUpdate
     public Team? ServingTeam => userIsServing ? userTeam : opponentTeam;
 
     public bool IsTotalScoreEven => (ScoreOf(userTeam) + ScoreOf(opponentTeam)) % 2 == 0;
+
+    Team? ICourtSession.userTeam => userTeam;
+
+    GameCamera? ICourtSession.gameCamera => gameCamera;
+
+    bool ICourtSession.replansAtBounce => true;
+
+    bool ICourtSession.takesFallenToss => true;
+
+    public CourtPhase phase => gameState switch
+    {
+        GameState.Matchmaking => CourtPhase.Setup,
+        GameState.Intro => CourtPhase.Intro,
+        GameState.WaitingForServe => CourtPhase.WaitingForServe,
+        GameState.Serving => CourtPhase.Serving,
+        GameState.PlayingPoint => CourtPhase.Rally,
+        GameState.Completed or GameState.Failed => CourtPhase.Over,
+        _ => CourtPhase.BetweenPoints,
+    };
 
     /// <summary>Matches with fixed settings for recording: the user serves every point and nothing is stored.</summary>
     public static bool RecordingMode => ApplicationManager.Instance is { recordingMode: true };

@@ -17,8 +17,9 @@ public partial class Player
     /// Starts a swing unless one is under way. With <paramref name="dive"/> the swing goes for the ball: the player
     /// lunges and, if the ball is in reach at the swing's end, strikes it. A ball already played into the net is not
     /// chased, and a serve swing only goes for a toss that will still be high enough when the swing ends.
+    /// <paramref name="byInput"/> marks the swing the user's input went for; its end signal says so.
     /// </summary>
-    public void StartSwing(bool dive, bool isServe, bool forehand, bool hitsNet)
+    public void StartSwing(bool dive, bool isServe, bool forehand, bool hitsNet, bool byInput = false)
     {
         bool attempt = dive;
         if (CurrentBall() is { } ball)
@@ -33,17 +34,27 @@ public partial class Player
             }
         }
         if (!swinging && !Recovering)
-            StartRoutine(HandleSwing(attempt, isServe, forehand, hitsNet));
+            StartRoutine(HandleSwing(attempt, isServe, forehand, hitsNet, byInput));
     }
 
     /// <summary>Still getting over a swing that struck nothing: a new swing is ignored.</summary>
     public bool Recovering => Time.time < recoveredTime;
 
     /// <summary>
+    /// A press during the recovery starts it again, so pressing faster than the recovery never swings at all: a
+    /// person mashing swings less often than one who waits for the ball.
+    /// </summary>
+    public void PressedWhileRecovering()
+    {
+        if (Recovering && !swinging)
+            recoveredTime = Time.time + missedSwingRecovery;
+    }
+
+    /// <summary>
     /// The swing: everything about the strike is decided now, from where the ball will be at the swing's end; the
     /// ball is struck at the end.
     /// </summary>
-    public IEnumerator<Wait> HandleSwing(bool dive, bool isServe, bool forehand, bool hitsNet)
+    public IEnumerator<Wait> HandleSwing(bool dive, bool isServe, bool forehand, bool hitsNet, bool byInput)
     {
         hasSwung = true;
         Haptic(HapticImpact.Light);
@@ -59,14 +70,28 @@ public partial class Player
         anim?.SetBool(PlayerFigureAnimator.StartServeParameter, false);
 
         float ideal = float.NaN;
+        // The user's strikes pay for their timing; the computer's have an error model of their own.
+        bool timed = OnUserTeam();
+        bool tooLate = false;
         if (dive && CurrentBall() is { } ball)
         {
             ideal = IdealStrikeTime(ball);
             Vec3 b = ball.EstimatePositionAtTime(Time.time + swingDuration);
             forehand = Facing * MathUtil.Sign(b.X - position.X) > 0f;
+            Vec3 standing = velocity;
+            Quat facing = targetRot;
             // The lunge is taken whether or not the ball is in reach.
             bool reachable = CanHit(b, ref velocity, out _, out targetRot);
-            hit = reachable || isServe;
+            // A ball that is dead, or out of reach and already past the body, is let go by: no lunge at it, and it
+            // flies on past the racket.
+            bool past = Facing * (b.Z - position.Z) < -maxRacketLerpBackwardDist;
+            tooLate = timed && !isServe && (ball.bounceCount >= 2 || (!reachable && past));
+            if (tooLate)
+            {
+                velocity = standing;
+                targetRot = facing;
+            }
+            hit = !tooLate && (reachable || isServe);
             if (hit)
                 targetRacketPos = new Vec3(b.X, MathF.Max(b.Y, racketHeadOffset), b.Z);
         }
@@ -87,26 +112,32 @@ public partial class Player
             swingTrail.emitting = false;
         targetRot = defaultRot;
         bool strikes = dive && hit && CurrentBall() is not null;
+        // The ball bounced a second time during the swing: the point is over.
+        if (strikes && timed && !isServe && CurrentBall()!.bounceCount >= 2)
+        {
+            strikes = false;
+            tooLate = true;
+        }
+        float timing = strikes ? Time.time - ideal : float.NaN;
         if (strikes)
-            Strike(CurrentBall()!, isServe, hitsNet);
+        {
+            var fault = timed ? strikeTiming.Of(timing) : TimingFault.None;
+            Strike(CurrentBall()!, isServe, hitsNet || fault.intoNet, fault);
+        }
         state = PlayerState.Default;
         swinging = false;
         if (!strikes)
             recoveredTime = Time.time + missedSwingRecovery;
-        lastSwingAttempted = dive;
-        lastSwingStruck = strikes;
-        lastSwingTiming = strikes ? Time.time - ideal : float.NaN;
-        OnSwingEnd.Raise();
+        OnSwingEnd.Raise(new SwingEnd(this, strikes, timing, byInput, tooLate));
     }
 
     /// <summary>
-    /// When a strike would meet the ball best: when the player's plan meets it. The tutorial plans the pupil's side
-    /// only at the coach's strike, from a livelier bounce than the court's, so after the bounce it is when the ball
-    /// comes down through the hit height.
+    /// When a strike would meet the ball best: when the player's plan meets it; after the bounce, where the session
+    /// does not plan again then (the tutorial), when the ball comes down through the hit height.
     /// </summary>
-    private float IdealStrikeTime(Ball ball)
+    public float IdealStrikeTime(Ball ball)
     {
-        if (ball.bounceCount == 1 && TutorialRunning())
+        if (ball.bounceCount == 1 && Session is { replansAtBounce: false })
             return ball.EstimateTimeAtHeight(hitOffset.Y, 0, out _);
         return targetTime;
     }
@@ -155,8 +186,11 @@ public partial class Player
             && MathUtil.Sign(ballPos.Z - MaxReachBeyondNet * s) == -s;
     }
 
-    /// <summary>Sends the ball to the far half: power, topspin, depth and aim from the controller's choices.</summary>
-    private void Strike(Ball ball, bool isServe, bool hitsNet)
+    /// <summary>
+    /// Sends the ball to the far half: power, topspin, depth and aim from the controller's choices, moved and slowed
+    /// by the strike's timing fault.
+    /// </summary>
+    private void Strike(Ball ball, bool isServe, bool hitsNet, TimingFault fault)
     {
         var c = CurrentCourt;
         if (c is null)
@@ -189,11 +223,13 @@ public partial class Player
         }
 
         var half = c.halfCourt;
-        Vec3 aimBase = Court.GetCourtRectPosition(half, new Vec2(0.5f, isInFever ? 0.1f : 0.4f), false, facingForward);
-        // The variance enters twice: with the default 2 a rally shot lands from 4 m short to 4 m long.
-        float zVar = isServe ? 0f : shotZVariance;
-        float depth = shotZVariance * (-shotZVariance + (shotZVariance + zVar) * m);
-        Vec3 deep = aimBase + new Vec3(0f, 0f, s * depth);
+        Vec3 deep = ShotLanding.Deep(half, facingForward, shotZVariance, isServe, isInFever, m);
+        if (fault != TimingFault.None)
+        {
+            xzSpeed *= fault.pace;
+            topSpin *= fault.pace;
+            deep += new Vec3(OwnSide() * fault.wide, 0f, s * fault.deeper);
+        }
         Vec3 target = deep + new Vec3(shotTargetXPos, 0f, 0f);
         Vec3 curveTarget = deep + new Vec3(MathUtil.Sign(shotTargetXPos) * half.width / 2f, 0f, 0f);
 
@@ -230,6 +266,10 @@ public partial class Player
         Haptic(HapticImpact.Heavy);
         OnHitBall.Raise();
     }
+
+    /// <summary>Where a shot of this player's, aimed at <paramref name="x"/> with <paramref name="power"/>, is sent to land now.</summary>
+    public Vec3 LandingPoint(float x, float power, bool isServe) =>
+        CurrentCourt is { } c ? ShotLanding.Point(c.halfCourt, facingForward, shotZVariance, isServe, isInFever, x, power) : Vec3.Zero;
 
     /// <summary>Creates the ball and tosses it straight up for a serve.</summary>
     /// <param name="maxHeight">Apex above the feet.</param>
@@ -281,7 +321,7 @@ public partial class Player
                 yield break;
             }
             var c = CurrentCourt;
-            if (c?.ball is { } ball && ball.IsAlive() && ball.position.Y < tossStartHeight && !TutorialRunning())
+            if (c?.ball is { } ball && ball.IsAlive() && ball.position.Y < tossStartHeight && (Session?.takesFallenToss ?? true))
             {
                 Destroy(ball.sceneObject);
                 c.ball = null;
@@ -304,8 +344,17 @@ public partial class Player
             World.Haptics.Impact(impact);
     }
 
+    /// <summary>The side of the court the player stands on, −1 or 1 across; the right on the middle line.</summary>
+    private float OwnSide() => position.X < 0f ? -1f : 1f;
+
+    private bool OnUserTeam()
+    {
+        var userTeam = CurrentCourt?.userTeam;
+        return userTeam.IsAlive() && transform.IsChildOf(userTeam.transform);
+    }
+
     private static bool RecordingMode() => ApplicationManager.Instance is { recordingMode: true };
 
-    // The tutorial lets a fallen toss lie, for its coach to pick up.
-    private bool TutorialRunning() => World.Scenes.activeSceneIndex == GameContent.TutorialScene;
+    /// <summary>The match or the tutorial this player plays in, found once.</summary>
+    private ICourtSession? Session => session is Behaviour alive && alive.IsAlive() ? session : session = CourtSession.Find();
 }

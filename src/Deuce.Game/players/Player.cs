@@ -76,19 +76,11 @@ public partial class Player : Behaviour
     /// <summary>Game time from which the player can swing again after a miss.</summary>
     public float recoveredTime = float.NegativeInfinity;
 
-    /// <summary>The last swing went for the ball (the player lunged), and whether it struck.</summary>
-    public bool lastSwingAttempted;
+    /// <summary>How the user's strikes pay for their timing.</summary>
+    public StrikeTiming strikeTiming = new();
 
-    public bool lastSwingStruck;
-
-    /// <summary>
-    /// Seconds from the ideal moment to the last strike (negative early, positive late), measured against the
-    /// moment the player's plan meets the ball; not a number when there was no strike or no plan.
-    /// </summary>
-    public float lastSwingTiming = float.NaN;
-
-    /// <summary>Raised at the end of every swing, struck or not, once the fields above are set.</summary>
-    public readonly Signal OnSwingEnd = new();
+    /// <summary>Raised at the end of every swing, struck or not.</summary>
+    public readonly Signal<SwingEnd> OnSwingEnd = new();
 
     public Transform? head;
 
@@ -251,6 +243,8 @@ public partial class Player : Behaviour
 
     /// <summary>+1 facing +z, −1 facing −z.</summary>
     private float Facing => facingForward ? 1f : -1f;
+
+    private ICourtSession? session;
 
     private Court? CurrentCourt => court.IsAlive() ? court : court = Court.Instance;
 

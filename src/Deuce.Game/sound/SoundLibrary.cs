@@ -31,9 +31,19 @@ public static class SoundLibrary
     public const string CrowdOoh = "crowd ooh";
     public const string MenuMusic = "menu music";
 
+    /// <summary>Takes of the applause: each point ends on another one, so that no two in a row sound alike.</summary>
+    public const int ApplauseTakes = 4;
+
+    /// <summary>Takes of the crowd's murmur: one for each side of the stadium.</summary>
+    public const int CrowdTakes = 2;
+
+    // A sound with several takes has one recipe for each; takes share their name.
     private static readonly (string Name, Func<float[]> Make)[] Recipes =
     [
-        (Applause, SoundRecipes.Applause),
+        (Applause, () => SoundRecipes.Applause(0)),
+        (Applause, () => SoundRecipes.Applause(1)),
+        (Applause, () => SoundRecipes.Applause(2)),
+        (Applause, () => SoundRecipes.Applause(3)),
         (CameraSwoop, SoundRecipes.CameraSwoop),
         (Win, SoundRecipes.Win),
         (Fail, SoundRecipes.Fail),
@@ -50,15 +60,15 @@ public static class SoundLibrary
         (RacketHit, SoundRecipes.RacketHit),
     ];
 
-    private static readonly Lazy<Dictionary<string, AudioClip>> Clips = new(Synthesize);
+    private static readonly Lazy<Dictionary<string, AudioClip[]>> Clips = new(static () => ByName(Synthesize()));
 
     // One at a time: the menu needs only its music, the match only the crowd.
-    private static readonly Dictionary<string, Lazy<AudioClip>> StadiumClips = new(StringComparer.Ordinal)
+    private static readonly Dictionary<string, Lazy<AudioClip[]>> StadiumClips = new(StringComparer.Ordinal)
     {
-        [CrowdBed] = new(static () => new AudioClip(CrowdBed, StadiumRecipes.CrowdBed(), SoundSynth.SampleRate, StadiumRecipes.CrowdLoop)),
-        [CrowdApplause] = new(static () => new AudioClip(CrowdApplause, StadiumRecipes.CrowdApplause(), SoundSynth.SampleRate)),
-        [CrowdOoh] = new(static () => new AudioClip(CrowdOoh, StadiumRecipes.CrowdOoh(), SoundSynth.SampleRate)),
-        [MenuMusic] = new(static () => new AudioClip(MenuMusic, StadiumRecipes.MenuMusic(), SoundSynth.SampleRate, StadiumRecipes.MusicLoop)),
+        [CrowdBed] = new(static () => MakeTakes(CrowdBed, CrowdTakes, StadiumRecipes.CrowdBed, StadiumRecipes.CrowdLoop)),
+        [CrowdApplause] = new(static () => MakeTakes(CrowdApplause, ApplauseTakes, StadiumRecipes.CrowdApplause)),
+        [CrowdOoh] = new(static () => [new AudioClip(CrowdOoh, StadiumRecipes.CrowdOoh(), SoundSynth.SampleRate)]),
+        [MenuMusic] = new(static () => [new AudioClip(MenuMusic, StadiumRecipes.MenuMusic(), SoundSynth.SampleRate, StadiumRecipes.MusicLoop)]),
     };
 
     /// <summary>The long loops and the crowd's reactions, made on first use.</summary>
@@ -71,29 +81,37 @@ public static class SoundLibrary
     /// <summary>The sounds game objects play themselves.</summary>
     public static IReadOnlyList<string> ObjectClipNames { get; } = [BallBounce, NetHit, Footstep, Swing, Toss, RacketHit];
 
-    /// <summary>The clip of that name; throws for a name the library does not make.</summary>
-    public static AudioClip Get(string name) =>
-        TryGet(name, out var clip) ? clip : throw new KeyNotFoundException($"no sound named '{name}'");
+    /// <summary>The clip of that name (the first take of a sound with several); throws for a name the library does not make.</summary>
+    public static AudioClip Get(string name) => Takes(name)[0];
 
-    public static bool TryGet(string name, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out AudioClip? clip)
+    /// <summary>Every take of the sound, one for most; throws for a name the library does not make.</summary>
+    public static IReadOnlyList<AudioClip> Takes(string name)
     {
-        if (Clips.Value.TryGetValue(name, out clip))
-            return true;
+        if (Clips.Value.TryGetValue(name, out var takes))
+            return takes;
         if (StadiumClips.TryGetValue(name, out var made))
-        {
-            clip = made.Value;
-            return true;
-        }
-        return false;
+            return made.Value;
+        throw new KeyNotFoundException($"no sound named '{name}'");
     }
 
-    /// <summary>The registry's clips, freshly listed in registry order.</summary>
+    /// <summary>Starts making a long sound on a worker thread, for a caller that can wait for it (see <see cref="IsReady"/>).</summary>
+    public static void Prepare(string name)
+    {
+        if (StadiumClips.TryGetValue(name, out var made) && !made.IsValueCreated)
+            Task.Run(() => _ = made.Value);
+    }
+
+    /// <summary>Whether the sound is made, so that asking for it now costs nothing.</summary>
+    public static bool IsReady(string name) =>
+        StadiumClips.TryGetValue(name, out var made) ? made.IsValueCreated : Clips.IsValueCreated;
+
+    /// <summary>The registry's clips with all their takes, freshly listed in registry order.</summary>
     public static AudioClip[] ManagerClips()
     {
-        var result = new AudioClip[ManagerClipNames.Count];
-        for (int i = 0; i < result.Length; i++)
-            result[i] = Get(ManagerClipNames[i]);
-        return result;
+        var result = new List<AudioClip>();
+        foreach (var name in ManagerClipNames)
+            result.AddRange(Takes(name));
+        return [.. result];
     }
 
     /// <summary>
@@ -108,14 +126,26 @@ public static class SoundLibrary
             () => _ = StadiumClips[CrowdOoh].Value,
             () => _ = StadiumClips[MenuMusic].Value);
 
-    /// <summary>Makes every clip anew (the cached set is made once through this).</summary>
-    internal static Dictionary<string, AudioClip> Synthesize()
+    /// <summary>Makes every short clip anew, takes in order (the cached set is made once through this).</summary>
+    internal static AudioClip[] Synthesize()
     {
         var made = new AudioClip[Recipes.Length];
         Parallel.For(0, Recipes.Length, i => made[i] = new AudioClip(Recipes[i].Name, Recipes[i].Make(), SoundSynth.SampleRate));
-        var clips = new Dictionary<string, AudioClip>(Recipes.Length, StringComparer.Ordinal);
-        foreach (var clip in made)
-            clips[clip.name] = clip;
-        return clips;
+        return made;
+    }
+
+    private static Dictionary<string, AudioClip[]> ByName(AudioClip[] clips)
+    {
+        var byName = new Dictionary<string, AudioClip[]>(StringComparer.Ordinal);
+        foreach (var group in clips.GroupBy(c => c.name))
+            byName[group.Key] = [.. group];
+        return byName;
+    }
+
+    private static AudioClip[] MakeTakes(string name, int count, Func<int, float[]> make, float loopLength = 0f)
+    {
+        var takes = new AudioClip[count];
+        Parallel.For(0, count, take => takes[take] = new AudioClip(name, make(take), SoundSynth.SampleRate, loopLength));
+        return takes;
     }
 }

@@ -4,12 +4,12 @@ using static SoundSynth;
 /// <summary>How each sound is made. Every recipe seeds its own noise, so each clip is the same on every run.</summary>
 internal static class SoundRecipes
 {
-    /// <summary>A crowd: a few hundred short claps, densest early, over a soft bed of hiss.</summary>
-    public static float[] Applause()
+    /// <summary>A crowd: a few hundred short claps, densest early, over a soft bed of hiss; each take its own crowd.</summary>
+    public static float[] Applause(int take)
     {
         const float length = 2.2f;
         var buffer = Buffer(length);
-        var rng = new Lcg(0xA991u);
+        var rng = new Lcg(0xA991u + 0x9E37u * (uint)take);
         static float Density(float t) => Hump(t, length, peakAt: 0.15f);
 
         for (int clap = 0; clap < 320;)
@@ -139,7 +139,8 @@ internal static class SoundRecipes
         Tone(buffer, 1800f, 0.6f, 0.006f, attack: 0.0008f);
         Tone(buffer, 3600f, 0.15f, 0.003f, attack: 0.0008f);
         Noise(buffer, ref rng, 0.5f, static t => Percussive(t, 0.0005f, 0.002f), static _ => 5000f, q: 1f);
-        return Finish(buffer, 0.6f, fadeIn: 0.001f, fadeOut: 0.005f);
+        // A few decibels over the music's peaks, not a jolt above them.
+        return Finish(buffer, 0.22f, fadeIn: 0.001f, fadeOut: 0.005f);
     }
 
     /// <summary>A bubbly upward pop.</summary>
@@ -182,7 +183,8 @@ internal static class SoundRecipes
         var rng = new Lcg(0xF007u);
         Noise(buffer, ref rng, 1f, static t => Percussive(t, 0.004f, 0.025f), static _ => 700f, q: 0.8f);
         Tone(buffer, 80f, 0.3f, 0.02f, attack: 0.003f);
-        return Finish(buffer, 0.45f, fadeIn: 0.002f);
+        // Under the crowd's murmur: heard close by, not over the stadium.
+        return Finish(buffer, 0.2f, fadeIn: 0.002f);
     }
 
     /// <summary>The whoosh of a racket through the air.</summary>

@@ -6,7 +6,7 @@ using Deuce.Engine.Core;
 /// every frame, physics step and late pass, and owns the tutorial's state. The feeds, the three tasks and the target
 /// are in TutorialManager.Tasks.
 /// </summary>
-public partial class TutorialManager : Singleton<TutorialManager>, IUpdate, IFixedUpdate, ILateUpdate
+public partial class TutorialManager : Singleton<TutorialManager>, IUpdate, IFixedUpdate, ILateUpdate, ICourtSession
 {
     private TutorialState _tutorialState;
 
@@ -103,6 +103,25 @@ public partial class TutorialManager : Singleton<TutorialManager>, IUpdate, IFix
         get => _tutorialState;
         private set => StateSignal.Set(ref _tutorialState, value, OnTutorialStateChanged);
     }
+
+    Team? ICourtSession.userTeam => userTeam;
+
+    GameCamera? ICourtSession.gameCamera => gameCamera;
+
+    bool ICourtSession.replansAtBounce => false;
+
+    bool ICourtSession.takesFallenToss => false;
+
+    public CourtPhase phase => tutorialState switch
+    {
+        TutorialState.Intro => CourtPhase.Intro,
+        TutorialState.Gameplay => CourtPhase.Rally,
+        TutorialState.Completed => CourtPhase.Over,
+        _ => CourtPhase.BetweenPoints,
+    };
+
+    /// <summary>The tutorial keeps no match score: the court's two sides count.</summary>
+    public bool IsTotalScoreEven => ((CurrentCourt?.userTeam?.score ?? 0) + (CurrentCourt?.opponentTeam?.score ?? 0)) % 2 == 0;
 
     private Court? CurrentCourt => court.IsAlive() ? court : court = Court.Instance;
 

@@ -56,7 +56,37 @@ public class AudioClipLibraryTests
     public void ClipsAreTheSameOnEveryRun()
     {
         var again = SoundLibrary.Synthesize();
-        foreach (var (name, clip) in again)
-            Assert.Equal(SoundLibrary.Get(name).samples, clip.samples);
+        foreach (var group in again.GroupBy(c => c.name))
+        {
+            var takes = SoundLibrary.Takes(group.Key);
+            Assert.Equal(takes.Count, group.Count());
+            foreach (var (clip, take) in group.Zip(takes))
+                Assert.Equal(take.samples, clip.samples);
+        }
+    }
+
+    [Fact]
+    public void TheMenuMusicPlaysOverAMinuteBeforeAnyStretchOfItRepeats()
+    {
+        var music = SoundLibrary.Get(SoundLibrary.MenuMusic);
+        Assert.True(music.loopLength >= 60f, $"the music comes round after {music.loopLength} s");
+        var s = music.samples;
+        int second = music.frequency;
+        // The piece is made of passes of four bars: a pass that came back sample for sample would repeat here.
+        const float pass = 9.6f;
+        for (float from = 0.5f; from + 1f < pass; from += 2.3f)
+            for (int later = 1; later * pass + from + 1f < music.loopLength; later++)
+            {
+                int a = (int)(from * second), b = (int)((from + later * pass) * second);
+                double ab = 0, aa = 0, bb = 0;
+                for (int i = 0; i < second; i++)
+                {
+                    ab += s[a + i] * (double)s[b + i];
+                    aa += s[a + i] * (double)s[a + i];
+                    bb += s[b + i] * (double)s[b + i];
+                }
+                double r = ab / Math.Sqrt(aa * bb);
+                Assert.True(r < 0.95, $"the second at {from} s comes back {later} passes later (r = {r:F3})");
+            }
     }
 }

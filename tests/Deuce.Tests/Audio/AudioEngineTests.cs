@@ -70,6 +70,37 @@ public class AudioEngineTests
         Assert.Equal(1f, backend.MasterVolume);
     }
 
+    // The listener stands at the origin looking along +z, so +x is to its right; full pan at 45 degrees.
+    [Theory]
+    [InlineData(0f, 0f, 10f, 0f)]
+    [InlineData(2f, 0f, 10f, 0.2f)]
+    [InlineData(-5f, 3f, 10f, -0.5f)]
+    [InlineData(20f, 0f, 10f, 1f)]
+    [InlineData(-1f, 0f, -4f, -1f)]
+    [InlineData(0f, 0f, -4f, 0f)]
+    public void ASpatialSourcePansByItsAngleFromTheListenersViewAndAPlainOneByItsOwnPan(float x, float y, float z, float pan)
+    {
+        var (world, backend, source) = Fixture();
+        world.Audio.listener = new SceneObject(world, "Ears").transform;
+        source.spatial = true;
+        source.transform.position = new Vec3(x, y, z);
+        source.Play();
+        source.PlayOneShot(Blip);
+        Assert.All(backend.Playbacks, p => Assert.Equal(pan, p.pan, 1e-4f));
+
+        source.spatial = false;
+        source.pan = -0.3f;
+        source.PlayOneShot(Blip);
+        Assert.Equal(-0.3f, backend.Playbacks[^1].pan);
+
+        // Without a listener a spatial sound sits in the middle.
+        source.spatial = true;
+        world.Destroy(world.Audio.listener.sceneObject);
+        world.Tick(0.01f);
+        source.PlayOneShot(Blip);
+        Assert.Equal(0f, backend.Playbacks[^1].pan);
+    }
+
     [Theory]
     [InlineData(1f, 1f, 0.5f)]
     [InlineData(2f, 1f, 0.25f)]

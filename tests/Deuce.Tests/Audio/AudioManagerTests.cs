@@ -89,22 +89,28 @@ public class AudioManagerTests
     }
 
     [Fact]
-    public void ByNameTheFirstClipOfANameWinsAndUnknownNamesPlayNothing()
+    public void ClipsOfOneNameAreTakesThatNeverPlayTwiceInARowAndUnknownNamesPlayNothing()
     {
         var (app, backend) = StartMatch();
         using var _ = app;
-        var first = new AudioClip("dup", new float[441], 44100);
-        var second = new AudioClip("dup", new float[882], 44100);
-        AudioClipManager.Instance.clips = [first, second, TwoSeconds];
+        AudioClip[] takes = [new("dup", new float[441], 44100), new("dup", new float[882], 44100), new("dup", new float[99], 44100)];
+        AudioClipManager.Instance.clips = [takes[0], TwoSeconds, takes[1], takes[2]];
         var manager = AudioManager.Instance!;
 
-        manager.PlayClip("dup");
         manager.PlayClip("click");
         manager.PlayClip((string?)null);
         manager.PlayClip((AudioClip?)null);
+        Assert.Empty(Effects(backend));
+        for (int i = 0; i < 30; i++)
+            manager.PlayClip("dup");
 
-        Assert.Same(first, Assert.Single(Effects(backend)).clip);
-        Assert.Single(Sources(app.World));
+        var played = Effects(backend).Select(p => p.clip).ToList();
+        Assert.Equal(30, played.Count);
+        Assert.All(played.Zip(played.Skip(1)), pair => Assert.NotSame(pair.First, pair.Second));
+        Assert.Equal(takes.Length, played.Distinct().Count());
+        // By name the registry still gives the first.
+        Assert.True(AudioClipManager.Instance.GetAudioClip("dup", out var first));
+        Assert.Same(takes[0], first);
         Assert.False(AudioClipManager.Instance.GetAudioClip(null, out var none));
         Assert.Null(none);
     }

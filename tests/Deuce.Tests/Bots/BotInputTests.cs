@@ -1,34 +1,20 @@
 /// <summary>
-/// Whole matches with the touch bot on each input: every timing input wins its matches, and mashing, once a missed
-/// swing costs time, mostly loses.
+/// Whole matches with the touch bot on each input: every timing input wins its matches, and mashing, whose random
+/// strikes pay for their timing and whose presses during a miss's recovery start it again, loses at every pace.
 /// </summary>
 public class BotInputTests
 {
-    private static SimulationReport Play(BotInput input, int matches, float recovery = -1f) => MatchSimulator.Run(new SimulationOptions
+    private static SimulationReport Play(BotInput input, int matches, float mashRate = 0f, float timingErrorMs = 0f) => MatchSimulator.Run(new SimulationOptions
     {
         matches = matches,
         seed = 1,
         parallel = true,
         rating = 1200,
         botInput = input,
+        botMashRate = mashRate,
+        botTimingErrorMs = timingErrorMs,
         maxPointSeconds = 120f,
-        configureBot = recovery < 0f ? null : bot => bot.sceneObject.AddComponent<RecoveryOverride>().seconds = recovery,
     });
-
-    /// <summary>Sets every player's recovery, once the teams have made their players.</summary>
-    private sealed class RecoveryOverride : Behaviour, IUpdate
-    {
-        public float seconds;
-
-        public void Update()
-        {
-            if (Court.Instance is not { userTeam: { } user, opponentTeam: { } far })
-                return;
-            foreach (var player in new[] { user.backPlayer, user.frontPlayer, far.backPlayer, far.frontPlayer })
-                if (player is not null)
-                    player.missedSwingRecovery = seconds;
-        }
-    }
 
     [Theory]
     [InlineData(BotInput.Tap)]
@@ -42,12 +28,22 @@ public class BotInputTests
         Assert.True(report.matches.Sum(m => m.points) > 0);
     }
 
-    [Fact]
-    public void MashingWinsOnlyWhileAMissCostsNothing()
+    [Theory]
+    [InlineData(0f)] // the random swipes
+    [InlineData(2f)]
+    [InlineData(3f)]
+    [InlineData(10f)]
+    public void MashingLosesAtEveryPace(float rate)
     {
-        var free = Play(BotInput.Mash, 6, recovery: 0f);
-        var costly = Play(BotInput.Mash, 6);
-        Assert.True(free.matches.Count(m => m.userWon) >= 5, $"without the recovery mashing won {free.matches.Count(m => m.userWon)} of 6");
-        Assert.True(costly.matches.Count(m => m.userWon) <= 3, $"with it mashing won {costly.matches.Count(m => m.userWon)} of 6");
+        var mash = Play(BotInput.Mash, 6, mashRate: rate);
+        Assert.All(mash.matches, m => Assert.Null(m.failure));
+        Assert.True(mash.matches.Count(m => m.userWon) == 0, $"mashing at {rate} a second won {mash.matches.Count(m => m.userWon)} of 6");
+    }
+
+    [Fact]
+    public void RoughTimingStillWins()
+    {
+        var rough = Play(BotInput.Keys, 6, timingErrorMs: 60f);
+        Assert.True(rough.matches.Count(m => m.userWon) >= 4, $"the 60 ms keys won {rough.matches.Count(m => m.userWon)} of 6");
     }
 }

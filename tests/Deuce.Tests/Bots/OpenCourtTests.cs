@@ -3,7 +3,7 @@ public class OpenCourtTests
 {
     // The far half of a doubles court as the strike aims into it: its base 4.75 m beyond the net, moved 4 m either way
     // by the power (at 0.2 it lands 4.75 m from the net, at 0.9 10.35 m).
-    private static TouchBot.ShotRange Shot(float facing) => new()
+    private static BotShot.ShotRange Shot(float facing) => new()
     {
         halfWidth = 4.985f,
         baseZ = facing * 7.131f,
@@ -30,7 +30,7 @@ public class OpenCourtTests
         {
             // The same court seen from the computer's side is the mirror image along z.
             Vec2[] spots = [new(far[0], facing * far[1]), new(far[2], facing * far[3])];
-            var (x, m) = TouchBot.IntoTheGap(spots, Shot(facing), aims: 11, powers: 5);
+            var (x, m) = BotShot.IntoTheGap(spots, Shot(facing), aims: 11, powers: 5);
             Assert.True(MathF.Sign(x) == side && MathF.Abs(x) > 4f, $"{why}, facing {facing}: aimed at {x:0.00}");
             Assert.Equal(power, m, 3);
         }
@@ -39,7 +39,7 @@ public class OpenCourtTests
     [Fact]
     public void WithOnePowerTheDrawnPowerStandsAndOnlyTheAimIsChosen()
     {
-        var (x, m) = TouchBot.IntoTheGap([new Vec2(-3f, 11.9f), new Vec2(-4.1f, 3.2f)], Shot(1f), aims: 11, powers: 1);
+        var (x, m) = BotShot.IntoTheGap([new Vec2(-3f, 11.9f), new Vec2(-4.1f, 3.2f)], Shot(1f), aims: 11, powers: 1);
         Assert.Equal(0.5f, m);
         Assert.Equal(4.985f, x, 3);
     }

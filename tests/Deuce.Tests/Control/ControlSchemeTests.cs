@@ -105,6 +105,51 @@ public class ControlSchemeTests
         Assert.Equal(power, match.Back.shotVelMultiplier, 3);
     }
 
+    [Theory]
+    [InlineData(Key.Right, 1f)]
+    [InlineData(Key.Left, -1f)]
+    public void DuringAFeverTheFullKeyAimReachesPastTheSideLineSoTheShotCurves(Key key, float side)
+    {
+        using var match = Rally();
+        match.Back.isInFever = true;
+        var keys = match.App.World.Keyboard;
+        keys.QueueKeyDown(key);
+        keys.QueueKeyDown(Key.Space);
+        match.App.Tick();
+
+        Assert.Equal(side * (HalfWidth + 1f), match.Back.shotTargetXPos, 3);
+        Assert.Equal(side * HalfWidth, match.Back.LandingPoint(match.Back.shotTargetXPos, 0.5f, false).X, 3);
+    }
+
+    [Fact]
+    public void AHeldKeyOrButtonSwingsOnceHoweverOftenTheSystemRepeatsIt()
+    {
+        using var match = Rally();
+        var keys = match.App.World.Keyboard;
+        var pad = match.App.World.Gamepads[1];
+        pad.QueueConnected(true);
+        int swings = 0;
+        match.Back.OnSwingEnd.AddListener(_ => swings++);
+        keys.QueueKeyDown(Key.Space);
+        pad.QueueButtonDown(PadButton.A);
+        for (int frame = 0; frame < 90; frame++)
+        {
+            // What an auto-repeat looks like to the game: the same key going down again while it is held.
+            keys.QueueKeyDown(Key.Space);
+            pad.QueueButtonDown(PadButton.A);
+            match.Back.recoveredTime = float.NegativeInfinity;
+            match.App.Tick();
+        }
+        Assert.Equal(1, swings);
+        Assert.True(keys.GetKey(Key.Space) && pad.GetButton(PadButton.A), "both are still held");
+
+        keys.QueueKeyUp(Key.Space);
+        match.App.Tick();
+        keys.QueueKeyDown(Key.Space);
+        match.App.Tick();
+        Assert.True(match.Back.swinging, "a fresh press swings again");
+    }
+
     [Fact]
     public void KeysPressedDuringTheSwingReAimItUntilTheSwingEnds()
     {

@@ -7,24 +7,75 @@ public class TimingFeedbackTests
 
     [Theory]
     [InlineData(0f, SwingFeedback.PerfectWord)]
+    [InlineData(0.05f, SwingFeedback.GoodWord)]
     [InlineData(-0.1f, SwingFeedback.EarlyWord)]
     [InlineData(0.1f, SwingFeedback.LateWord)]
-    public void AServeTellsWhetherItsStrikeMetTheBallWithinFortyMilliseconds(float offset, string expected)
+    public void AServeTellsHowNearItsStrikeMetTheIdealMoment(float offset, string expected)
     {
         using var match = new TouchMatch();
         match.StartPoint(TeamMode.ReadyToServe);
         match.Tap();
         var ball = match.Ball!;
         var back = match.Back;
+        SwingEnd? end = null;
+        back.OnSwingEnd.AddListener(e => end = e);
         // The press takes one frame and the first movement another before the swing starts.
         match.App.Until("the moment to swing", () => match.Now + 2 * TestApp.FrameTime >= back.targetTime - back.swingDuration + offset, 180);
         match.Swipe(new Vec2(-9, 9), 1);
         match.App.Until("the serve is struck", () => ball.hitCount == 1, 30);
 
         Assert.Equal(expected, Words().current);
-        Assert.InRange(MathF.Abs(back.lastSwingTiming - offset), 0f, 0.02f);
+        Assert.True(end is { struck: true, byInput: true }, $"the serve's end: {end}");
+        Assert.InRange(MathF.Abs(end.Value.timing - offset), 0f, 0.02f);
         match.App.Tick(40);
         Assert.Null(Words().current);
+    }
+
+    private static readonly Player Nobody = null!;
+
+    public static TheoryData<SwingEnd, string> Endings => new()
+    {
+        { new SwingEnd(Nobody, true, 0f, true), SwingFeedback.PerfectWord },
+        { new SwingEnd(Nobody, true, -0.04f, true), SwingFeedback.PerfectWord },
+        { new SwingEnd(Nobody, true, 0.041f, true), SwingFeedback.GoodWord },
+        { new SwingEnd(Nobody, true, -0.06f, true), SwingFeedback.GoodWord },
+        { new SwingEnd(Nobody, true, -0.061f, true), SwingFeedback.EarlyWord },
+        { new SwingEnd(Nobody, true, 0.2f, true), SwingFeedback.LateWord },
+        { new SwingEnd(Nobody, true, float.NaN, true), SwingFeedback.PerfectWord }, // a strike with no plan to meet
+        { new SwingEnd(Nobody, false, float.NaN, true), SwingFeedback.MissWord },
+        { new SwingEnd(Nobody, false, float.NaN, true, tooLate: true), SwingFeedback.TooLateWord },
+    };
+
+    [Theory]
+    [MemberData(nameof(Endings))]
+    public void TheWordFollowsTheTimingPerfectWithinFortyMillisecondsGoodWithinSixty(SwingEnd end, string expected) =>
+        Assert.Equal(expected, SwingFeedback.WordFor(end, new StrikeTiming()));
+
+    [Fact]
+    public void ASwingAtABallAlreadyPastOrDeadSaysTooLateAndLetsItGoBy()
+    {
+        using var match = new TouchMatch();
+        match.StartPoint(TeamMode.Recieving);
+        var back = match.Back;
+        // Gone past the back player, on its way to the fence.
+        var past = match.PlaceBall(back.position + new Vec3(0.4f, 1f, -1.5f), new Vec3(0f, 0f, -8f));
+        past.hitCount = 1;
+        match.Swipe(new Vec2(0, 30), 2);
+        Assert.False(back.hit, "the racket is not sent to the ball");
+        match.App.Until("the swing ends", () => !back.swinging && !match.Front.swinging, 30);
+        Assert.Equal(SwingFeedback.TooLateWord, Words().current);
+        Assert.Equal(1, past.hitCount);
+
+        // In reach, but after its second bounce: the point is over and the ball is not played.
+        back.recoveredTime = float.NegativeInfinity;
+        match.Front.recoveredTime = float.NegativeInfinity;
+        var dead = match.PlaceBall(back.position + new Vec3(0.6f, 0.6f, 0.6f), new Vec3(0f, 0f, -0.5f));
+        dead.hitCount = 1;
+        dead.bounceCount = 2;
+        match.Swipe(new Vec2(0, 30), 2);
+        match.App.Until("the swing ends", () => !back.swinging && !match.Front.swinging, 30);
+        Assert.Equal(1, dead.hitCount);
+        Assert.Equal(SwingFeedback.TooLateWord, Words().current);
     }
 
     [Fact]

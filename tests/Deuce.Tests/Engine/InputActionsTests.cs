@@ -43,7 +43,9 @@ public class InputActionsTests
         world = Frame(w => w.Keyboard.QueueKeyDown(Key.Space));
         world.Input.ConsumeConfirm();
         Assert.False(world.Input.Pressed(Jump));
-        // The next frame starts afresh.
+        // The next press starts afresh (a key still held is not pressed again).
+        world.Keyboard.QueueKeyUp(Key.Space);
+        world.Tick(1f / 60f);
         world.Keyboard.QueueKeyDown(Key.Space);
         world.Tick(1f / 60f);
         Assert.True(world.Input.Pressed(Jump) && world.Input.confirm);

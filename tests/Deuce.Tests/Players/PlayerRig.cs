@@ -81,6 +81,8 @@ internal sealed class PlayerRig
         float t = p.swingDuration;
         float g = World.Physics.gravity.Y;
         Vec3 start = strikeAt - velocity * t - 0.5f * new Vec3(0f, g, 0f) * t * t;
+        // The plan meets the ball there: a swing started now is perfectly timed.
+        p.targetTime = World.Time.time + t;
         return LaunchBall(start, velocity);
     }
 

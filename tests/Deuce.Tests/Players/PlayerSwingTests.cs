@@ -133,6 +133,7 @@ public class PlayerSwingTests
         Assert.False(ball.curving);
         ball.EstimateBounceTime(0, out Vec3 bounce);
         Approx.Near(new Vec3(-1.5f, 0, depth), bounce with { Y = 0 }, 0.05f);
+        Approx.Near(p.LandingPoint(-1.5f, power, false), bounce with { Y = 0 }, 0.05f);
         var sound = Assert.Single(rig.Played(SoundLibrary.RacketHit));
         Assert.Equal(volume, sound.volume, 4);
         Assert.InRange(sound.pitch, p.minHitPitch, p.maxHitPitch);
@@ -171,6 +172,7 @@ public class PlayerSwingTests
         Approx.Near(expected, launch, 1e-3f);
         ball.EstimateBounceTime(0, out Vec3 bounce);
         Approx.Near(new Vec3(landX, 0, landZ), bounce with { Y = 0 }, 0.15f);
+        Approx.Near(p.LandingPoint(aimX, power, false), bounce with { Y = 0 }, 0.15f);
 
         var fever = Assert.Single(rig.Played(SoundLibrary.FeverHit));
         Assert.Equal(1.5f, fever.pitch, 4);

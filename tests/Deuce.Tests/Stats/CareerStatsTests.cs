@@ -57,6 +57,10 @@ public class CareerStatsTests
 
         // What the file holds is what the screen showed.
         var reread = new PlayerStatsStore(app.Storage, new Log()).Load();
+        // Counts only: nothing worked out from them is written.
+        string written = Encoding.UTF8.GetString(app.Storage.ReadAllBytes(PlayerStats.FileName));
+        Assert.DoesNotContain("WinShare", written);
+        Assert.DoesNotContain("IsEmpty", written);
         Assert.Equal(3, reread.total.matchesPlayed);
         Assert.Equal(680, reread.highestRating);
     }

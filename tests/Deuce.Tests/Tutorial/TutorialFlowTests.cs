@@ -6,8 +6,8 @@ public class TutorialFlowTests
     private const float Tolerance = 1e-4f;
 
     /// <summary>
-    /// The tutorial scene with a stand-in user: it presses each instruction's button once it shows, and, when asked to play, swings the task's player the moment the coming
-    /// ball is in reach, aiming at the target.
+    /// The tutorial scene with a stand-in user: it presses each instruction's button once it shows, and, when asked to
+    /// play, swings the task's player at the coming ball's ideal moment, aiming at the target.
     /// </summary>
     private sealed class Run : IDisposable
     {
@@ -79,7 +79,13 @@ public class TutorialFlowTests
                 var striker = tutorial.taskCompletedCount == 2 ? Team.frontPlayer! : Team.backPlayer!;
                 Vec3 at = ball.EstimatePositionAtTime(Now + striker.swingDuration);
                 Vec3 lunge = Vec3.Zero;
-                if (!striker.swinging && striker.CanHit(at, ref lunge, out _, out _))
+                // Timed as a good player times it: the strike meets the ball at its ideal moment, or at the last
+                // moment it is in reach when that comes first.
+                bool due = Now + striker.swingDuration >= striker.IdealStrikeTime(ball) - TestApp.FrameTime / 2f;
+                Vec3 next = ball.EstimatePositionAtTime(Now + TestApp.FrameTime + striker.swingDuration);
+                bool reachable = striker.CanHit(at, ref lunge, out _, out _);
+                bool lastChance = reachable && !striker.CanHit(next, ref lunge, out _, out _);
+                if (!striker.swinging && reachable && (due || lastChance))
                 {
                     // Mid power lands at the target's depth.
                     striker.shotVelMultiplier = 0.5f;
