@@ -82,6 +82,7 @@ internal sealed record DesktopOptions
         recordingMode = Recording,
         mute = Mute,
         autoplay = Autoplay,
+        botSkill = BotSkill,
         botInput = BotInput,
         botMashRate = MashRate,
         botTimingErrorMs = BotTimingErrorMs,

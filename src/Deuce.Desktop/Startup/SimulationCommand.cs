@@ -23,6 +23,13 @@ internal static class SimulationCommand
             dataDirectory = options.DataDirectory,
             maxPointSeconds = options.MaxPointSeconds,
         };
+        if (options.Scene == GameContent.TutorialScene)
+        {
+            // --scene 2: the bot plays the tutorial instead of matches.
+            var runs = TutorialSimulator.Run(simulation);
+            output.Write(TutorialSimulator.Report(runs));
+            return runs.All(r => r.completed) ? ExitCodes.Ok : ExitCodes.SimulationFailed;
+        }
         SimulationReport report;
         // Measured on 1200 matches on 15 cores: 0.13 s here saves about 0.5 s of matches waiting for each other's
         // first compilation of the same methods.

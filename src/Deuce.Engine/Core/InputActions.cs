@@ -76,6 +76,9 @@ public sealed class InputActions
     /// <summary>Any declared or built-in action this frame: the player has taken to the keys, so the focus shows.</summary>
     public bool any { get; private set; }
 
+    /// <summary>A key or button went down this frame (an axis merely held does not count): something was asked for.</summary>
+    public bool anyPressed { get; private set; }
+
     /// <summary>
     /// Whether something in the scene opens a pause screen. The host keeps such a scene running when the window loses
     /// the focus, so that the pause screen shows; elsewhere it stands still.
@@ -110,14 +113,20 @@ public sealed class InputActions
         bool shift = keys.GetKey(Key.LeftShift) || keys.GetKey(Key.RightShift);
         focusStep = keys.GetKeyDown(Key.Tab) ? (shift ? -1 : 1) : 0;
 
-        any = confirm || moveFocus != (0, 0) || focusStep != 0 || AnyDeclared();
+        anyPressed = confirm || moveFocus != (0, 0) || focusStep != 0 || AnyButtonPressed();
+        any = anyPressed || AnyAxisHeld();
     }
 
-    private bool AnyDeclared()
+    private bool AnyButtonPressed()
     {
         foreach (var button in buttons)
             if (Pressed(button))
                 return true;
+        return false;
+    }
+
+    private bool AnyAxisHeld()
+    {
         foreach (var axis in axes)
             if (Value(axis) != Vec2.Zero)
                 return true;

@@ -155,7 +155,7 @@ public sealed class Rigidbody : Behaviour
 
     private void SyncFromTransform()
     {
-        // Someone moved the transform (a toss, a reset): the body goes where it was put.
+        // Someone moved the transform (a throw, a reset): the body goes where it was put.
         Vec3 now = transform.position;
         if (now == transformPositionSeen)
             return;

@@ -35,7 +35,8 @@ public sealed class EventSystem : IWorldStepper
     /// <summary>The focus is shown: the player has used the keys or a pad since the last pointer press.</summary>
     public bool focusVisible => focus.keyboardMode && focus.focused is not null;
 
-    public void SetFocus(SceneObject? target) => focus.SetFocus(target);
+    /// <param name="show">False moves the focus without showing it: the next key acts on it rather than only showing it.</param>
+    public void SetFocus(SceneObject? target, bool show = true) => focus.SetFocus(target, show);
 
     /// <summary>Whether a press at the element's middle would reach it: nothing covers it and its groups take presses.</summary>
     public bool IsReachable(World world, SceneObject element) => FocusNavigation.Reachable(world, this, element);

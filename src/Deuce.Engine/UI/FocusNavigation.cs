@@ -52,10 +52,11 @@ internal sealed class FocusNavigation
         focused = null;
     }
 
-    public void SetFocus(SceneObject? target)
+    /// <param name="show">Also shows it; without, a mouse player sees nothing until a key is used, which then acts on it at once.</param>
+    public void SetFocus(SceneObject? target, bool show = true)
     {
         focused = target;
-        if (target is not null)
+        if (target is not null && show)
             keyboardMode = true;
     }
 

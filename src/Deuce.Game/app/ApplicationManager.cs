@@ -81,6 +81,8 @@ public class ApplicationManager : Singleton<ApplicationManager>
     {
         applicationData.ClearPlayerData();
         applicationData.LoadPlayerData();
+        TutorialProgress.Current = new TutorialProgress();
+        TutorialProgress.SaveCurrent();
         CareerStats.Reset();
         ReloadActiveScene();
     }

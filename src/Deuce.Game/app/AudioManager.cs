@@ -11,6 +11,9 @@ public sealed class AudioClipSettings
     public float pitchVariance;
 
     public float volume = 1f;
+
+    /// <summary>An interface sound (a click) keeps its own pitch; the game's sounds slow with its clock.</summary>
+    public bool interfaceSound;
 }
 
 /// <summary>
@@ -54,7 +57,7 @@ public class AudioManager : Singleton<AudioManager>
         {
             float half = settings.pitchVariance / 2f;
             float variance = half != 0f ? pitchRandom.Range(-half, half) : 0f;
-            source.pitch = Time.timeScale * (settings.pitch + variance);
+            source.pitch = (settings.interfaceSound ? 1f : Time.timeScale) * (settings.pitch + variance);
             source.volume = settings.volume;
         }
         source.clip = clip;

@@ -39,11 +39,17 @@ public static class CareerStats
         {
             stats.currentWinStreak = 0;
         }
-        if (ratingAfter > stats.highestRating || stats.highestRatingMatch == 0)
+        string today = World.Current.Calendar.Today?.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture) ?? "";
+        if (stats.total.matchesPlayed == 1)
         {
-            stats.highestRating = Math.Max(ratingAfter, stats.highestRating);
-            stats.highestRatingMatch = stats.total.matchesPlayed;
-            stats.highestRatingDate = World.Current.Calendar.Today?.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture) ?? "";
+            // A record begun after matches already played takes its best from the save's rating history, when unknown.
+            int before = HistoryBest();
+            (stats.highestRating, stats.highestRatingMatch, stats.highestRatingDate) =
+                before > ratingAfter ? (before, 0, "") : (ratingAfter, 1, today);
+        }
+        else if (ratingAfter > stats.highestRating)
+        {
+            (stats.highestRating, stats.highestRatingMatch, stats.highestRatingDate) = (ratingAfter, stats.total.matchesPlayed, today);
         }
         Store(state).Save(stats);
     }
@@ -78,6 +84,15 @@ public static class CareerStats
         tally.late = Sum(tally.late, words.late);
         tally.tooLate = Sum(tally.tooLate, words.tooLate);
         tally.miss = Sum(tally.miss, words.miss);
+    }
+
+    /// <summary>The best rating the save's history holds (0 without one).</summary>
+    private static int HistoryBest()
+    {
+        int best = 0;
+        foreach (int rating in ApplicationManager.applicationData.playerData.previousUserRatings)
+            best = Math.Max(best, rating);
+        return best;
     }
 
     private static int Sum(int a, int b) => GameManager.SaturatingAdd(a, b);

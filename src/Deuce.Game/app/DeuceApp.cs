@@ -11,6 +11,7 @@ public static class DeuceApp
         world.ClassState<AppOptionsHolder>().options = options;
         platform?.Invoke(world);
         DeviceSettingsStore.Attach(world);
+        TutorialProgressStore.Attach(world);
         GameContent.Register(world);
         world.Scenes.LoadScene(options.startScene);
         return world;

@@ -33,14 +33,14 @@ public sealed class PlayerDataStore
 
     public PlayerDataStore(IStorage storage, Log log)
     {
-        var serialise = StoredJson.Serialiser(PlayerDataJson.Default.PlayerData);
+        var serialise = StoredJson.Serialiser(RecordJson.Default.PlayerData);
         file = new StoredFile<PlayerData>(storage, log, new StoredFileRules<PlayerData>(
             FileName,
             Description: "save file",
             Kept: "progress is",
             MaxFileBytes,
             Parse: static (ReadOnlySpan<byte> bytes, out string problem) =>
-                StoredJson.Parse(bytes, PlayerDataJson.Default.PlayerData, out problem),
+                StoredJson.Parse(bytes, RecordJson.Default.PlayerData, out problem),
             Normalise,
             Serialise: (data, output) =>
             {

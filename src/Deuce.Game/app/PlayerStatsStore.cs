@@ -1,5 +1,3 @@
-using System.Text.Json;
-using System.Text.Json.Serialization;
 using Deuce.Engine.Core;
 using Deuce.Engine.Platform;
 
@@ -27,9 +25,9 @@ public sealed class PlayerStatsStore
             Kept: "the match record is",
             MaxFileBytes,
             Parse: static (ReadOnlySpan<byte> bytes, out string problem) =>
-                StoredJson.Parse(bytes, PlayerStatsJson.Default.PlayerStats, out problem),
+                StoredJson.Parse(bytes, RecordJson.Default.PlayerStats, out problem),
             Normalise,
-            StoredJson.Serialiser(PlayerStatsJson.Default.PlayerStats),
+            StoredJson.Serialiser(RecordJson.Default.PlayerStats),
             Defaults: static () => new PlayerStats()));
     }
 
@@ -77,18 +75,4 @@ public sealed class PlayerStatsStore
         tally.secondsPlayed = double.IsFinite(tally.secondsPlayed) ? Math.Max(0d, tally.secondsPlayed) : 0d;
         return tally;
     }
-}
-
-/// <summary>The stats file's JSON contract: indented, fields by their own names.</summary>
-[JsonSourceGenerationOptions(
-    WriteIndented = true,
-    NewLine = "\n",
-    IncludeFields = true,
-    ReadCommentHandling = JsonCommentHandling.Disallow,
-    AllowTrailingCommas = false,
-    NumberHandling = JsonNumberHandling.Strict,
-    UnmappedMemberHandling = JsonUnmappedMemberHandling.Skip)]
-[JsonSerializable(typeof(PlayerStats))]
-internal sealed partial class PlayerStatsJson : JsonSerializerContext
-{
 }

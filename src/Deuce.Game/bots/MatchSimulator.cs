@@ -120,13 +120,13 @@ public static class MatchSimulator
             seed = seed,
             autoplay = true,
             mute = true,
+            botSkill = options.botSkill,
             botInput = options.botInput,
             botMashRate = options.botMashRate,
             botTimingErrorMs = options.botTimingErrorMs,
         };
         return DeuceApp.Create(appOptions, storage, w =>
         {
-            TouchBotSettings.Of(w).skill = options.botSkill;
             // Nobody watches a simulated match: what only shapes the picture rests.
             w.Rendering.Drawn = options.drawn;
         });

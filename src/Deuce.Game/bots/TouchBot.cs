@@ -168,7 +168,6 @@ public class TouchBot : Behaviour, IUpdate
             session = CourtSession.Find();
         if (session is not { userTeam: { } team })
             return;
-        // The tutorial has no serves of the user's: the coach feeds, and every ball is a rally shot.
         moment = session.phase switch
         {
             CourtPhase.WaitingForServe => BotMoment.WaitingForServe,

@@ -156,7 +156,7 @@ public sealed class TouchBotButtons : Behaviour, IUpdate
         {
             button = Shown(Viewport.GetViewport<WinScreen>())?.nextLevelButton ?? Shown(Viewport.GetViewport<LoseScreen>())?.nextLevelButton;
         }
-        return button is not null && button.sceneObject.activeInHierarchy && Interactive(button) ? button : null;
+        return button is not null && button.isActiveAndEnabled && Interactive(button) ? button : null;
     }
 
     private static T? Shown<T>(T screen) where T : Viewport => screen.IsShow && screen.sceneObject.activeInHierarchy ? screen : null;

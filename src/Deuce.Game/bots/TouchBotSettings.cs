@@ -1,5 +1,3 @@
-using Deuce.Engine.Core;
-
 /// <summary>Which input the touch bot plays through; every one goes through the same input path a player's does.</summary>
 public enum BotInput
 {
@@ -22,16 +20,12 @@ public enum BotInput
     Mash,
 }
 
-/// <summary>How the touch bot of a world plays, set by whoever starts the run before the match scene is built.</summary>
-public sealed class TouchBotSettings
+/// <summary>
+/// The touch bot's settings in the command line's words, and their limits; the settings themselves travel with the
+/// run's <see cref="AppOptions"/>, the one channel from whoever starts the run to the bot.
+/// </summary>
+public static class TouchBotSettings
 {
-    /// <summary>0..1, see <see cref="TouchBot.skill"/>.</summary>
-    public float skill = 1f;
-
-    public BotInput input = BotInput.Swipe;
-
-    public static TouchBotSettings Of(World world) => world.ClassState<TouchBotSettings>();
-
     /// <summary>The slowest and the fastest steady mashing a rate may ask for, presses a second.</summary>
     public const float MinMashRate = 1f;
 

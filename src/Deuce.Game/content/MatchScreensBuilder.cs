@@ -69,6 +69,9 @@ public static partial class MatchScreensBuilder
             var home = WidgetFactory.CreateButton(main.transform, "HOME", new Vec2(-330f, 830f), new Vec2(340f, 140f),
                 WidgetFactory.Neutral);
 
+            var hint = root.AddComponent<ServeHint>();
+            hint.hint = HintLine(main.transform, ServeHint.Text);
+
             var screen = root.AddComponent<WaitingForServeScreen>();
             screen.main = main;
             screen.homeButton = home;
@@ -92,6 +95,7 @@ public static partial class MatchScreensBuilder
             screen.hitNetMessage = Message(main.transform, "Hit Net Message", ScoreMessages.HitNet);
             screen.secondBounceMessage = Message(main.transform, "Second Bounce Message", ScoreMessages.SecondBounce);
             screen.outMessage = Message(main.transform, "Out Message", ScoreMessages.Out);
+            screen.reasonText = ReasonLine(main.transform);
         }
     }
 
@@ -134,6 +138,38 @@ public static partial class MatchScreensBuilder
         return rect;
     }
 
+    /// <summary>A line on a plate over the far stands, under the home button, where it hides none of the players.</summary>
+    private static SceneObject HintLine(Transform parent, string text)
+    {
+        var obj = new SceneObject("Serve Hint", parent);
+        var rect = obj.AddComponent<RectTransform>();
+        rect.anchoredPosition = new Vec2(0f, 640f);
+        rect.sizeDelta = new Vec2(960f, 110f);
+        var plate = obj.AddComponent<Image>();
+        plate.color = ScoreWidgetFactory.PanelColor;
+        plate.cornerRadius = 55f;
+        plate.raycastTarget = false;
+        var label = WidgetFactory.CreateLabel(obj.transform, text, Vec2.Zero, new Vec2(920f, 100f), 50f, WidgetFactory.Gold);
+        label.rectTransform.Stretch();
+        return obj;
+    }
+
+    /// <summary>The reason under the headline, on a plate of its own so that it reads over any stand.</summary>
+    private static Label ReasonLine(Transform parent)
+    {
+        var obj = new SceneObject("Point Reason", parent);
+        var rect = obj.AddComponent<RectTransform>();
+        rect.anchoredPosition = new Vec2(0f, 668f);
+        rect.sizeDelta = new Vec2(820f, 96f);
+        var plate = obj.AddComponent<Image>();
+        plate.color = ScoreWidgetFactory.PanelColor;
+        plate.cornerRadius = 48f;
+        plate.raycastTarget = false;
+        var label = WidgetFactory.CreateLabel(obj.transform, "", Vec2.Zero, new Vec2(780f, 86f), 50f);
+        label.rectTransform.Stretch();
+        return label;
+    }
+
     /// <summary>A message on a rounded plate over the stands; only one shows at a time.</summary>
     private static SceneObject Message(Transform parent, string name, string text)
     {
@@ -157,4 +193,32 @@ public static class ScoreMessages
     public const string HitNet = "Into the net!";
     public const string SecondBounce = "Double bounce!";
     public const string Out = "Out!";
+
+    /// <summary>Why the point ended, said from the player's side under the headline.</summary>
+    public static string Reason(EndPointType ending, bool userWon, UserSwing swing) => (ending, userWon) switch
+    {
+        (EndPointType.Out, true) => "Their shot went out",
+        (EndPointType.Out, false) => "Your shot went out",
+        (EndPointType.HitNet, true) => "Their shot went into the net",
+        (EndPointType.HitNet, false) => "Your shot went into the net",
+        (_, true) => "They could not reach your shot",
+        _ => swing switch
+        {
+            UserSwing.StillSwinging => "It bounced twice before your swing",
+            UserSwing.Missed => "Your swing missed the ball",
+            _ => "You did not reach the ball",
+        },
+    };
+}
+
+/// <summary>What the user's players did at the ball that ended the point.</summary>
+public enum UserSwing
+{
+    None,
+
+    /// <summary>A swing at it ended without meeting it.</summary>
+    Missed,
+
+    /// <summary>A swing was still on its way when the point ended: too late.</summary>
+    StillSwinging,
 }

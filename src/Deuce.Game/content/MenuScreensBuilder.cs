@@ -81,6 +81,8 @@ public static class MenuScreensBuilder
         return map;
     }
 
+    private static readonly Vec2 GraphicsRow = new(0, -160);
+
     internal static SettingsScreen BuildSettings(Transform canvas)
     {
         var root = ScreenRoot(canvas, "Settings Screen", out var main);
@@ -101,12 +103,40 @@ public static class MenuScreensBuilder
         settings.m_ControlsToggle.sceneObject.name = "Controls Toggle";
         // Its label names the scheme, SWIPE or TAP, so ON and OFF would say nothing more.
         WidgetFactory.DropStateWord(settings.m_ControlsToggle);
-        GraphicsChoice(settings, m, new Vec2(0, -160));
+        GraphicsChoice(settings, m, GraphicsRow);
         settings.m_PrivacyButton = WidgetFactory.CreateLink(m, "Privacy Policy", new Vec2(0, -300), new Vec2(640, 110), 52f);
         settings.m_CloseButton = Button(m, "Close", new Vec2(0, -450), new Vec2(640, 140), 68f, WidgetFactory.Primary);
         settings.m_ResetButton = Button(m, "Reset progress", new Vec2(0, -580), new Vec2(520, 90), 44f, Danger);
+        AddFocusLossToggle(settings, m);
         AddVolumeSliders(settings, m);
         return settings;
+    }
+
+    /// <summary>The window's focus row under the graphics row; the panel grows down to hold it.</summary>
+    private static void AddFocusLossToggle(SettingsScreen settings, Transform m)
+    {
+        const float row = 130f;
+        float below = GraphicsRow.Y;
+        for (int i = 0; i < m.childCount; i++)
+        {
+            var rect = m.GetChild(i).sceneObject.GetComponent<RectTransform>();
+            if (rect is null)
+                continue;
+            if (rect.sceneObject.name == "Panel")
+            {
+                rect.sizeDelta += new Vec2(0f, row);
+                rect.anchoredPosition -= new Vec2(0f, row / 2f);
+            }
+            else if (rect.anchoredPosition.Y < below)
+            {
+                rect.anchoredPosition -= new Vec2(0f, row);
+            }
+        }
+        // Wider than the rows above: its words are many.
+        var toggle = WidgetFactory.CreateToggle(m, SettingsScreen.FocusLossText, new Vec2(0f, below - row), size: new Vec2(780f, 110f));
+        toggle.sceneObject.name = "Focus Loss Toggle";
+        toggle.contentText!.fontSize = 32f;
+        settings.m_FocusLossToggle = toggle;
     }
 
     /// <summary>The graphics row: its caption, then one button for each level side by side, the chosen one lit.</summary>

@@ -49,6 +49,7 @@ public static class StatsScreenBuilder
         var emptyText = WidgetFactory.CreateLabel(empty.transform, StatsScreen.EmptyText, new Vec2(0f, 120f), new Vec2(860f, 300f), 54f,
             MenuScreensBuilder.CaptionColor);
         emptyText.sceneObject.name = "Empty Text";
+        screen.emptyText = emptyText;
         screen.empty = empty;
 
         var filled = new SceneObject("Filled", m);

@@ -27,6 +27,7 @@ public static class TutorialFlowBuilder
         manager.worldStyle = WorldStyles.Get(WorldStyles.Tutorial);
         manager.target = TutorialTargetBuilder.BuildTarget(manager.targetRadius);
         manager.circleAnim = TutorialTargetBuilder.BuildRing();
+        TutorialTargetBuilder.BuildAimGuide();
 
         camera.fieldOfView = 55f;
         var gameCamera = camera.sceneObject.AddComponent<GameCamera>();

@@ -25,10 +25,12 @@ public static class TutorialScreensBuilder
             "Your swipe's direction aims the shot:\nswipe, tap, or hold Left or Right\nwith Space towards the target."),
         (SpriteSheets.TaskRacket, "VOLLEY AT THE NET",
             "Your partner joins you at the net.\nSwipe, tap, or press Space as the\nball reaches the front player."),
+        (SpriteSheets.TaskBall, "SERVE",
+            "Every point starts with a serve.\nSpace or tap to toss the ball, then\nagain as it tops out to serve."),
     ];
 
     /// <summary>The objective bubble's icon for each task.</summary>
-    private static readonly int[] ObjectiveIcons = [SpriteSheets.TaskBall, SpriteSheets.TaskTarget, SpriteSheets.TaskRacket];
+    private static readonly int[] ObjectiveIcons = [SpriteSheets.TaskBall, SpriteSheets.TaskTarget, SpriteSheets.TaskRacket, SpriteSheets.TaskBall];
 
     /// <summary>Where the swipe hint starts: low on the screen, where a thumb swipes.</summary>
     private static readonly Vec2 HintOrigin = new(0f, -500f);

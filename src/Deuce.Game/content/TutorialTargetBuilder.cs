@@ -15,6 +15,10 @@ public static class TutorialTargetBuilder
     private static readonly Color TargetRed = Color.Hex("#E8453C");
     private static readonly Color TargetWhite = Color.Hex("#F6F6EE");
     private static readonly Color RingColor = Color.Hex("#FFD23F");
+    private static readonly Color GuideColor = Color.Hex("#3FD0FF");
+
+    public const float GuideInnerRadius = 0.45f;
+    public const float GuideOuterRadius = 0.65f;
 
     public const float RingInnerRadius = 0.7f;
     public const float RingOuterRadius = 0.9f;
@@ -52,6 +56,24 @@ public static class TutorialTargetBuilder
         animation.animator = animator;
         animation.body = body.transform;
         return animator;
+    }
+
+    /// <summary>The aim guide: a ring with a dot at its centre where the user's shot will land, above the target's paint.</summary>
+    public static AimGuide BuildAimGuide()
+    {
+        var marker = new SceneObject("Aim Guide Marker");
+        var material = new UnlitMaterial("Aim guide", GuideColor);
+        // Over the target's rings, so that a shot aimed at the bullseye shows on it.
+        float lift = Lift + 0.012f;
+        SceneKit.Primitive("Ring", AnnulusMesh(GuideInnerRadius, GuideOuterRadius, 32), new Vec3(0f, lift, 0f), Vec3.One,
+            material, marker.transform);
+        float dot = 2f * 0.16f;
+        SceneKit.Primitive("Dot", World.Current.Rendering.Primitives.Disc, new Vec3(0f, lift, 0f), new Vec3(dot, 1f, dot),
+            material, marker.transform);
+        marker.SetActive(false);
+        var guide = new SceneObject("Aim Guide").AddComponent<AimGuide>();
+        guide.marker = marker;
+        return guide;
     }
 
     /// <summary>A flat ring in the y = 0 plane, facing up.</summary>

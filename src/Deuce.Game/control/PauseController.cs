@@ -4,11 +4,13 @@ using Orvo.Essential;
 /// <summary>
 /// Pauses the match or the tutorial: Escape, P or the pad's Start (or the window losing the focus) stops the clock,
 /// turns the touch surface off and shows the pause screen; the same keys resume. Leaving, from the pause screen's
-/// HOME or the scene's own HOME button, asks first. The screens show and hide at once: their fades run on the
-/// stopped clock.
+/// HOME or the scene's own HOME button, asks first. The screens fade in and out on the real clock, which runs on while
+/// the game's stands still.
 /// </summary>
 public class PauseController : Behaviour, IUpdate
 {
+    public const float FadeDuration = 0.4f;
+
     /// <summary>Leaves the scene as its HOME button always did (the match reports the result first).</summary>
     public Action? leave;
 
@@ -53,6 +55,9 @@ public class PauseController : Behaviour, IUpdate
             return;
         if (!paused)
         {
+            // A replay gives way when the window loses the focus, so that the pause screen shows over the match.
+            if (input.focusLost && ReplayDirector.Instance is { playing: true } replay)
+                replay.Skip();
             if ((input.pause || input.focusLost) && CanPause())
                 Pause();
             return;
@@ -114,7 +119,7 @@ public class PauseController : Behaviour, IUpdate
         Hide<PauseScreen>();
         var settings = Viewport.GetViewport<SettingsScreen>();
         settings.closeTo = CloseSettings;
-        settings.Show(0f);
+        settings.Show(FadeDuration);
         changedFrame = Time.frameCount;
     }
 
@@ -176,13 +181,13 @@ public class PauseController : Behaviour, IUpdate
 
     private static bool Shown<T>() where T : Viewport => Viewport.TryGetViewport<T>(out var screen) && screen.IsShow;
 
-    private static void Show<T>() where T : Viewport => Viewport.GetViewport<T>().Show(0f);
+    private static void Show<T>() where T : Viewport => Viewport.GetViewport<T>().Show(FadeDuration);
 
     private static void Hide<T>() where T : Viewport
     {
         var screen = Viewport.GetViewport<T>();
         if (screen.IsShow)
-            screen.Hide(0f);
+            screen.Hide(FadeDuration);
     }
 
     private sealed class InstanceState

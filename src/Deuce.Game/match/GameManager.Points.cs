@@ -130,6 +130,7 @@ public partial class GameManager
     {
         var ball = subscribedBall ?? CurrentCourt?.ball;
         endPointType = _endPointType;
+        userWonPoint = winningTeam is not null && winningTeam == userTeam;
         if (winningTeam is not null)
             winningTeam.score++;
         userTeam?.SetFeverActive(false);

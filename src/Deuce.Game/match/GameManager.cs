@@ -59,6 +59,9 @@ public partial class GameManager : Singleton<GameManager>, IUpdate, IFixedUpdate
 
     public EndPointType endPointType = EndPointType.Out;
 
+    /// <summary>The last point went to the user's team; with <see cref="endPointType"/> it says why, from the user's side.</summary>
+    public bool userWonPoint;
+
     /// <summary>How far ahead, in seconds, the predicted ball given to the camera lies.</summary>
     public float ballLookAheadTime = 0.5f;
 

@@ -44,7 +44,7 @@ public interface ICourtSession
     /// </summary>
     bool replansAtBounce { get; }
 
-    /// <summary>A toss that falls back unstruck is taken away (the match); the tutorial lets it lie for its coach.</summary>
+    /// <summary>A toss that falls back unstruck is taken away (the match, the tutorial's serve step); the tutorial's feeds let it lie for its coach.</summary>
     bool takesFallenToss { get; }
 }
 

@@ -20,9 +20,6 @@ public class MatchStatsTracker : Singleton<MatchStatsTracker>
         _persistent = false;
     }
 
-    /// <summary>The match so far, for tests and for whoever shows it.</summary>
-    public MatchTally Tally => tally;
-
     protected override void Start()
     {
         game = GameManager.Instance;
@@ -31,7 +28,7 @@ public class MatchStatsTracker : Singleton<MatchStatsTracker>
         controller = game.userTeam?.GetComponent<UserTeamController>();
         userScore = game.userTeam?.score ?? 0;
         opponentScore = game.opponentTeam?.score ?? 0;
-        startedAt = Time.TimeExact;
+        startedAt = double.NaN;
         game.OnGameStateChanged.AddListener(OnGameStateChanged);
         feedback = World.Scenes.FindObjectOfType<SwingFeedback>();
         onWord = OnWord;
@@ -59,6 +56,9 @@ public class MatchStatsTracker : Singleton<MatchStatsTracker>
     {
         if (game is null)
             return;
+        // Play begins with the first serve: the opponent's search and the intro are not time played.
+        if (to == GameState.WaitingForServe && double.IsNaN(startedAt))
+            startedAt = Time.TimeExact;
         switch (to)
         {
             case GameState.EndOfPoint:
@@ -97,7 +97,7 @@ public class MatchStatsTracker : Singleton<MatchStatsTracker>
         tally.left = left;
         tally.won = !left && game.userWon;
         tally.scheme = tally.MostUsed(MouseScheme);
-        tally.seconds = Time.TimeExact - startedAt;
+        tally.seconds = double.IsNaN(startedAt) ? 0d : Time.TimeExact - startedAt;
         CareerStats.Add(tally, ApplicationManager.applicationData.playerData.userRating);
     }
 }

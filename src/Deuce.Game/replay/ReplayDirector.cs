@@ -48,9 +48,6 @@ public class ReplayDirector : Singleton<ReplayDirector>, IUpdate, IPreDraw
 
     public Pass pass { get; private set; }
 
-    /// <summary>Raised when a replay ends, played out or skipped.</summary>
-    public readonly Signal OnFinished = new();
-
     /// <summary>Whether the point just played can be seen again now: its score is showing and it was long enough.</summary>
     public bool CanPlay =>
         !playing && recorder?.LastPoint is { } point && point.EndTime - point.StartTime >= MinimumSeconds
@@ -94,7 +91,6 @@ public class ReplayDirector : Singleton<ReplayDirector>, IUpdate, IPreDraw
         Time.timeScale = keptTimeScale;
         overlay?.SetShown(false);
         tape = null;
-        OnFinished.Raise();
     }
 
     /// <summary>A press on the screen during the replay (the overlay's catcher).</summary>
@@ -109,7 +105,7 @@ public class ReplayDirector : Singleton<ReplayDirector>, IUpdate, IPreDraw
             return;
         }
         // The press that started the replay does not also end it.
-        if (Time.frameCount > startedFrame && (skipRequested || World.Input.any || ReplayKeyPressed()))
+        if (Time.frameCount > startedFrame && (skipRequested || World.Input.anyPressed || ReplayKeyPressed()))
         {
             Skip();
             return;

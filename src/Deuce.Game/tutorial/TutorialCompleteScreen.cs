@@ -19,7 +19,7 @@ public class TutorialCompleteScreen : Viewport
 
     public void NextLevel() => TransitionScreen.LoadBehindCover(this, 1);
 
-    protected override void OnStartShow() { }
+    protected override void OnStartShow() => EndScreenGuard.Hold(this, m_NextLevelButton);
 
     protected override void OnEndShow() { }
 

@@ -6,9 +6,10 @@ using Orvo.Essential;
 
 /// <summary>
 /// Explains the current task: its panel, an animated swipe hint and a confirmation button that starts the task. The
-/// button appears only after a moment, so an instruction cannot be dismissed unread.
+/// button appears only after a moment, so an instruction cannot be dismissed unread. While the card is up the keys'
+/// focus is its button's, never the home button's, so that Space, which the card asks for, confirms it.
 /// </summary>
-public class TutorialInstructionScreen : Viewport
+public class TutorialInstructionScreen : Viewport, IUpdate
 {
     public const float ConfirmationDelay = 1.5f;
     public const float HintPause = 0.25f;
@@ -103,6 +104,19 @@ public class TutorialInstructionScreen : Viewport
         }
         yield return Wait.Seconds(HintShowing);
         StartRoutine(HandleSwipeAnim());
+    }
+
+    public void Update()
+    {
+        if (!IsShow || m_GotItButton is not { } button)
+            return;
+        var events = World.EventSystem;
+        var home = TutorialPersistentScreen.Home;
+        if (button.sceneObject.activeInHierarchy && events.focused != button.sceneObject && events.IsReachable(World, button.sceneObject))
+            // Not shown to a mouse player, yet the first key presses it rather than only showing where the focus is.
+            events.SetFocus(button.sceneObject, show: false);
+        else if (home is not null && events.focused == home.sceneObject)
+            events.SetFocus(null);
     }
 
     protected override void OnEndShow() { }

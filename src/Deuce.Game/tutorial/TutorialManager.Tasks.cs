@@ -3,8 +3,72 @@ using Deuce.Engine.Math;
 
 public partial class TutorialManager
 {
+    /// <summary>The steps in order: return the ball, hit the target, volley at the net, serve.</summary>
+    public const int ReturnStep = 0;
+    public const int TargetStep = 1;
+    public const int VolleyStep = 2;
+    public const int ServeStep = 3;
+    public const int StepCount = 4;
+
+    /// <summary>Seconds between the end of a serve and the next one's position.</summary>
+    public float serveAgainDelay = 1f;
+
     /// <summary>Counts user strikes, so that a watch started for one shot ignores the later ones.</summary>
     private int userShotCount;
+
+    /// <summary>The current step is the serve: the user serves and the coach only watches.</summary>
+    public bool Serving => taskCompletedCount == ServeStep;
+
+    /// <summary>
+    /// Wires what counts as a success and as a miss in <paramref name="task"/>, and shows what it needs: the partner and
+    /// its ring for the volley, the server at the service mark for the serve.
+    /// </summary>
+    private void EnterTask(int task)
+    {
+        var team = userTeam;
+        var front = team?.frontPlayer;
+        var back = team?.backPlayer;
+        team?.OnHitBall.RemoveListener(SubTaskComplete);
+        OnHitTarget.RemoveListener(SubTaskComplete);
+        front?.OnHitBall.RemoveListener(SubTaskComplete);
+        back?.OnHitBall.RemoveListener(Miss);
+        back?.OnAbortServe.RemoveListener(Miss);
+        switch (task)
+        {
+            case ReturnStep:
+                team?.OnHitBall.AddListener(SubTaskComplete);
+                break;
+            case TargetStep:
+                OnHitTarget.AddListener(SubTaskComplete);
+                break;
+            case VolleyStep:
+                front?.OnHitBall.AddListener(SubTaskComplete);
+                back?.OnHitBall.AddListener(Miss);
+                break;
+            case ServeStep:
+                // Success is the serve's first bounce in the far court (OnBounce); a toss let fall is a miss.
+                back?.OnAbortServe.AddListener(Miss);
+                break;
+        }
+        if (task != TargetStep && target.IsAlive())
+            target.sceneObject.SetActive(false);
+        front?.sceneObject.SetActive(task == VolleyStep);
+        if (circleAnim.IsAlive())
+        {
+            circleAnim.sceneObject.SetActive(task == VolleyStep);
+            circleAnim.SetBool("visible", task == VolleyStep);
+        }
+        if (task == ServeStep)
+            team?.ResetToServicePositions(true);
+        focusTransform = task == VolleyStep ? front?.head : null;
+    }
+
+    /// <summary>Keeps the steps finished so far, so that leaving the tutorial loses none of them.</summary>
+    private static void KeepProgress(int stepsFinished)
+    {
+        TutorialProgress.Current.stepsFinished = stepsFinished;
+        TutorialProgress.SaveCurrent();
+    }
 
     /// <summary>
     /// The difficulty of the next feed from the progress in the current task: 0.2 for its first ball, rising to 1 for
@@ -37,11 +101,18 @@ public partial class TutorialManager
     public void StartGameplay()
     {
         tutorialState = TutorialState.Gameplay;
-        StartRoutine(HandleFeed());
-        if (userTeam is not null)
+        if (Serving)
         {
-            userTeam.mode = TeamMode.RecievingServe;
-            userTeam.UpdateTargetPositions();
+            ServeAgain();
+        }
+        else
+        {
+            StartRoutine(HandleFeed());
+            if (userTeam is not null)
+            {
+                userTeam.mode = TeamMode.RecievingServe;
+                userTeam.UpdateTargetPositions();
+            }
         }
         if (taskCompletedCount == 1 && !TargetShown)
             StartRoutine(HandleReplaceTarget());
@@ -79,6 +150,43 @@ public partial class TutorialManager
         userTeam.UpdateTargetPositions();
     }
 
+    /// <summary>The serve step's toss: its ball is the one whose bounce is judged.</summary>
+    public void OnUserToss()
+    {
+        if (Serving)
+            SubscribeToBall();
+    }
+
+    /// <summary>The server back on the mark with a new ball to toss, the last one out of play.</summary>
+    private void ServeAgain()
+    {
+        if (CurrentCourt is { ball: { } spent } c)
+        {
+            UnsubscribeToBall();
+            c.ball = null;
+            SpentBall.Retire(spent);
+        }
+        if (userTeam is null)
+            return;
+        userTeam.ResetToServicePositions(true);
+        userTeam.mode = TeamMode.ReadyToServe;
+    }
+
+    private IEnumerator<Wait> HandleServeAgain()
+    {
+        yield return Wait.Seconds(serveAgainDelay);
+        if (Serving && tutorialState == TutorialState.Gameplay && subTaskCompletedCount < subtaskCount)
+            ServeAgain();
+    }
+
+    /// <summary>Whatever ended the last ball, the next one: a serve in the serve step, otherwise the coach's feed.</summary>
+    private void NextBall()
+    {
+        if (subTaskCompletedCount >= subtaskCount || tutorialState != TutorialState.Gameplay)
+            return;
+        StartRoutine(Serving ? HandleServeAgain() : HandleFeed());
+    }
+
     public void OnUserTeamHitBall()
     {
         if (userTeam is not null)
@@ -98,8 +206,7 @@ public partial class TutorialManager
         if (CurrentCourt?.ball != ball)
             yield break;
         UnsubscribeToBall();
-        if (subTaskCompletedCount < subtaskCount && tutorialState == TutorialState.Gameplay)
-            StartRoutine(HandleFeed());
+        NextBall();
     }
 
     public void SubscribeToBall()
@@ -137,9 +244,19 @@ public partial class TutorialManager
             else
                 Miss();
         }
-        if (subTaskCompletedCount < subtaskCount && tutorialState == TutorialState.Gameplay)
-            StartRoutine(HandleFeed());
+        else if (Serving && ball is not null && CurrentCourt is { } c)
+        {
+            if (LandsInFarCourt(ball.position, c))
+                SubTaskComplete();
+            else
+                Miss();
+        }
+        NextBall();
     }
+
+    /// <summary>A bounce on the coach's half, the lines included.</summary>
+    private static bool LandsInFarCourt(Vec3 p, Court c) =>
+        p.Z > 0f && p.Z <= c.halfCourt.height && MathF.Abs(p.X) <= c.halfCourt.width / 2f;
 
     /// <summary>The coach's ball bounced twice on the user's side unreturned.</summary>
     public void OnDoubleBounce()
@@ -174,6 +291,9 @@ public partial class TutorialManager
 
     public void SubTaskComplete()
     {
+        // Between a step's last success and the next step's start nothing more counts.
+        if (subTaskCompletedCount >= subtaskCount)
+            return;
         missCount = 0;
         subTaskCompletedCount++;
         if (subTaskCompletedCount >= subtaskCount)
@@ -185,6 +305,7 @@ public partial class TutorialManager
     public void TaskComplete()
     {
         taskCompletedCount++;
+        KeepProgress(taskCompletedCount < StepCount ? taskCompletedCount : 0);
         OnTaskComplete.Raise();
         StartRoutine(HandleNextTask());
         AudioManager.Instance?.PlayClip(SoundLibrary.Applause, new AudioClipSettings { volume = 0.4f });
@@ -196,43 +317,31 @@ public partial class TutorialManager
         AudioManager.Instance?.PlayClip(SoundLibrary.ScorePop, new AudioClipSettings { volume = 0.75f });
         yield return Wait.Seconds(2f);
 
-        switch (taskCompletedCount)
+        int task = taskCompletedCount;
+        if (task >= StepCount)
         {
-            case 3:
-                CompleteTutorial();
-                yield break;
-            case 2:
-                // Into the volley task: the front player joins, and only its strikes count; the target has had its use.
-                tutorialState = TutorialState.None;
-                if (target.IsAlive())
-                    target.sceneObject.SetActive(false);
-                var front = userTeam?.frontPlayer;
-                front?.sceneObject.SetActive(true);
-                OnHitTarget.RemoveListener(SubTaskComplete);
-                front?.OnHitBall.AddListener(SubTaskComplete);
-                userTeam?.backPlayer?.OnHitBall.AddListener(Miss);
-                if (circleAnim.IsAlive())
-                {
-                    circleAnim.sceneObject.SetActive(true);
-                    circleAnim.SetBool("visible", true);
-                }
-                AudioManager.Instance?.PlayClip(SoundLibrary.ScorePop, new AudioClipSettings { volume = 0.75f });
-                yield return Wait.Seconds(1.5f);
-                tutorialState = TutorialState.Instruction;
-                yield return Wait.Seconds(0.4f);
-                focusTransform = front?.head;
-                subTaskCompletedCount = 0;
-                yield break;
-            case 1:
-                // Into the target task: only shots that land on the target count.
-                userTeam?.OnHitBall.RemoveListener(SubTaskComplete);
-                OnHitTarget.AddListener(SubTaskComplete);
-                yield return Wait.Seconds(0.5f);
-                tutorialState = TutorialState.Instruction;
-                yield return Wait.Seconds(0.4f);
-                subTaskCompletedCount = 0;
-                yield break;
+            CompleteTutorial();
+            yield break;
         }
+        if (task == VolleyStep)
+        {
+            // The partner joins before the instruction, so that the player sees who the card speaks of.
+            tutorialState = TutorialState.None;
+            EnterTask(task);
+            focusTransform = null;
+            AudioManager.Instance?.PlayClip(SoundLibrary.ScorePop, new AudioClipSettings { volume = 0.75f });
+            yield return Wait.Seconds(1.5f);
+            tutorialState = TutorialState.Instruction;
+            yield return Wait.Seconds(0.4f);
+            focusTransform = userTeam?.frontPlayer?.head;
+            subTaskCompletedCount = 0;
+            yield break;
+        }
+        EnterTask(task);
+        yield return Wait.Seconds(0.5f);
+        tutorialState = TutorialState.Instruction;
+        yield return Wait.Seconds(0.4f);
+        subTaskCompletedCount = 0;
     }
 
     /// <summary>Moves the target to its next spot: left, right, centre in turn, wider as the task progresses.</summary>

@@ -64,8 +64,12 @@ public partial class TutorialManager : Singleton<TutorialManager>, IUpdate, IFix
     /// <summary>The target on the coach's half, with the trigger "hit".</summary>
     public Animator? target;
 
-    /// <summary>A first bounce closer than this to the target hits it.</summary>
-    public float targetRadius = 2f;
+    /// <summary>
+    /// A first bounce closer than this to the target hits it. Measured with the bot at 60 ms timing error over 100
+    /// tutorials: 1.5 m lets the keys, which aim only wide or straight, hit 39 % of balls; 2 m 69 %; 2.5 m 83 %, as
+    /// the swipe and the tap do.
+    /// </summary>
+    public float targetRadius = 2.5f;
 
     /// <summary>The ring under the active user player, with the bool "visible".</summary>
     public Animator? circleAnim;
@@ -110,11 +114,15 @@ public partial class TutorialManager : Singleton<TutorialManager>, IUpdate, IFix
 
     bool ICourtSession.replansAtBounce => false;
 
-    bool ICourtSession.takesFallenToss => false;
+    // The coach's fallen toss lies for the coach to pick up; the user's serve is called off as in a match.
+    bool ICourtSession.takesFallenToss => Serving;
 
     public CourtPhase phase => tutorialState switch
     {
         TutorialState.Intro => CourtPhase.Intro,
+        // The serve step serves as before a point; every other ball is the coach's feed.
+        TutorialState.Gameplay when Serving && userTeam is { mode: TeamMode.ReadyToServe } => CourtPhase.WaitingForServe,
+        TutorialState.Gameplay when Serving && userTeam is { mode: TeamMode.Serving } => CourtPhase.Serving,
         TutorialState.Gameplay => CourtPhase.Rally,
         TutorialState.Completed => CourtPhase.Over,
         _ => CourtPhase.BetweenPoints,
@@ -156,8 +164,7 @@ public partial class TutorialManager : Singleton<TutorialManager>, IUpdate, IFix
             userTeam.feverEnabled = false;
             userTeam.frontPlayer?.sceneObject.SetActive(false);
             userTeam.backPlayer?.ResetToPosition(p_baseline);
-            // Task 0: any strike of the user's team is a success.
-            userTeam.OnHitBall.AddListener(SubTaskComplete);
+            userTeam.OnBallToss.AddListener(OnUserToss);
         }
 
         if (playerTemplate is not null)
@@ -178,6 +185,10 @@ public partial class TutorialManager : Singleton<TutorialManager>, IUpdate, IFix
         }
         if (circleAnim.IsAlive())
             circleAnim.sceneObject.SetActive(false);
+
+        // A tutorial left half way resumes at its first unfinished step.
+        taskCompletedCount = Math.Clamp(TutorialProgress.Current.stepsFinished, 0, StepCount - 1);
+        EnterTask(taskCompletedCount);
 
         StartRoutine(HandleIntro());
     }

@@ -17,6 +17,9 @@ public class TutorialPersistentScreen : Viewport
         base.Awake();
     }
 
+    /// <summary>The scene's home button, if the scene has this screen.</summary>
+    public static UIButton? Home => TryGetViewport<TutorialPersistentScreen>(out var screen) ? screen.homeButton : null;
+
     public void GoHome() => TransitionScreen.LoadBehindCover(this, 0);
 
     protected override void OnStartShow() { }

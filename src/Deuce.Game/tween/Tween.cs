@@ -12,6 +12,7 @@ public abstract class Tween
     internal bool m_Run;
     internal TweenTask? m_Task;
     internal Func<float, float> m_Interpolator;
+    internal bool m_RealTime;
 
     protected Tween()
     {
@@ -45,6 +46,13 @@ public abstract class Tween
     public virtual Tween SetInterpolator(Func<float, float> interpolator)
     {
         m_Interpolator = interpolator;
+        return this;
+    }
+
+    /// <summary>Steps on the real clock rather than the game's: it runs on while the game is paused or slowed.</summary>
+    public virtual Tween SetRealTime(bool realTime = true)
+    {
+        m_RealTime = realTime;
         return this;
     }
 

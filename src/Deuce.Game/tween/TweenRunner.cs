@@ -26,14 +26,14 @@ internal sealed class TweenRunner : IWorldStepper
         var time = World.Current.Time;
         task.steppedFrame = time.frameCount;
         tasks.Add(task);
-        task.Advance(time.deltaTime);
+        task.Advance(task.RealTime ? time.unscaledDeltaTime : time.deltaTime);
     }
 
     public void Step(World world)
     {
         var time = world.Time;
         int frame = time.frameCount;
-        float deltaTime = time.deltaTime;
+        float deltaTime = time.deltaTime, realDeltaTime = time.unscaledDeltaTime;
         int kept = 0;
         // Callbacks may start sequences, which are appended; those already stepped this frame wait for the next.
         for (int i = 0; i < tasks.Count; i++)
@@ -45,7 +45,7 @@ internal sealed class TweenRunner : IWorldStepper
                 continue;
             }
             task.steppedFrame = frame;
-            if (task.Resume(deltaTime))
+            if (task.Resume(task.RealTime ? realDeltaTime : deltaTime))
                 tasks[kept++] = task;
         }
         tasks.RemoveRange(kept, tasks.Count - kept);

@@ -24,6 +24,8 @@ public abstract class TweenTask
 
     internal int steppedFrame;
 
+    internal bool RealTime => tween.m_RealTime;
+
     /// <summary>The frame's step after the first: completion one frame after the final value, else the next value.</summary>
     internal bool Resume(float deltaTime)
     {

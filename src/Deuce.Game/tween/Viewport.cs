@@ -25,6 +25,12 @@ public abstract class Viewport : Behaviour
     /// <summary>Configured: the screen stays visible when created.</summary>
     public bool m_VisibleAtStart;
 
+    /// <summary>Fades on the real clock, so that a screen over a paused game still shows and hides.</summary>
+    public bool realTimeFades;
+
+    // What had the keys' focus when this screen was shown: it gets the focus back when the screen hides.
+    private SceneObject? m_OpenedFrom;
+
     private bool m_IsShow = true;
     private Tween? m_TShowHide;
     private CanvasGroup? m_CanvasGroup;
@@ -56,6 +62,8 @@ public abstract class Viewport : Behaviour
     /// <summary>Activates the screen, makes it take touches and fades it in; the callback runs if not interrupted.</summary>
     public void Show(float duration, Action? callback = null)
     {
+        if (World.EventSystem.focused is { } from && !from.transform.IsChildOf(transform))
+            m_OpenedFrom = from;
         sceneObject.SetActive(true);
         SetInteractive(true);
         ShowHide(true, duration, callback);
@@ -64,6 +72,7 @@ public abstract class Viewport : Behaviour
     /// <summary>Stops touches at once, fades the screen out and deactivates it at the end.</summary>
     public void Hide(float duration, Action? callback = null)
     {
+        ReturnFocus();
         SetInteractive(false);
         ShowHide(false, duration, callback);
     }
@@ -96,6 +105,19 @@ public abstract class Viewport : Behaviour
             m_Viewports.Remove(GetType());
     }
 
+    /// <summary>A keys player closing this screen lands on the button that opened it, not on the first of the screen below.</summary>
+    private void ReturnFocus()
+    {
+        var from = m_OpenedFrom;
+        m_OpenedFrom = null;
+        var events = World.EventSystem;
+        if (from is null || from.IsDestroyed || !events.focusVisible)
+            return;
+        if (events.focused is { } now && !now.IsDestroyed && !now.transform.IsChildOf(transform))
+            return;
+        events.SetFocus(from);
+    }
+
     private void StopFadeTask()
     {
         if (m_TShowHide is null)
@@ -122,6 +144,7 @@ public abstract class Viewport : Behaviour
             if (main.IsAlive())
                 main.transform.localScale = new Vec3(1f + mainTransitionScaleDelta * (1f - f) * direction);
         });
+        tween.SetRealTime(realTimeFades);
         tween.SetInterpolator(Easing.Function(ease)).OnComplete(() =>
         {
             if (m_TShowHide == tween)

@@ -23,9 +23,10 @@ public class TutorialBotTests
         app.Until("the completion", () => tutorial.tutorialState == TutorialState.Completed, 60 * 60 * 6);
 
         // Each task's instruction at least once, in order (a run of misses may bring one back).
-        Assert.Equal([0, 1, 2], shownInstructions.Distinct());
-        Assert.True(bot.swipes >= 15, $"{bot.swipes} swipes for fifteen successes");
-        Assert.Equal(0, bot.taps);
+        Assert.Equal([0, 1, 2, 3], shownInstructions.Distinct());
+        Assert.True(bot.swipes >= 20, $"{bot.swipes} swipes for twenty successes");
+        // Only the serve step's tosses are taps.
+        Assert.True(bot.taps >= 5, $"{bot.taps} tosses for five serves");
         Assert.True(ApplicationManager.applicationData.playerData.tutorialCompleted);
         using (var file = JsonDocument.Parse(File.ReadAllText(app.SavePath)))
             Assert.True(file.RootElement.GetProperty("tutorialCompleted").GetBoolean());

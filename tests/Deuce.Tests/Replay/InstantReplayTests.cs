@@ -92,6 +92,23 @@ public class InstantReplayTests
     }
 
     [Fact]
+    public void AnAimHeldFromThePointDoesNotSkipButLosingTheFocusGivesWayToThePause()
+    {
+        var (rig, director, _) = PlayedPoint();
+        using var _ = rig;
+        rig.World.Keyboard.QueueKeyDown(Key.W);
+        PressKey(rig, Key.R);
+        rig.Tick(10);
+        Assert.True(director.playing, "a held aim is not a press");
+
+        rig.World.Input.RequestPause();
+        rig.Tick(2);
+        Assert.False(director.playing);
+        Assert.True(PauseController.Instance!.paused);
+        Assert.Equal(0f, rig.World.Time.timeScale);
+    }
+
+    [Fact]
     public void AMatchNobodyDrawsKeepsNoTapeAndOffersNoReplay()
     {
         using var rig = new MatchRig(seed: 3);

@@ -37,6 +37,36 @@ public class InGameScreensTests
         app.Until("the serve is struck", () => match.gameState == GameState.PlayingPoint, 20);
     }
 
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(2, true)]
+    [InlineData(3, false)]
+    public void InTheFirstMatchesAUserWhoHasNotServedInFourSecondsIsToldHow(int matchesPlayed, bool told)
+    {
+        var storage = new MemoryStorage();
+        storage.WriteAtomic(PlayerDataStore.FileName, System.Text.Encoding.UTF8.GetBytes(
+            $$"""{ "tutorialCompleted": true, "gameCount": {{matchesPlayed}} }"""));
+        using var app = new TestApp(GameContent.MatchScene, storage);
+        var match = GameManager.Instance!;
+        app.Tick();
+        app.Until("waiting for the serve", () => match.gameState == GameState.WaitingForServe, 400);
+        float waitingFrom = app.World.Time.time;
+        var hint = Screen<WaitingForServeScreen>().GetComponent<ServeHint>()!.hint!;
+
+        app.Until("nearly four seconds", () => app.World.Time.time - waitingFrom >= ServeHint.Delay - 0.1f, 300);
+        Assert.False(hint.activeInHierarchy);
+        app.Tick(12);
+        Assert.Equal(told, hint.activeInHierarchy);
+        Assert.True(!told || hint.GetComponentInChildren<Label>()!.text == ServeHint.Text);
+
+        // A toss let fall brings the wait back, and the hint with it at once: the serve is still to be made.
+        app.Tap(Centre);
+        Assert.False(hint.activeSelf);
+        app.Until("the toss falls", () => match.gameState == GameState.WaitingForServe, 300);
+        app.Tick();
+        Assert.Equal(told, hint.activeSelf);
+    }
+
     [Fact]
     public void TheMatchOpensOnMatchmakingAndAnAbortedTossBringsBackOnlyTheWaitingScreen()
     {
@@ -107,15 +137,36 @@ public class InGameScreensTests
         Assert.False(Visible<ScoreScreen>());
     }
 
-    public static TheoryData<EndPointType> Endings => new() { EndPointType.HitNet, EndPointType.SecondBounce, EndPointType.Out };
+    public static TheoryData<EndPointType, string, string> Endings => new()
+    {
+        // how it ended, what the user did, the line under the headline
+        { EndPointType.HitNet, "struck last", "Your shot went into the net" },
+        { EndPointType.Out, "struck last", "Your shot went out" },
+        { EndPointType.SecondBounce, "struck last", "They could not reach your shot" },
+        { EndPointType.HitNet, "let it come", "Their shot went into the net" },
+        { EndPointType.Out, "let it come", "Their shot went out" },
+        { EndPointType.SecondBounce, "let it come", "You did not reach the ball" },
+        { EndPointType.SecondBounce, "swung and missed", "Your swing missed the ball" },
+        { EndPointType.SecondBounce, "swung late", "It bounced twice before your swing" },
+    };
 
     [Theory]
     [MemberData(nameof(Endings))]
-    public void TheScoreScreenNamesOnlyTheWayThePointEnded(EndPointType ending)
+    public void TheScoreScreenNamesTheWayThePointEndedAndWhyFromThePlayersSide(EndPointType ending, string user, string reason)
     {
         using var app = new TestApp(GameContent.MatchScene);
         var match = WaitForServe(app);
         Serve(app, match);
+        if (user != "struck last")
+        {
+            // The opponent's shot is on its way.
+            match.userTeam!.mode = TeamMode.Recieving;
+            var back = match.userTeam.backPlayer!;
+            if (user != "let it come")
+                back.StartSwing(false, false, true, false);
+            if (user == "swung and missed")
+                app.Until("the swing's end", () => !back.swinging, 120);
+        }
         Court.Instance!.pointEndPosition = new Vec3(1f, 0f, 5f);
         switch (ending)
         {
@@ -130,6 +181,7 @@ public class InGameScreensTests
         var shown = new[] { score.hitNetMessage!, score.secondBounceMessage!, score.outMessage! }
             .Where(m => m.activeSelf).Select(m => m.GetComponentInChildren<Label>()!.text);
         Assert.Equal([Message(ending)], shown);
+        Assert.Equal(reason, score.reasonText!.text);
         // The arrow points at the end of the point, on the screen.
         var arrow = score.endPointArrow!.anchoredPosition;
         Assert.InRange(arrow.X, 0f, 1080f);
@@ -194,6 +246,39 @@ public class InGameScreensTests
         Assert.Equal("+" + 10 + " <sprite index=1>", win.rewardText!.text);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AnEndScreenTakesNoTapOrKeyInItsFirstSecondAndItsButtonAfterIt(bool win)
+    {
+        using var app = new TestApp(GameContent.MatchScene);
+        var match = WaitForServe(app);
+        (win ? match.userTeam! : match.opponentTeam!).score = 3;
+        Serve(app, match);
+        // The user struck last: a double bounce is the user's point, the net the opponent's.
+        if (win)
+            match.OnDoubleBounce();
+        else
+            match.OnNetStop();
+        app.Until("the end screen", () => match.gameState is GameState.Completed or GameState.Failed, 300);
+        UIButton button = win ? Screen<WinScreen>().nextLevelButton! : Screen<LoseScreen>().nextLevelButton!;
+        float shown = app.World.Time.realtimeSinceStartup;
+
+        // A masher's taps on the button and presses of Space and Enter, for most of the first second.
+        for (int i = 0; app.World.Time.realtimeSinceStartup - shown < 0.9f; i++)
+        {
+            if (i % 3 == 0)
+                app.Press(button);
+            else
+                app.PressKey(i % 3 == 1 ? Key.Space : Key.Enter);
+            Assert.False(ApplicationManager.Instance!.loadingScene, $"the result was skipped {app.World.Time.realtimeSinceStartup - shown:0.00} s in");
+        }
+
+        app.Tick(10);
+        app.Press(button);
+        Assert.True(ApplicationManager.Instance!.loadingScene);
+    }
+
     [Fact]
     public void TheTouchBotPlaysAWholeMatchToTheEndScreenWhoseButtonGoesToTheMenu()
     {
@@ -203,7 +288,8 @@ public class InGameScreensTests
         var match = GameManager.Instance!;
 
         app.Until("the end of the match", () => match.gameState is GameState.Completed or GameState.Failed, MatchFrames);
-        app.Tick(30);
+        // Past the end screen's first second, which takes no press.
+        app.Tick(65);
 
         var user = match.userTeam!.score;
         var opponent = match.opponentTeam!.score;

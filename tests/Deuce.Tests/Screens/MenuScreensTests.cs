@@ -252,6 +252,26 @@ public class MenuScreensTests
         Assert.Equal(kept, menu.Saved().GetProperty("userName").GetString());
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheFocusLossToggleShowsTheDevicesSettingAndEachTapFlipsAndKeepsIt(bool stored)
+    {
+        using var menu = new Menu("{}");
+        var kept = new List<bool>();
+        DeviceSettings.Current = new DeviceSettings { pauseOnFocusLoss = stored };
+        DeviceSettings.KeepWith(settings => kept.Add(settings.pauseOnFocusLoss));
+        var toggle = menu.OpenSettings().m_FocusLossToggle!;
+        Assert.Equal(SettingsScreen.FocusLossText, toggle.contentText!.text);
+        Assert.Equal(stored, toggle.value);
+
+        menu.Tap(toggle);
+        menu.Tap(toggle);
+
+        Assert.Equal([!stored, stored], kept);
+        Assert.Equal(stored, DeviceSettings.Current.pauseOnFocusLoss);
+    }
+
     [Fact]
     public void TheGraphicsRowMarksTheChosenLevelAndKeepsEachTappedOne()
     {

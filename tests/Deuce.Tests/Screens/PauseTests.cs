@@ -28,6 +28,17 @@ public class PauseTests
         return (app, match);
     }
 
+    /// <summary>The screen, just asked to show, is fully in 0.4 s later (a frame's slack) and not before.</summary>
+    private static void FadesInWithinItsTime(TestApp app, Viewport screen)
+    {
+        Assert.True(screen.IsShow);
+        float start = app.World.Time.realtimeSinceStartup - TestApp.FrameTime;
+        Assert.True(screen.canvasGroup.alpha < 1f, "it fades in, not at once");
+        app.Until("the fade in", () => screen.canvasGroup.alpha >= 1f, 60);
+        Assert.InRange(app.World.Time.realtimeSinceStartup - start, PauseController.FadeDuration - 0.05f, PauseController.FadeDuration + 0.05f);
+        Assert.Equal(0f, app.World.Time.timeScale);
+    }
+
     private static void PressStart(TestApp app) => app.Driver.Pad(PadButton.Start);
 
     [Theory]
@@ -101,9 +112,11 @@ public class PauseTests
         var (app, _) = Rally();
         using var __ = app;
         app.PressKey(Key.P);
+        // The fades run on the real clock while the game's stands still: 0.4 s each.
+        FadesInWithinItsTime(app, Screen<PauseScreen>());
         app.Press(Screen<PauseScreen>().m_SettingsButton!);
         var settings = Screen<SettingsScreen>();
-        Assert.True(settings.IsShow && settings.canvasGroup.alpha >= 1f);
+        FadesInWithinItsTime(app, settings);
         Assert.Equal(SettingsScreen.ControlsText(true), settings.m_ControlsToggle!.contentText!.text);
 
         app.Press(settings.m_ControlsToggle);
@@ -112,6 +125,26 @@ public class PauseTests
         app.PressKey(Key.Escape);
         Assert.True(Screen<PauseScreen>().IsShow && !settings.IsShow);
         Assert.Equal(0f, app.World.Time.timeScale);
+    }
+
+    [Fact]
+    public void ButtonsClickAtTheirOwnPitchWhileTheGameStandsStill()
+    {
+        var (app, _) = Rally();
+        using var __ = app;
+        var backend = new Deuce.Engine.Audio.RecordingAudioBackend();
+        app.World.Audio.Backend = backend;
+        app.PressKey(Key.P);
+        app.Tick(30);
+        app.Press(Screen<PauseScreen>().m_SettingsButton!);
+        app.Tick(30);
+        app.Press(Screen<SettingsScreen>().m_SoundsToggle!);
+        app.Press(Screen<SettingsScreen>().m_SoundsToggle!);
+        Assert.Equal(0f, app.World.Time.timeScale);
+
+        var clicks = backend.Playbacks.FindAll(p => p.clip.name == SoundLibrary.Click);
+        Assert.Equal(2, clicks.Count);
+        Assert.All(clicks, c => Assert.Equal(1f, c.pitch));
     }
 
     [Fact]

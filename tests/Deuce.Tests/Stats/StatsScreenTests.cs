@@ -18,16 +18,19 @@ public class StatsScreenTests
 
     private static StatsScreen Screen => Viewport.GetViewport<StatsScreen>();
 
-    [Fact]
-    public void BeforeTheFirstMatchTheScreenSaysSoInsteadOfShowingZeros()
+    [Theory]
+    [InlineData(0, StatsScreen.EmptyText)]
+    [InlineData(12, StatsScreen.StartsNowText)]
+    public void BeforeTheFirstRecordedMatchTheScreenSaysSoInsteadOfShowingZeros(int gamesBefore, string text)
     {
-        using var app = Menu();
+        using var app = Menu(playerJson: $$"""{ "tutorialCompleted": true, "gameCount": {{gamesBefore}} }""");
         app.Press(Viewport.GetViewport<MapScreen>().m_StatsButton!);
         app.Tick(30);
 
         Assert.True(Screen.IsShow);
         Assert.True(Screen.empty!.activeInHierarchy);
         Assert.False(Screen.filled!.activeInHierarchy);
+        Assert.Equal(text, Screen.emptyText!.text);
     }
 
     [Fact]

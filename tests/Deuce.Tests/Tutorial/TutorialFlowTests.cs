@@ -1,4 +1,6 @@
 using System.Text.Json;
+using Deuce.Desktop.Platform;
+using Deuce.Engine.Platform;
 
 /// <summary>The tutorial scene, headless, played through its touch surface and its real players.</summary>
 public class TutorialFlowTests
@@ -19,9 +21,9 @@ public class TutorialFlowTests
         public readonly List<string> events = [];
         public bool play = true;
 
-        public Run(ulong seed = 1)
+        public Run(ulong seed = 1, IStorage? storage = null)
         {
-            app = new TestApp(GameContent.TutorialScene, seed: seed);
+            app = new TestApp(GameContent.TutorialScene, storage, seed);
             tutorial = TutorialManager.Instance!;
             tutorial.OnTutorialStateChanged.AddListener((_, to) => states.Add(to));
             tutorial.OnSubTaskComplete.AddListener(() => events.Add("sub"));
@@ -41,8 +43,7 @@ public class TutorialFlowTests
         /// <summary>Presses the instruction's button once it shows.</summary>
         public void Confirm()
         {
-            for (int i = 0; i < 180 && !GotIt.sceneObject.activeInHierarchy; i++)
-                app.Tick();
+            app.Until("the instruction's button shows", () => GotIt.sceneObject.activeInHierarchy, 180);
             app.Press(GotIt);
         }
 
@@ -74,7 +75,9 @@ public class TutorialFlowTests
             var target = tutorial.target!;
             if (target.sceneObject.activeSelf && (targetPlacements.Count == 0 || targetPlacements[^1] != target.transform.position))
                 targetPlacements.Add(target.transform.position);
-            if (play && Team.mode == TeamMode.Recieving && Court.ball is { } ball)
+            if (play && tutorial.Serving)
+                Serve();
+            else if (play && Team.mode == TeamMode.Recieving && Court.ball is { } ball)
             {
                 var striker = tutorial.taskCompletedCount == 2 ? Team.frontPlayer! : Team.backPlayer!;
                 Vec3 at = ball.EstimatePositionAtTime(Now + striker.swingDuration);
@@ -95,35 +98,162 @@ public class TutorialFlowTests
             }
         }
 
+        /// <summary>The toss through the controller, and the strike as the toss comes down to its hit height.</summary>
+        private void Serve()
+        {
+            var controller = Team.GetComponent<UserTeamController>()!;
+            var server = Team.backPlayer!;
+            if (Team.mode == TeamMode.ReadyToServe && tutorial.tutorialState == TutorialState.Gameplay)
+                controller.StartSwing(false);
+            else if (Team.mode == TeamMode.Serving && !server.swinging && Now >= server.targetTime - server.swingDuration)
+            {
+                server.shotVelMultiplier = 0.5f;
+                server.shotTargetXPos = -2f;
+                controller.StartSwing(false);
+            }
+        }
+
         public void Dispose() => app.Dispose();
     }
 
     [Fact]
-    public void AUserWhoPlaysEveryBallThroughTheThreeTasksCompletesTheTutorialAndItIsStored()
+    public void AUserWhoPlaysEveryBallThroughTheFourStepsCompletesTheTutorialAndItIsStored()
     {
         using var run = new Run();
         var hits = 0;
+        var serves = 0;
         run.tutorial.OnHitTarget.AddListener(() => hits++);
-        run.Until("the end of the tutorial", () => run.tutorial.tutorialState == TutorialState.Completed, 180f);
+        run.Team.backPlayer!.OnHitBall.AddListener(() => serves += run.tutorial.Serving ? 1 : 0);
+        bool partnerAtTheVolleys = false;
+        run.tutorial.OnTaskComplete.AddListener(() =>
+        {
+            if (run.tutorial.taskCompletedCount == TutorialManager.VolleyStep + 1)
+                partnerAtTheVolleys = run.Team.frontPlayer!.sceneObject.activeSelf
+                    && run.tutorial.focusTransform == run.Team.frontPlayer.head && !run.tutorial.target!.sceneObject.activeSelf;
+        });
+        run.Until("the end of the tutorial", () => run.tutorial.tutorialState == TutorialState.Completed, 240f);
 
         Assert.Equal(
             [TutorialState.Intro, TutorialState.Instruction, TutorialState.Gameplay,
              TutorialState.Instruction, TutorialState.Gameplay,
              TutorialState.None, TutorialState.Instruction, TutorialState.Gameplay,
+             TutorialState.Instruction, TutorialState.Gameplay,
              TutorialState.Completed],
             run.states);
-        // Four sub-tasks and then the task, three times over: the fifth success is the task's, not a sub-task's.
+        // Four sub-tasks and then the task, four times over: the fifth success is the task's, not a sub-task's.
         string[] task = ["sub", "sub", "sub", "sub", "task"];
-        Assert.Equal([.. task, .. task, .. task], run.events);
+        Assert.Equal([.. task, .. task, .. task, .. task], run.events);
         Assert.Equal(5, hits);
-        Assert.Equal(3, run.tutorial.taskCompletedCount);
-        Assert.True(run.Team.frontPlayer!.sceneObject.activeSelf, "the front player joins for the volleys");
-        Assert.Same(run.Team.frontPlayer.head, run.tutorial.focusTransform);
-        Assert.False(run.tutorial.target!.sceneObject.activeSelf, "the target goes with the target task");
+        Assert.Equal(5, serves);
+        Assert.Equal(TutorialManager.StepCount, run.tutorial.taskCompletedCount);
+        Assert.True(partnerAtTheVolleys, "the front player joins for the volleys, and the target goes with its step");
+        Assert.False(run.Team.frontPlayer!.sceneObject.activeSelf, "the server serves alone");
+        Assert.Equal(0, TutorialProgress.Current.stepsFinished);
 
         Assert.True(ApplicationManager.applicationData.playerData.tutorialCompleted);
         using var file = JsonDocument.Parse(File.ReadAllText(run.app.SavePath));
         Assert.True(file.RootElement.GetProperty("tutorialCompleted").GetBoolean());
+    }
+
+    [Fact]
+    public void ATutorialLeftHalfWayResumesAtItsFirstUnfinishedStepAndTheSaveFileKeepsItsMembers()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "deuce-test-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var storage = new FileStorage(folder, DesktopFileProbe.Instance);
+            using (var first = new Run(storage: storage))
+                first.Until("two steps finished", () => first.tutorial.taskCompletedCount == TutorialManager.VolleyStep, 120f);
+
+            // The next PLAY: a new run over the same folder.
+            using var second = new Run(storage: storage);
+            Assert.Equal(TutorialManager.VolleyStep, second.tutorial.taskCompletedCount);
+            Assert.True(second.Team.frontPlayer!.sceneObject.activeSelf, "the volley step's partner is out");
+            second.Until("the instruction", () => second.tutorial.tutorialState == TutorialState.Instruction, 10f);
+            var panels = Orvo.Essential.Viewport.GetViewport<TutorialInstructionScreen>().taskInstructions;
+            Assert.True(panels[TutorialManager.VolleyStep].sceneObject.activeSelf);
+            second.Until("the volley step done", () => second.tutorial.taskCompletedCount == TutorialManager.ServeStep, 120f);
+            Assert.Equal(["sub", "sub", "sub", "sub", "task"], second.events);
+
+            using var save = JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, "playerData.json")));
+            Assert.Equal(17, save.RootElement.EnumerateObject().Count());
+            using var progress = JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, TutorialProgress.FileName)));
+            Assert.Equal(TutorialManager.ServeStep, progress.RootElement.GetProperty("stepsFinished").GetInt32());
+        }
+        finally
+        {
+            if (Directory.Exists(folder))
+                Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void TheAimGuideShowsDuringTheSwingAndInFlightWhereTheShotThenLandsAndGoesWithItsBounce()
+    {
+        using var run = new Run();
+        var guide = run.app.World.Scenes.FindObjectOfType<AimGuide>()!;
+        var striker = run.Team.backPlayer!;
+        var swingSpots = new List<Vec3>();
+        var flightSpots = new List<Vec3>();
+        var bounces = new List<Vec3>();
+        Vec3? swingSpot = null, flightSpot = null;
+        striker.OnHitBall.AddListener(() =>
+        {
+            swingSpots.Add(swingSpot!.Value);
+            var ball = run.Court.ball!;
+            bool first = true;
+            ball.OnBounce.AddListener(() =>
+            {
+                if (!first)
+                    return;
+                first = false;
+                bounces.Add(ball.position);
+                flightSpots.Add(flightSpot!.Value);
+            });
+        });
+        run.Until("three returns have bounced", () =>
+        {
+            // The guide as it was drawn in the frame before: during the swing, then in flight.
+            if (striker is { swinging: true, hit: true })
+                swingSpot = guide.shownAt ?? throw new Xunit.Sdk.XunitException("no guide during a swing that meets the ball");
+            else if (run.Team.mode == TeamMode.Sending && run.Court.ball is { bounceCount: 0, hitCount: > 0 } && guide.shownAt is { } f)
+                flightSpot = f;
+            return bounces.Count >= 3;
+        }, 60f);
+        run.Step();
+        Assert.Null(guide.shownAt);
+
+        for (int i = 0; i < bounces.Count; i++)
+        {
+            var real = new Vec2(bounces[i].X, bounces[i].Z);
+            Assert.True(Vec2.Distance(real, new Vec2(swingSpots[i].X, swingSpots[i].Z)) < 0.5f, $"swing guide {swingSpots[i]} vs bounce {bounces[i]}");
+            Assert.True(Vec2.Distance(real, new Vec2(flightSpots[i].X, flightSpots[i].Z)) < 0.3f, $"flight guide {flightSpots[i]} vs bounce {bounces[i]}");
+        }
+    }
+
+    [Fact]
+    public void InTheServeStepATossLetFallIsAMissThatLeavesTheServerReadyAndThreeBringTheInstructionBack()
+    {
+        var storage = new MemoryStorage();
+        storage.WriteAtomic(TutorialProgress.FileName, System.Text.Encoding.UTF8.GetBytes("""{ "stepsFinished": 3 }"""));
+        using var run = new Run(storage: storage) { play = false };
+        Assert.True(run.tutorial.Serving);
+        run.Until("the serve's instruction", () => run.tutorial.tutorialState == TutorialState.Instruction, 10f);
+        run.Confirm();
+        var controller = run.Team.GetComponent<UserTeamController>()!;
+        for (int toss = 1; toss <= 3; toss++)
+        {
+            Assert.Equal(TeamMode.ReadyToServe, run.Team.mode);
+            Assert.Equal(CourtPhase.WaitingForServe, run.tutorial.phase);
+            controller.StartSwing(false);
+            Assert.Equal(CourtPhase.Serving, run.tutorial.phase);
+            run.Until("the toss falls", () => run.Team.mode != TeamMode.Serving, 4f);
+            Assert.Null(run.Court.ball);
+            if (toss < 3)
+                Assert.Equal(toss, run.tutorial.missCount);
+        }
+        Assert.Equal(TutorialState.Instruction, run.tutorial.tutorialState);
+        Assert.Equal(0, run.tutorial.subTaskCompletedCount);
     }
 
     [Fact]
@@ -158,9 +288,10 @@ public class TutorialFlowTests
     public void FeedsStartEasyInEveryTaskAndHardenWithEachSuccess()
     {
         using var run = new Run();
-        run.Until("the end of the tutorial", () => run.tutorial.tutorialState == TutorialState.Completed, 180f);
+        run.Until("the end of the tutorial", () => run.tutorial.tutorialState == TutorialState.Completed, 240f);
 
         float[] rising = [0.2f, 0.45f, 0.7f, 0.95f, 1f];
+        Assert.DoesNotContain(run.feeds, f => f.task == TutorialManager.ServeStep);
         for (int t = 0; t < 3; t++)
         {
             var feeds = run.feeds.Where(f => f.task == t).ToList();
@@ -238,10 +369,10 @@ public class TutorialFlowTests
     }
 
     [Theory]
-    [InlineData(1.999f, true)]
-    [InlineData(2f, false)]
-    [InlineData(2.5f, false)]
-    public void InTheTargetTaskAFirstBounceHitsOnlyCloserThanTheRadius(float distance, bool hit)
+    [InlineData(-0.001f, true)]
+    [InlineData(0f, false)]
+    [InlineData(0.5f, false)]
+    public void InTheTargetTaskAFirstBounceHitsOnlyCloserThanTheRadius(float beyondRadius, bool hit)
     {
         using var run = new Run { play = false };
         run.Until("the first instruction", () => run.tutorial.tutorialState == TutorialState.Instruction, 5f);
@@ -261,7 +392,7 @@ public class TutorialFlowTests
         court.InstantiateNewBall();
         var ball = court.ball!;
         Vec3 t = target.transform.position;
-        ball.rb!.position = new Vec3(t.X, 1.5f, t.Z + distance);
+        ball.rb!.position = new Vec3(t.X, 1.5f, t.Z + tutorial.targetRadius + beyondRadius);
         tutorial.SubscribeToBall();
         run.Team.mode = TeamMode.Sending;
         ball.OnBounce.Raise();

@@ -85,6 +85,37 @@ public class TutorialScreensTests
             Assert.InRange(buttonAt[i] - shownAt[i], 1.5f - 1e-4f, 1.5f + TestApp.FrameTime + 1e-4f);
     }
 
+    [Fact]
+    public void OnEveryShowingOfACardSpaceNeverReachesHomeAndConfirmsTheCardOnceItsButtonShows()
+    {
+        using var run = new Run();
+        var focus = run.app.World.EventSystem;
+        var button = run.Instruction.gotItButton!;
+        var home = TutorialPersistentScreen.Home!;
+        run.UntilInstruction();
+        for (int showing = 0; showing < 2; showing++)
+        {
+            // Before the button shows, Space (and Tab) find nothing to press: HOME is never the card's focus.
+            run.app.PressKey(Key.Space);
+            run.app.PressKey(Key.Tab);
+            run.app.PressKey(Key.Space);
+            Assert.NotEqual(home.sceneObject, focus.focused);
+            Assert.False(Viewport.GetViewport<LeaveScreen>().IsShow);
+            Assert.Equal(TutorialState.Instruction, run.Tutorial.tutorialState);
+
+            run.app.Until("the confirmation", () => button.sceneObject.activeInHierarchy, 180);
+            run.app.Tick();
+            Assert.Equal(button.sceneObject, focus.focused);
+            run.app.PressKey(Key.Space);
+            Assert.Equal(TutorialState.Gameplay, run.Tutorial.tutorialState);
+            Assert.False(Viewport.GetViewport<LeaveScreen>().IsShow);
+
+            run.app.Tick(30);
+            run.MissThreeTimes();
+            run.app.Tick();
+        }
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
@@ -92,7 +123,7 @@ public class TutorialScreensTests
     public void TheSwipeHintCyclesTheFourAimsInTheTargetTaskAndBarelyTiltsOtherwise(int task)
     {
         using var run = new Run();
-        run.Tutorial.taskCompletedCount = task;
+        TutorialProgress.Current.stepsFinished = task;
         var hint = run.Instruction.swipeAnim!;
         var fan = run.Instruction.radialSwipeGraphic!;
 
@@ -245,8 +276,9 @@ public class TutorialScreensTests
         {
             run.Tutorial.CompleteTutorial();
             var screen = Viewport.GetViewport<TutorialCompleteScreen>();
-            run.app.Until("the completion", () => screen.canvasGroup.alpha >= 1f, 60);
             button = screen.nextLevelButton!;
+            // Its button takes presses once the screen has been up for a second.
+            run.app.Until("the completion", () => screen.canvasGroup.alpha >= 1f && button.isActiveAndEnabled, 90);
         }
         else
         {

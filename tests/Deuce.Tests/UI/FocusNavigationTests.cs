@@ -124,11 +124,41 @@ public class FocusNavigationTests
         app.Tick(30);
         var pupil = tutorial.userTeam!.backPlayer!;
 
+        // The card holds the focus on its button: the first Space confirms it, and the court takes nothing of it.
         app.PressKey(Key.Space);
         Assert.False(pupil.swinging);
-        Assert.Equal(gotIt.name, Focused(app));
-        app.PressKey(Key.Space);
-        Assert.False(pupil.swinging);
-        app.Until("play", () => tutorial.tutorialState == TutorialState.Gameplay, 120);
+        Assert.Equal(TutorialState.Gameplay, tutorial.tutorialState);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ClosingTheSettingsWithTheKeysGivesTheFocusBackToTheButtonThatOpenedThem(bool paused)
+    {
+        using var app = paused ? PausedMatch() : Menu();
+        UIButton opener = paused ? Viewport.GetViewport<PauseScreen>().m_SettingsButton! : Viewport.GetViewport<MapScreen>().m_SettingsButton!;
+        while (app.World.EventSystem.focused != opener.sceneObject)
+            app.PressKey(Key.Tab);
+        app.PressKey(Key.Enter);
+        app.Tick(30);
+        Assert.True(Viewport.GetViewport<SettingsScreen>().IsShow);
+
+        app.PressKey(Key.Escape);
+        app.Tick(30);
+        Assert.Equal(opener.name, Focused(app));
+        Assert.Same(opener.sceneObject, app.World.EventSystem.focused);
+        Assert.True(app.World.EventSystem.focusVisible);
+    }
+
+    private static TestApp PausedMatch()
+    {
+        var app = Menu();
+        var storage = app.Storage;
+        app.Dispose();
+        var match = new TestApp(GameContent.MatchScene, storage);
+        match.Until("the serve", () => GameManager.Instance is { gameState: GameState.WaitingForServe }, 600);
+        match.PressKey(Key.Escape);
+        match.Tick(30);
+        return match;
     }
 }

@@ -25,6 +25,7 @@ public class LoseScreen : Viewport
 
     protected override void OnStartShow()
     {
+        EndScreenGuard.Hold(this, m_NextLevelButton);
         results?.UpdateResults();
         ratingDisplay?.UpdateRating(true, 1f);
     }

@@ -11,6 +11,8 @@ public class PauseScreen : Viewport
 
     protected override void Awake()
     {
+        // The game's clock stands still under it.
+        realTimeFades = true;
         m_ResumeButton?.m_OnClick.AddListener(() => PauseController.Instance?.Resume());
         m_SettingsButton?.m_OnClick.AddListener(() => PauseController.Instance?.OpenSettings());
         m_HomeButton?.m_OnClick.AddListener(() => PauseController.Instance?.AskLeave());
@@ -38,6 +40,7 @@ public class LeaveScreen : Viewport
 
     protected override void Awake()
     {
+        realTimeFades = true;
         m_LeaveButton?.m_OnClick.AddListener(() => PauseController.Instance?.Leave());
         m_StayButton?.m_OnClick.AddListener(() => PauseController.Instance?.Stay());
         base.Awake();

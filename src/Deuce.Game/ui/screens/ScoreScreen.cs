@@ -13,6 +13,9 @@ public class ScoreScreen : Viewport, IUpdate
 
     public SceneObject? outMessage;
 
+    /// <summary>The line under the headline: why the point ended, from the player's side.</summary>
+    public Label? reasonText;
+
     private Canvas? canvas;
 
     public UIScoreboard? scoreboard;
@@ -37,10 +40,23 @@ public class ScoreScreen : Viewport, IUpdate
     {
         if (scoreboard is not null)
             scoreboard.StartRoutine(scoreboard.HandleAnimatedScoreUpdate());
-        var type = GameManager.Instance?.endPointType;
+        var match = GameManager.Instance;
+        var type = match?.endPointType;
         hitNetMessage?.SetActive(type == EndPointType.HitNet);
         secondBounceMessage?.SetActive(type == EndPointType.SecondBounce);
         outMessage?.SetActive(type == EndPointType.Out);
+        if (reasonText is not null && match is not null)
+            reasonText.text = ScoreMessages.Reason(match.endPointType, match.userWonPoint, SwingOf(match.userTeam));
+    }
+
+    /// <summary>Whether the user's players went for the ball that ended the point, and whether a swing was still under way.</summary>
+    private static UserSwing SwingOf(Team? team)
+    {
+        if (team is null)
+            return UserSwing.None;
+        if (team.backPlayer is { swinging: true, hasSwung: true } || team.frontPlayer is { swinging: true, hasSwung: true })
+            return UserSwing.StillSwinging;
+        return team.backPlayer is { hasSwung: true } || team.frontPlayer is { hasSwung: true } ? UserSwing.Missed : UserSwing.None;
     }
 
     protected override void OnEndShow() { }

@@ -23,6 +23,10 @@ public class SettingsScreen : Viewport, IUpdate
     /// <summary>One button for each of <see cref="GraphicsLevels"/>, in that order.</summary>
     public UIButton[] m_GraphicsOptions = [];
 
+    public UIToggle? m_FocusLossToggle;
+
+    public const string FocusLossText = "Pause when the window loses focus";
+
     /// <summary>Where Close goes instead of the map screen (the pause screen, in a match); set by whoever opens it.</summary>
     public Action? closeTo;
 
@@ -44,6 +48,8 @@ public class SettingsScreen : Viewport, IUpdate
 
     protected override void Awake()
     {
+        // Over a paused match too, where the game's clock stands still.
+        realTimeFades = true;
         // Outside the menu (the pause screen's settings) nothing raises the menu's initialisation.
         if (MenuUIManager.Instance is { } menu)
             menu.OnInitialize.AddListener(Initialize);
@@ -104,6 +110,20 @@ public class SettingsScreen : Viewport, IUpdate
             {
                 if (haptic.value != Record.hapticOn)
                     ApplicationManager.ToggleHaptic();
+            });
+        }
+
+        if (m_FocusLossToggle is { } focusLoss)
+        {
+            focusLoss.value = DeviceSettings.Current.pauseOnFocusLoss;
+            focusLoss.UpdateColors();
+            focusLoss.m_OnClick.AddListener(() =>
+            {
+                var device = DeviceSettings.Current;
+                if (focusLoss.value == device.pauseOnFocusLoss)
+                    return;
+                device.pauseOnFocusLoss = focusLoss.value;
+                DeviceSettings.SaveCurrent();
             });
         }
 
@@ -191,8 +211,7 @@ public class SettingsScreen : Viewport, IUpdate
     {
         if (closeTo is { } back)
         {
-            // Over a paused match: its clock, which the fades run on, stands still.
-            Hide(0f);
+            Hide(PauseController.FadeDuration);
             back();
             return;
         }
@@ -212,6 +231,11 @@ public class SettingsScreen : Viewport, IUpdate
     {
         // The record may have been read or changed since the scene began.
         MarkGraphicsChoice();
+        if (m_FocusLossToggle is { } focusLoss && focusLoss.value != DeviceSettings.Current.pauseOnFocusLoss)
+        {
+            focusLoss.value = DeviceSettings.Current.pauseOnFocusLoss;
+            focusLoss.UpdateColors();
+        }
     }
 
     protected override void OnEndShow()

@@ -11,6 +11,11 @@ public class StatsScreen : Viewport, IUpdate
 {
     public const string EmptyText = "No matches yet.\nPlay one and your record starts here.";
 
+    /// <summary>For a player whose matches came before the record was kept.</summary>
+    public const string StartsNowText = "Your record starts with your next match.";
+
+    public Label? emptyText;
+
     /// <summary>The most points the rating line is drawn with, however long the history.</summary>
     public const int MaxCurvePoints = 240;
 
@@ -80,7 +85,11 @@ public class StatsScreen : Viewport, IUpdate
         filled?.SetActive(!none);
         empty?.SetActive(none);
         if (none)
+        {
+            if (emptyText is not null)
+                emptyText.text = ApplicationManager.applicationData.playerData.gameCount > 0 ? StartsNowText : EmptyText;
             return;
+        }
 
         string[] values =
         [
@@ -143,6 +152,9 @@ public class StatsScreen : Viewport, IUpdate
 
     public static string HighestRating(PlayerStats stats)
     {
+        // Reached before the record was kept: only the rating is known.
+        if (stats.highestRatingMatch == 0)
+            return Number(stats.highestRating);
         string when = stats.highestRatingDate.Length > 0
             ? $"match {Number(stats.highestRatingMatch)}, {stats.highestRatingDate}"
             : $"match {Number(stats.highestRatingMatch)}";

@@ -41,6 +41,8 @@ public class WaitingForServeScreen : Viewport, IUpdate
     public void GoHome(Viewport? from = null)
     {
         var game = GameManager.Instance;
+        // Left on the score of the deciding point, the match must not go on to be completed behind the cover.
+        game?.StopAllRoutines();
         MatchStatsTracker.Instance?.RecordLeft();
         World.Analytics.GameFinished(false, HomeScore(game?.userTeam?.score ?? 0, game?.opponentTeam?.score ?? 0));
         TransitionScreen.LoadBehindCover(from ?? this, 0);

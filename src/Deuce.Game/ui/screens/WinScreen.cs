@@ -36,6 +36,7 @@ public class WinScreen : Viewport
 
     protected override void OnStartShow()
     {
+        EndScreenGuard.Hold(this, m_NextLevelButton);
         results?.UpdateResults();
         if (rewardText is not null)
             rewardText.text = RewardText(GameManager.Instance?.winReward ?? 0);

@@ -83,7 +83,7 @@ public class UIButton : Behaviour, IPointerDownHandler, IPointerUpHandler, IPoin
         pressTime = Time.realtimeSinceStartup;
         UpdateColors();
         WidgetFeedback.Impact(World, HapticImpact.Medium);
-        AudioManager.Instance?.PlayClip(SoundLibrary.Click, new AudioClipSettings());
+        AudioManager.Instance?.PlayClip(SoundLibrary.Click, new AudioClipSettings { interfaceSound = true });
     }
 
     public virtual void OnPointerClick(PointerEventData eventData)

@@ -118,7 +118,7 @@ public class UIRatingDisplay : Behaviour
             int value = (int)MathF.Round(previous + t * (current - previous));
             if (value != shown)
             {
-                AudioManager.Instance?.PlayClip(SoundLibrary.Click, new AudioClipSettings { volume = ClickVolume });
+                AudioManager.Instance?.PlayClip(SoundLibrary.Click, new AudioClipSettings { volume = ClickVolume, interfaceSound = true });
                 shown = value;
             }
             SetRatingText(value);

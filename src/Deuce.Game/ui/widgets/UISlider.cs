@@ -109,7 +109,7 @@ public class UISlider : Behaviour, IPointerDownHandler, IDragHandler, IPointerUp
     private void Commit()
     {
         OnValueCommitted.Raise(_value);
-        AudioManager.Instance?.PlayClip(SoundLibrary.Click, new AudioClipSettings());
+        AudioManager.Instance?.PlayClip(SoundLibrary.Click, new AudioClipSettings { interfaceSound = true });
     }
 
     private void SetFromPointer(Vec2 screenPosition)

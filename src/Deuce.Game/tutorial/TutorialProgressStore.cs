@@ -1,0 +1,66 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Deuce.Engine.Core;
+using Deuce.Engine.Platform;
+
+/// <summary>
+/// The tutorial file <see cref="TutorialProgress.FileName"/> beside the save: its range, kept by a
+/// <see cref="StoredFile{T}"/> under the same rules as the save file.
+/// </summary>
+public sealed class TutorialProgressStore
+{
+    public const string CorruptSuffix = StoredFileRules<TutorialProgress>.CorruptSuffix;
+
+    /// <summary>Larger files are not read at all: the record is a few bytes.</summary>
+    public const int MaxFileBytes = 4 * 1024;
+
+    private readonly StoredFile<TutorialProgress> file;
+
+    public TutorialProgressStore(IStorage storage, Log log)
+    {
+        file = new StoredFile<TutorialProgress>(storage, log, new StoredFileRules<TutorialProgress>(
+            TutorialProgress.FileName,
+            Description: "tutorial file",
+            Kept: "the tutorial's progress is",
+            MaxFileBytes,
+            Parse: static (ReadOnlySpan<byte> bytes, out string problem) =>
+                StoredJson.Parse(bytes, TutorialProgressJson.Default.TutorialProgress, out problem),
+            Normalise,
+            StoredJson.Serialiser(TutorialProgressJson.Default.TutorialProgress),
+            Defaults: static () => new TutorialProgress()));
+    }
+
+    /// <summary>Reads this world's record, attaches this store to keep it, and makes it current.</summary>
+    public static TutorialProgress Attach(World world)
+    {
+        var store = new TutorialProgressStore(world.Storage, world.Log);
+        var progress = store.Load();
+        TutorialProgress.Current = progress;
+        TutorialProgress.KeepWith(store.Save);
+        return progress;
+    }
+
+    public TutorialProgress Load() => file.Load();
+
+    public void Save(TutorialProgress progress) => file.Save(progress);
+
+    public static TutorialProgress Normalise(TutorialProgress progress)
+    {
+        progress.stepsFinished = Math.Clamp(progress.stepsFinished, 0, TutorialManager.StepCount);
+        return progress;
+    }
+}
+
+/// <summary>The tutorial file's JSON contract: indented, fields by their own names, strict numbers.</summary>
+[JsonSourceGenerationOptions(
+    WriteIndented = true,
+    NewLine = "\n",
+    IncludeFields = true,
+    ReadCommentHandling = JsonCommentHandling.Disallow,
+    AllowTrailingCommas = false,
+    NumberHandling = JsonNumberHandling.Strict,
+    UnmappedMemberHandling = JsonUnmappedMemberHandling.Skip)]
+[JsonSerializable(typeof(TutorialProgress))]
+internal sealed partial class TutorialProgressJson : JsonSerializerContext
+{
+}
