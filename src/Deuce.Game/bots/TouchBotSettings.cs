@@ -34,8 +34,17 @@ public static class TouchBotSettings
     /// <summary>The command line's word for each input.</summary>
     public static bool TryParse(string? text, out BotInput input)
     {
+        // Names only: Enum.TryParse would take "2" or "swipe, tap" as well.
+        foreach (var candidate in Enum.GetValues<BotInput>())
+        {
+            if (string.Equals(text, candidate.ToString(), StringComparison.OrdinalIgnoreCase))
+            {
+                input = candidate;
+                return true;
+            }
+        }
         input = BotInput.Swipe;
-        return text is not null && !int.TryParse(text, out _) && Enum.TryParse(text, ignoreCase: true, out input) && Enum.IsDefined(input);
+        return false;
     }
 
     /// <summary>The word, or mash:RATE with RATE from <see cref="MinMashRate"/> to <see cref="MaxMashRate"/> presses a second (0 for none).</summary>
