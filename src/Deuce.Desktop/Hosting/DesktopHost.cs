@@ -35,6 +35,7 @@ internal sealed class DesktopHost : IDisposable
     private GraphicsLevel graphicsSetting = (GraphicsLevel)(-1);
     private string graphicsReason = "";
     private GraphicsLevel keptGraphics;
+    private readonly StartPhases phases = new();
 
     public DesktopHost(World world, DesktopOptions options)
     {
@@ -53,6 +54,7 @@ internal sealed class DesktopHost : IDisposable
         Raylib.SetConfigFlags(flags);
         var opening = WindowPlacement.Opening(options, DeviceSettings.Current);
         var opened = WindowPlacement.Opened(opening.Size);
+        phases.Mark("before window");
         Raylib.InitWindow(opened.Width, opened.Height, "Deuce");
         RaylibLog.Quieten();
         windowOpen = true;
@@ -72,17 +74,22 @@ internal sealed class DesktopHost : IDisposable
 
             if (!options.Bare)
                 CodeWarmup.Start(typeof(World).Assembly, typeof(GameManager).Assembly, typeof(DesktopHost).Assembly);
+            phases.Mark("window");
             keptGraphics = DeviceSettings.Current.graphics;
             ApplyGraphics();
             DeviceSettings.Changed.AddListener(OnSettingsChanged);
             dpi = MonitorDpi.Current();
+            phases.Mark("graphics");
             meshes = new MeshCache(world.Log);
             shaders = new ShaderLibrary(world.Log);
+            phases.Mark("shaders");
             scene = new SceneRenderer(meshes, shaders) { Graphics = Graphics, LeftOut = options.LeaveOut };
             smoothed = new SmoothedScene();
             renderTargets = new RenderTextureTargets(scene);
             world.Rendering.RenderRequests.Host = renderTargets;
+            phases.Mark("scene renderer");
             ui = new UiRenderer(world.Log, renderTargets);
+            phases.Mark("ui");
             world.Haptics = new GamepadHaptics(world.Gamepads);
             world.TextMeasure = ui.TextMeasure;
             if (options.Mute)
@@ -94,6 +101,7 @@ internal sealed class DesktopHost : IDisposable
                 audio = OpenAudio(world.Log);
                 world.Audio.Backend = audio;
             }
+            phases.Mark("audio");
         }
         catch
         {
@@ -107,6 +115,7 @@ internal sealed class DesktopHost : IDisposable
                        $"on a {Raylib.GetMonitorWidth(monitor)}x{Raylib.GetMonitorHeight(monitor)} monitor " +
                        $"(framebuffer {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}), {dpi:0} dpi, " +
                        $"GL renderer {RaylibLog.Renderer ?? "unknown"}; {graphicsReason}");
+        phases.Tell(world.Log);
     }
 
     /// <summary>Runs frames until the window is closed, a signal asks to quit or the frame limit is reached; returns the exit code.</summary>
@@ -176,7 +185,9 @@ internal sealed class DesktopHost : IDisposable
                 }
                 if (away == WindowAway.No)
                     pauseAsked = false;
+                phases.BeforeTick();
                 world.Tick(resuming ? 0f : Raylib.GetFrameTime());
+                phases.AfterTick();
                 resuming = false;
                 ApplyFrameRate();
             }
@@ -195,6 +206,8 @@ internal sealed class DesktopHost : IDisposable
             if (last && options.ScreenshotPath is { } path)
                 screenshotWritten = Screenshot.Save(path, world.Log);
             Raylib.EndDrawing();
+            if (!options.Bare)
+                phases.AfterFrame(world, frames);
             if (frames == 1)
                 world.Log.Info($"First frame shown {StartupTime.SinceProcessStart():0.000} s after the start");
             icon.SetWhenPainted(world.Log);
