@@ -33,8 +33,10 @@ internal sealed unsafe class UiTextures : IDisposable
     private Texture2D Upload(EngineTexture source)
     {
         int width = source.width, height = source.height;
-        if (staging.Length < width * height * 4)
-            staging = new byte[width * height * 4];
+        int levels = MipmapChain.Levels(width, height);
+        int size = MipmapChain.Bytes(width, height, levels);
+        if (staging.Length < size)
+            staging = new byte[size];
         var pixels = source.pixels;
         // The engine's rows run bottom-up, raylib's top-down.
         for (int y = 0; y < height; y++)
@@ -49,11 +51,13 @@ internal sealed unsafe class UiTextures : IDisposable
                 staging[to + x * 4 + 3] = RaylibConvert.Channel(c.a);
             }
         }
+        // The smaller sizes are averaged here rather than by the GL: a software driver takes tens of milliseconds to
+        // make them for the crowd's picture, in the first frame that shows it.
+        MipmapChain.Fill(staging, width, height, levels);
         fixed (byte* data = staging)
         {
-            var image = new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var image = new Image { Data = data, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
             var texture = Raylib.LoadTextureFromImage(image);
-            Raylib.GenTextureMipmaps(ref texture);
             Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
             Raylib.SetTextureWrap(texture, source.repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
             return texture;
