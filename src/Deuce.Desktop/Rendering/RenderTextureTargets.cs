@@ -38,11 +38,44 @@ internal sealed class RenderTextureTargets : IRenderTextureHost, IDisposable
         }
         // Portraits are shown much smaller than they are drawn: mipmaps keep them smooth.
         var texture = gpu.Texture;
-        Raylib.GenTextureMipmaps(ref texture);
+        MakeMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         gpu.Texture = texture;
         targets[target] = gpu;
     }
+
+    /// <summary>
+    /// Averaged on the CPU from the pixels read back: a software GL's first mipmap generation costs over 100 ms, in the
+    /// first frame of a match, for a picture read back in a millisecond.
+    /// </summary>
+    private unsafe void MakeMipmaps(ref Texture2D texture)
+    {
+        int levels = MipmapChain.Levels(texture.Width, texture.Height);
+        int size = MipmapChain.Bytes(texture.Width, texture.Height, levels);
+        var image = Raylib.LoadImageFromTexture(texture);
+        try
+        {
+            if (image.Data == null || image.Format != PixelFormat.UncompressedR8G8B8A8 || image.Width != texture.Width || image.Height != texture.Height)
+            {
+                Raylib.GenTextureMipmaps(ref texture);
+                return;
+            }
+            if (chain.Length < size)
+                chain = new byte[size];
+            new ReadOnlySpan<byte>(image.Data, texture.Width * texture.Height * 4).CopyTo(chain);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+        MipmapChain.Fill(chain, texture.Width, texture.Height, levels);
+        if (GlCalls.SetMipmaps(texture.Id, chain, texture.Width, texture.Height, levels))
+            texture.Mipmaps = levels;
+        else
+            Raylib.GenTextureMipmaps(ref texture);
+    }
+
+    private byte[] chain = [];
 
     /// <summary>The GPU texture, made (cleared to transparent) if nothing has drawn into it yet.</summary>
     public RenderTexture2D Get(EngineRenderTexture texture)
