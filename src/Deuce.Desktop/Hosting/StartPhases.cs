@@ -37,16 +37,26 @@ internal sealed class StartPhases
 
     public void AfterTick() => tickMs = Stopwatch.GetElapsedTime(mark).TotalMilliseconds;
 
-    /// <summary>After a frame is shown: tells its tick and draw when it is the first frame of a new scene.</summary>
+    /// <summary>
+    /// After a frame is shown: tells its tick and draw in the first frames of a new scene, where its objects start
+    /// and its pictures are first drawn.
+    /// </summary>
     public void AfterFrame(World world, int frame)
     {
         var active = world.Scenes.ActiveScene;
-        if (active == sceneSeen || changesTold > ChangesTold)
+        if (active != sceneSeen && changesTold <= ChangesTold)
+        {
+            sceneSeen = active;
+            changesTold++;
+            framesToTell = FramesTold;
+        }
+        if (framesToTell == 0)
             return;
-        bool first = sceneSeen is null;
-        sceneSeen = active;
-        changesTold++;
+        framesToTell--;
         double drawMs = Stopwatch.GetElapsedTime(mark).TotalMilliseconds - tickMs;
-        world.Log.Info($"{(first ? "First frame" : "Scene change")} to {active.name} (frame {frame}): tick {tickMs:0.0} ms, draw and show {drawMs:0.0} ms");
+        world.Log.Info($"Frame {frame} ({active.name}, {FramesTold - framesToTell} of its first): tick {tickMs:0.0} ms, draw and show {drawMs:0.0} ms");
     }
+
+    private const int FramesTold = 3;
+    private int framesToTell;
 }
