@@ -162,6 +162,20 @@ internal sealed class DesktopCommandLine
             MatchRecorder.DefaultMaxPointSeconds),
     };
 
+    private readonly Option<string?> saveReplay = new("--save-replay")
+    {
+        Description = "With --simulate: write the last point played to FILE, for --replay",
+        HelpName = "FILE",
+        CustomParser = result => FullPath(result, "a file name"),
+    };
+
+    private readonly Option<string?> replay = new("--replay")
+    {
+        Description = "Open the window on a point from a replay FILE and show it over and over",
+        HelpName = "FILE",
+        CustomParser = result => FullPath(result, "a file name"),
+    };
+
     private readonly Option<bool> installDesktopEntry = new("--install-desktop-entry")
     {
         Description = "Linux: add the game to the desktop's menu (a .desktop file and the icon under the XDG data folder)",
@@ -184,6 +198,8 @@ internal sealed class DesktopCommandLine
         foreach (var version in Root.Options.OfType<VersionOption>())
             version.Action = new PrintVersion();
         Root.Options.Add(graphics);
+        Root.Options.Add(saveReplay);
+        Root.Options.Add(replay);
         Root.Validators.Add(result =>
         {
             if (Readable(() => result.GetValue(scene)) == GameContent.GalleryScene && !result.GetValue(developer))
@@ -202,9 +218,11 @@ internal sealed class DesktopCommandLine
                 if (others.Any())
                     result.AddError($"{entryOption.Name} takes no other option.");
             }
+            if (result.GetResult(replay) is not null && (result.GetResult(simulate) is not null || result.GetResult(scene) is { Implicit: false }))
+                result.AddError("--replay plays in the match scene, without --simulate or --scene.");
             if (result.GetResult(simulate) is null)
             {
-                foreach (var headlessOnly in new Option[] { json, parallel, rating, maxPointSeconds })
+                foreach (var headlessOnly in new Option[] { json, parallel, rating, maxPointSeconds, saveReplay })
                     if (result.GetResult(headlessOnly) is { Implicit: false })
                         result.AddError($"{headlessOnly.Name} needs --simulate N.");
             }
@@ -242,6 +260,8 @@ internal sealed class DesktopCommandLine
         BotTimingErrorMs = result.GetValue(botTimingError),
         InstallDesktopEntry = result.GetValue(installDesktopEntry),
         UninstallDesktopEntry = result.GetValue(uninstallDesktopEntry),
+        SaveReplayPath = result.GetValue(saveReplay),
+        ReplayPath = result.GetValue(replay),
     };
 
     /// <summary>Parses the arguments and runs the app with them, or prints the help or the errors.</summary>

@@ -29,6 +29,17 @@ internal static class DesktopLauncher
                 return SimulationCommand.Run(options, Console.Out, Console.Error);
         }
 
+        // A file that cannot be shown is said in one line before any window opens.
+        if (options.ReplayPath is { } replayPath)
+        {
+            if (ReplayFileCommand.Read(replayPath, out string refusal) is not { } replay)
+            {
+                Console.Error.WriteLine(refusal);
+                return ExitCodes.Usage;
+            }
+            options = options with { Replay = replay, Scene = GameContent.MatchScene };
+        }
+
         // Before anything touches raylib: without a display InitWindow kills the process natively.
         string? problem = DisplayCheck.Problem(OperatingSystem.IsLinux(), Environment.GetEnvironmentVariable);
         if (problem is not null)
