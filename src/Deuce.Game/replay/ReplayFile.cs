@@ -174,7 +174,7 @@ public sealed class ReplayFile
             if (!Time(frame.time) || frame.time < lastTime)
                 return Refuse($"frame {i} has a time that is not after the one before", out problem);
             lastTime = frame.time;
-            bool good = Place(frame.ballPosition) && Turn(ref frame.ballSpin) && Real(frame.netDisplacement);
+            bool good = Place(frame.ballPosition) && Turn(frame.ballSpin) && Real(frame.netDisplacement);
             for (int p = 0; p < PointTape.PlayerCount; p++)
             {
                 ref var pose = ref tape.PoseAt(slot, p);
@@ -187,8 +187,8 @@ public sealed class ReplayFile
                 r.F32(out pose.diveAmount);
                 r.U8(out byte flags);
                 pose.flags = (PoseFlags)flags;
-                good &= Place(pose.position) && Place(pose.racketPosition) && Turn(ref pose.rotation)
-                    && Turn(ref pose.racketRotation) && Turn(ref pose.headRotation) && Real(pose.moveSpeed)
+                good &= Place(pose.position) && Place(pose.racketPosition) && Turn(pose.rotation)
+                    && Turn(pose.racketRotation) && Turn(pose.headRotation) && Real(pose.moveSpeed)
                     && Real(pose.diveAmount) && (pose.flags & ~KnownFlags) == 0;
             }
             if (!good)
@@ -242,16 +242,13 @@ public sealed class ReplayFile
 
     private static bool Place(Vec3 v) => Real(v.X) && Real(v.Y) && Real(v.Z);
 
-    /// <summary>A rotation near unit length, made exactly unit; anything else is refused.</summary>
-    private static bool Turn(ref Quat q)
+    /// <summary>A rotation of near unit length; kept as written, so that a file reads back to the same bytes.</summary>
+    private static bool Turn(in Quat q)
     {
         if (!(float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W)))
             return false;
         float length = MathF.Sqrt(q.X * q.X + q.Y * q.Y + q.Z * q.Z + q.W * q.W);
-        if (!(length is > 0.9f and < 1.1f))
-            return false;
-        q = new Quat(q.X / length, q.Y / length, q.Z / length, q.W / length);
-        return true;
+        return length is > 0.99f and < 1.01f;
     }
 
     private static int NameSize(string name) => 1 + Encoding.UTF8.GetByteCount(name);
