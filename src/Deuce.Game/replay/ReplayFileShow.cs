@@ -4,7 +4,7 @@ using Orvo.Essential;
 /// <summary>
 /// A point from a replay file on the match scene, dressed as it was (the match set itself up from the file's names):
 /// played at its real speed, then its end slowly, and again from the start until the window closes. A press starts it
-/// over; the pause (Escape, or the window losing focus) stops it until play resumes.
+/// over; the pause (the window losing the focus) stops it until play resumes.
 /// </summary>
 public sealed class ReplayFileShow : Behaviour, IUpdate
 {
