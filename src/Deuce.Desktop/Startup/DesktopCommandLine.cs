@@ -83,7 +83,7 @@ internal sealed class DesktopCommandLine
 
     private readonly Option<RenderParts> leaveOut = new("--leave-out")
     {
-        Description = "Measure: draw the frame without these parts (ground, batch, sky, crowd, net, ui, smoothing)",
+        Description = "Measure: draw the frame without these parts (ground, batch, sky, crowd, net, ui, smoothing, replay)",
         HelpName = "PART,...",
         CustomParser = result =>
         {

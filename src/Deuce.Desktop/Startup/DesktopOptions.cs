@@ -95,5 +95,6 @@ internal sealed record DesktopOptions
         botMashRate = MashRate,
         botTimingErrorMs = BotTimingErrorMs,
         shownReplay = Replay,
+        leaveOutReplays = (LeaveOut & Rendering.RenderParts.Replay) != 0,
     };
 }

@@ -74,7 +74,7 @@ public class ReplayRecorder : Behaviour, IPreDraw
         switch (to)
         {
             case GameState.Serving:
-                if (!World.Rendering.Drawn && !DeuceApp.Options.keepReplays)
+                if ((!World.Rendering.Drawn && !DeuceApp.Options.keepReplays) || DeuceApp.Options.leaveOutReplays)
                     break;
                 tapes ??= [new PointTape(), new PointTape()];
                 // A new point pushes the last one back; a toss again in the same point starts its tape again.
