@@ -25,6 +25,9 @@ public sealed class ReplayFile
 
     private const double MaxSeconds = 1e7;
 
+    /// <summary>Far beyond any volume or pitch the game plays a sound at.</summary>
+    private const float MaxGain = 16f;
+
     private static ReadOnlySpan<byte> Magic => "DEUCERPL"u8;
 
     private const int FrameBytes = 8 + 1 + 12 + 16 + 4;
@@ -73,9 +76,10 @@ public sealed class ReplayFile
 
     public byte[] ToBytes()
     {
+        string style = Bounded(worldStyleName), user = Bounded(userProfileName), opponent = Bounded(opponentProfileName);
         var names = new string[tape.SoundCount];
         var takes = new byte[tape.SoundCount];
-        int size = Magic.Length + 2 + NameSize(worldStyleName) + NameSize(userProfileName) + NameSize(opponentProfileName)
+        int size = Magic.Length + 2 + NameSize(style) + NameSize(user) + NameSize(opponent)
             + 1 + 4 + 4 + tape.FrameCount * (FrameBytes + PointTape.PlayerCount * PoseBytes);
         for (int i = 0; i < tape.SoundCount; i++)
         {
@@ -89,9 +93,9 @@ public sealed class ReplayFile
         var w = new Writer(bytes);
         w.Bytes(Magic);
         w.U16(CurrentVersion);
-        w.Name(worldStyleName);
-        w.Name(userProfileName);
-        w.Name(opponentProfileName);
+        w.Name(style);
+        w.Name(user);
+        w.Name(opponent);
         w.U8((byte)(sbyte)tape.lastStriker);
         w.I32(tape.FrameCount);
         w.I32(tape.SoundCount);
@@ -194,13 +198,17 @@ public sealed class ReplayFile
             if (!good)
                 return Refuse($"frame {i} holds a number no point can have", out problem);
         }
+        lastTime = double.NegativeInfinity;
         for (int i = 0; i < soundCount; i++)
         {
             if (!r.F64(out double time) || !r.Name(out string name) || !r.U8(out byte take) || !r.F32(out float volume)
                 || !r.F32(out float pitch) || !r.U8(out byte group))
                 return Refuse(r.Problem, out problem);
-            if (!Time(time) || !(volume is >= 0f and <= 4f) || !(pitch is > 0f and <= 8f) || group >= AudioGroup.MaxGroups)
+            if (!Time(time) || !(volume is >= 0f and <= MaxGain) || !(pitch is > 0f and <= MaxGain) || group >= AudioGroup.MaxGroups)
                 return Refuse($"sound {i} holds a number no sound can have", out problem);
+            if (time < lastTime)
+                return Refuse($"sound {i} starts before the one before it", out problem);
+            lastTime = time;
             // A sound this build does not make is left out: the point still plays.
             if (clipNamed(name, take) is { } clip)
                 tape.AddSound(new ReplaySound { time = time, clip = clip, volume = volume, pitch = pitch, group = new AudioGroup(group) });

@@ -27,6 +27,9 @@ public sealed class ReplayFileShow : Behaviour, IUpdate
             }
             return;
         }
+        // No point has been served on this court: the replay needs a ball of its own to show the recorded one.
+        if (Court.Instance is { ball: null } court)
+            court.InstantiateNewBall();
         director.PlayLooping(file.tape);
     }
 }

@@ -255,6 +255,8 @@ public class ReplayFileTests
         Assert.Equal(file.opponentProfileName, game.opponentTeam!.avatarProfile!.name);
         Assert.Equal(file.worldStyleName, WorldStyleManager.Instance!.worldStyle!.name);
         app.Driver.Until("the replay", () => director.playing, 60);
+        int shownFrame = Enumerable.Range(0, file.tape.FrameCount).First(i => file.tape.Frame(i).ballShown);
+        app.Driver.Until("the ball in the picture", () => Court.Instance!.ball?.defaultMesh?.activeSelf == true, shownFrame + 30);
         double length = file.tape.EndTime - file.tape.StartTime;
         app.Driver.Until("the slow pass", () => director.pass == ReplayDirector.Pass.Slow, (int)(length * 60) + 30);
         app.Driver.Until("the start again", () => director.pass == ReplayDirector.Pass.RealSpeed,
