@@ -24,7 +24,7 @@ public sealed class CommandLineProcessTests
     }
 
     // Run without a display as well: a bad command line must be refused before the display is even looked at.
-    // "(empty)" stands for an empty argument.
+    // "(empty)" stands for an empty argument, "(space)" for a space inside one.
     [Theory]
     [InlineData("--window 10xfoo", "--window")]
     [InlineData("--window 540", "--window")]
@@ -57,14 +57,25 @@ public sealed class CommandLineProcessTests
     [InlineData("--simulate 1 --max-point-seconds 0", "--max-point-seconds")]
     [InlineData("--simulate 1 --max-point-seconds Infinity", "--max-point-seconds")]
     [InlineData("--rating 1500", "--rating")]
+    [InlineData("--graphics ultra", "--graphics")]
+    [InlineData("--graphics 99", "--graphics")]
+    [InlineData("--graphics -1", "--graphics")]
+    [InlineData("--graphics high,(space)low", "--graphics")]
+    [InlineData("--simulate 1 --bot-input swipe,(space)tap", "--bot-input")]
+    [InlineData("--simulate 1 --bot-input 2", "--bot-input")]
+    [InlineData("--scene 1 --window", "--window")]
+    [InlineData("--simulate 1 --simulate 2", "--simulate")]
+    [InlineData("--scene 1 -- --mute", "--mute")]
+    [InlineData("--scene 1 stray", "stray")]
+    [InlineData("--screenshot /proc/self/no/such/shot.png --exit-after-frames 1", "--screenshot")]
     public void A_bad_command_line_is_refused_in_one_line_naming_the_option_with_exit_code_1(string arguments, string mentioned)
     {
-        var result = DeuceProcess.Run(arguments.Split(' ').Select(a => a == "(empty)" ? "" : a), withoutDisplay: true);
+        var result = DeuceProcess.Run(arguments.Split(' ').Select(a => a == "(empty)" ? "" : a.Replace("(space)", " ")), withoutDisplay: true);
 
         Assert.True(result.ExitCode == 1, result.ToString());
         var line = Assert.Single(result.ErrorLines);
         Assert.Contains(mentioned, line);
-        Assert.DoesNotMatch(@"System\.|Exception|Int32|UInt64|Single|Nullable", line);
+        Assert.DoesNotMatch(@"System\.|Exception|Int32|UInt64|Single|Nullable|GraphicsLevel|BotInput|was not matched|Did you mean", line);
         Assert.Empty(result.StandardOutput);
     }
 

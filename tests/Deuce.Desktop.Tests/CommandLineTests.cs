@@ -43,9 +43,10 @@ public sealed class CommandLineTests
 
     [Theory]
     [InlineData("100x100", true)]
-    [InlineData("16384x16384", true)]
+    [InlineData("7680x7680", true)]
+    [InlineData("16384x16384", false)]
     [InlineData("99x960", false)]
-    [InlineData("540x16385", false)]
+    [InlineData("540x7681", false)]
     [InlineData("-540x960", false)]
     [InlineData("540x960x2", false)]
     [InlineData("540 x 960", false)]

@@ -58,4 +58,42 @@ public sealed class InstanceLockTests
         Assert.True(result.ExitCode == 1, result.ToString());
         Assert.Contains("cannot use the data folder", Assert.Single(result.ErrorLines));
     }
+
+    /// <summary>What may be in the lock's place instead of a file of its own: none of it is taken, written or waited on.</summary>
+    public static TheoryData<string> OddLocks => ["a folder", "a dangling link", "a link to a user's file", "a pipe"];
+
+    [SkippableTheory]
+    [MemberData(nameof(OddLocks))]
+    public void A_lock_that_is_not_a_file_of_its_own_is_never_taken_nor_written_through(string odd)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "links and pipes as on Linux");
+        using var data = new TempFolder();
+        string lockPath = data.File(InstanceLock.FileName);
+        string userFile = data.File("thesis.txt");
+        File.WriteAllText(userFile, "years of work");
+        switch (odd)
+        {
+            case "a folder":
+                Directory.CreateDirectory(lockPath);
+                break;
+            case "a dangling link":
+                File.CreateSymbolicLink(lockPath, data.File("nowhere"));
+                break;
+            case "a link to a user's file":
+                File.CreateSymbolicLink(lockPath, userFile);
+                break;
+            case "a pipe":
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [lockPath]))
+                    mkfifo.WaitForExit();
+                break;
+        }
+
+        var outcome = InstanceLock.TryTake(data.Path, out var taken, out string message);
+
+        Assert.Equal(InstanceLock.Outcome.Unusable, outcome);
+        Assert.Null(taken);
+        Assert.Contains(data.Path, message);
+        Assert.Equal("years of work", File.ReadAllText(userFile));
+        Assert.False(File.Exists(data.File("nowhere")));
+    }
 }

@@ -51,4 +51,39 @@ public sealed class LogAndCrashTests
         Assert.Contains("ERROR save failed", report);
         Assert.Equal($"Deuce crashed: ball left the world; report written to {first}", CrashReporter.OneLine(thrown, first, null));
     }
+
+    [Fact]
+    public void A_log_line_that_cannot_be_written_is_dropped_counted_and_said_once()
+    {
+        var errors = new StringWriter();
+        using var sink = new FileLogSink("/full/deuce.log", new FullDisk(), errors);
+
+        for (int i = 0; i < 3; i++)
+            sink.Write(LogLevel.Info, "a line");
+
+        Assert.Equal(3, sink.Dropped);
+        Assert.Equal("Deuce: cannot write the log /full/deuce.log (No space left on device); further lines are dropped.", errors.ToString().Trim());
+    }
+
+    [Fact]
+    public void A_crash_report_tries_a_bounded_number_of_names_and_then_gives_up()
+    {
+        using var folder = new TempFolder();
+        for (int n = 1; n <= CrashReporter.MaxReports; n++)
+            File.WriteAllText(folder.File($"crash-{n}.txt"), "");
+
+        string? report = CrashReporter.Write(folder.Path, new InvalidOperationException("boom"), null, out string? failure);
+
+        Assert.Null(report);
+        Assert.Contains("taken", failure);
+        Assert.Equal(CrashReporter.MaxReports, Directory.GetFiles(folder.Path).Length);
+    }
+
+    /// <summary>A file on a disk with no space left.</summary>
+    private sealed class FullDisk : MemoryStream
+    {
+        public override void Write(ReadOnlySpan<byte> buffer) => throw new IOException("No space left on device");
+
+        public override void Write(byte[] buffer, int offset, int count) => throw new IOException("No space left on device");
+    }
 }

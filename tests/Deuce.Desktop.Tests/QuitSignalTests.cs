@@ -10,10 +10,14 @@ public sealed partial class QuitSignalTests
     private static partial int kill(int pid, int signal);
 
     [SkippableTheory]
-    [InlineData(15, "SIGTERM")]
-    [InlineData(2, "SIGINT")]
-    [InlineData(1, "SIGHUP")]
-    public void A_signal_to_quit_ends_the_game_the_usual_way_and_keeps_the_record(int signal, string name)
+    [InlineData(15, "SIGTERM", false)]
+    [InlineData(2, "SIGINT", false)]
+    [InlineData(1, "SIGHUP", false)]
+    // Before the first frame: as soon as the lock shows the game is starting.
+    [InlineData(15, "SIGTERM", true)]
+    [InlineData(2, "SIGINT", true)]
+    [InlineData(1, "SIGHUP", true)]
+    public void A_signal_to_quit_ends_the_game_the_usual_way_and_keeps_the_record(int signal, string name, bool early)
     {
         Skip.IfNot(DeuceProcess.HasDisplay, DeuceProcess.NoDisplayReason);
         Skip.IfNot(OperatingSystem.IsLinux(), "the signals are sent with libc's kill");
@@ -24,9 +28,10 @@ public sealed partial class QuitSignalTests
         var result = DeuceProcess.Run(["--data-dir", data.Path, "--mute", "--scene", "0"],
             whileRunning: process =>
             {
-                // Sent once the window shows, when the process would otherwise die in the middle of play.
-                for (int i = 0; i < 600 && !(File.Exists(log) && File.ReadAllText(log).Contains("First frame shown")); i++)
-                    Thread.Sleep(50);
+                // Sent once the window shows, when the process would otherwise die in the middle of play, or while it starts.
+                string lockFile = Path.Combine(data.Path, "deuce.lock");
+                for (int i = 0; i < 3000 && !(early ? File.Exists(lockFile) : File.Exists(log) && File.ReadAllText(log).Contains("First frame shown")); i++)
+                    Thread.Sleep(early ? 2 : 50);
                 Assert.Equal(0, kill(process.Id, signal));
             });
 

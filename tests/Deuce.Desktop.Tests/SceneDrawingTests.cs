@@ -126,38 +126,6 @@ public sealed class SceneDrawingTests
         Assert.True(bottom.R > 240 && bottom.B < 15, $"the bottom row shows {bottom}");
     }
 
-    // Parts that keep still (the stadium's) are drawn from meshes of their own once they have settled; one that then
-    // moves leaves them.
-    [SkippableFact]
-    public void A_part_that_keeps_still_looks_the_same_once_settled_and_shows_where_it_went_when_it_moves()
-    {
-        Skip.IfNot(DeuceProcess.HasDisplay, DeuceProcess.NoDisplayReason);
-        var (first, settled, moved, from, to) = window.Run(() =>
-        {
-            var stage = new TestStage(new Vec3(0, 0, -5), Vec3.Zero);
-            SceneKit.Sun(new Vec3(0.3f, -0.5f, 1f), Color.White, 1f);
-            var mover = stage.Add(stage.Primitives.Sphere, new Vec3(-1, 0, 2), new Vec3(1, 1, 1), new Material("Lit", Color.Red));
-            stage.Box(new Vec3(1, 0, 2), new Vec3(1, 1, 0.01f), TestStage.Unlit(Color.Green));
-            var before = window.Draw(stage.World);
-            for (int i = 0; i < 40; i++)
-                window.DrawOnly(stage.World);
-            var still = window.Draw(stage.World);
-            var place = stage.Pixel(new Vec3(-1, 0, 2));
-            mover.transform.position = new Vec3(-1, 1.5f, 2);
-            return (before, still, window.Draw(stage.World), place, stage.Pixel(new Vec3(-1, 1.5f, 2)));
-        });
-
-        for (int y = 0; y < RenderWindow.Height; y += 6)
-        {
-            for (int x = 0; x < RenderWindow.Width; x += 6)
-                AssertNear(Rgb(first[x, y]), settled[x, y], $"pixel ({x}, {y}) once settled");
-        }
-        // Lit from another angle there: red, not the same red.
-        var there = moved[to.X, to.Y];
-        Assert.True(there.R > 150 && there.G < 40 && there.B < 40, $"the moved part shows {there} at its new place");
-        AssertNear(Rgb(first[2, from.Y]), moved[from.X, from.Y], "the sky where the part was");
-    }
-
     // The pass smooths the rows of round parts (players, the ball) and the net; the rest is copied as it is.
     [SkippableTheory]
     [InlineData(true)]

@@ -41,6 +41,20 @@ public sealed class WindowPlacementTests
         Assert.Null(WindowPlacement.Place(new DeviceSettings(), new WindowSize(540, 960), TwoMonitors));
     }
 
+    [Theory]
+    [InlineData(540, 960, 1920, 1080, 540, 960)]
+    [InlineData(7680, 7680, 1920, 1080, 1032, 1032)]
+    [InlineData(16384, 900, 1280, 1024, 1240, 100)]
+    [InlineData(1080, 1920, 1920, 1080, 580, 1032)]
+    // No monitor known: the size as asked.
+    [InlineData(800, 800, 0, 0, 800, 800)]
+    public void A_window_larger_than_its_monitor_shrinks_to_fit_it_with_its_shape(int w, int h, int mw, int mh, int expectedW, int expectedH)
+    {
+        var fitted = WindowPlacement.Fit(new WindowSize(w, h), mw, mh);
+
+        Assert.Equal(new WindowSize(expectedW, expectedH), fitted);
+    }
+
     [Fact]
     public void Full_screen_is_remembered_without_losing_the_windowed_size_and_place()
     {

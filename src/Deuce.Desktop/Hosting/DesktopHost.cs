@@ -52,7 +52,8 @@ internal sealed class DesktopHost : IDisposable
             flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         var opening = WindowPlacement.Opening(options, DeviceSettings.Current);
-        Raylib.InitWindow(opening.Size.Width, opening.Size.Height, "Deuce");
+        var opened = WindowPlacement.Opened(opening.Size);
+        Raylib.InitWindow(opened.Width, opened.Height, "Deuce");
         RaylibLog.Quieten();
         windowOpen = true;
         try
@@ -63,7 +64,9 @@ internal sealed class DesktopHost : IDisposable
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(Letterbox.AspectWidth * 20, Letterbox.AspectHeight * 20);
             ApplyFrameRate();
-            placement.Restore(opening.Size);
+            var shown = placement.Restore(opening.Size, opened);
+            if (shown != opening.Size)
+                world.Log.Info($"Window {opening.Size} is larger than the monitor: opened at {shown}");
             if (opening.Fullscreen)
                 Raylib.ToggleBorderlessWindowed();
 
@@ -98,13 +101,16 @@ internal sealed class DesktopHost : IDisposable
             Dispose();
             throw;
         }
-        world.Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} " +
+        var position = Raylib.GetWindowPosition();
+        int monitor = Raylib.GetCurrentMonitor();
+        world.Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} at {position.X:0},{position.Y:0} " +
+                       $"on a {Raylib.GetMonitorWidth(monitor)}x{Raylib.GetMonitorHeight(monitor)} monitor " +
                        $"(framebuffer {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}), {dpi:0} dpi, " +
                        $"GL renderer {RaylibLog.Renderer ?? "unknown"}; {graphicsReason}");
     }
 
-    /// <summary>Runs frames until the window is closed or the frame limit is reached; returns the exit code.</summary>
-    public int Run()
+    /// <summary>Runs frames until the window is closed, a signal asks to quit or the frame limit is reached; returns the exit code.</summary>
+    public int Run(QuitSignals quitSignals)
     {
         int frames = 0;
         bool resuming = false;
@@ -112,7 +118,6 @@ internal sealed class DesktopHost : IDisposable
         bool screenshotWritten = true;
         var pause = new PauseRule(scripted: options.ExitAfterFrames is not null);
         var stats = options.FrameStats ? new FrameStats(options.ExitAfterFrames ?? 0) : null;
-        using var quitSignals = new QuitSignals();
         while (!Raylib.WindowShouldClose() && quitSignals.Requested is null)
         {
             stats?.Mark();

@@ -1,5 +1,7 @@
 using System.Runtime.InteropServices;
+using Deuce.Desktop.Platform;
 using Deuce.Engine.Core;
+using Deuce.Engine.Platform;
 using Raylib_cs;
 
 namespace Deuce.Desktop.Hosting;
@@ -18,18 +20,37 @@ internal static unsafe class Screenshot
     public static bool Save(string path, Log log)
     {
         Rlgl.DrawRenderBatchActive();
-        string? folder = Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(folder))
-            Directory.CreateDirectory(folder);
         Image image = Capture();
         try
         {
-            bool written = Raylib.ExportImage(image, path);
-            if (written)
-                log.Info($"Screenshot saved to {path} ({image.Width}x{image.Height})");
-            else
-                log.Error($"Could not write the screenshot to {path}");
-            return written;
+            string? folder = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(folder))
+                Directory.CreateDirectory(folder);
+            // Encoded here and written by the game: raylib's own writer would follow a pipe in its place and print
+            // its own warnings.
+            int size = 0;
+            byte* png;
+            fixed (byte* type = ".png\0"u8)
+                png = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+            if (png is null)
+                throw new IOException("the picture could not be encoded");
+            try
+            {
+                using var stream = DesktopFileProbe.Instance.OpenForWriting(path, FileMode.Create);
+                stream.Write(new ReadOnlySpan<byte>(png, size));
+            }
+            finally
+            {
+                Raylib.MemFree(png);
+            }
+            log.Info($"Screenshot saved to {path} ({image.Width}x{image.Height})");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            log.Error($"Could not write the screenshot to {path}: {e.Message}");
+            Console.Error.WriteLine($"Deuce: cannot write the screenshot to {path} ({e.Message}).");
+            return false;
         }
         finally
         {

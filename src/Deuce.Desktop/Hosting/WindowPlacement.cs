@@ -51,8 +51,36 @@ internal sealed class WindowPlacement
         return null;
     }
 
-    /// <summary>Puts the window where the settings say, after it opened.</summary>
-    public void Restore(WindowSize size)
+    /// <summary>Room kept on a monitor for the title bar (raylib cannot ask for the work area without the panels).</summary>
+    public const int MonitorMarginX = 40;
+    public const int MonitorMarginY = 48;
+
+    /// <summary>
+    /// The size, shrunk with its shape kept until the window and its title bar fit the monitor: a window larger than
+    /// the screen shows its picture off it.
+    /// </summary>
+    public static WindowSize Fit(WindowSize size, int monitorWidth, int monitorHeight)
+    {
+        int roomX = Math.Max(WindowSize.Min, monitorWidth - MonitorMarginX);
+        int roomY = Math.Max(WindowSize.Min, monitorHeight - MonitorMarginY);
+        if (monitorWidth <= 0 || monitorHeight <= 0 || (size.Width <= roomX && size.Height <= roomY))
+            return size;
+        double scale = Math.Min((double)roomX / size.Width, (double)roomY / size.Height);
+        return new WindowSize(Side(size.Width * scale, roomX), Side(size.Height * scale, roomY));
+
+        static int Side(double side, int room) => Math.Clamp((int)Math.Round(side), WindowSize.Min, room);
+    }
+
+    /// <summary>
+    /// The size to open the window at before its monitor is known: no larger than a common screen, so that a size too
+    /// large for any costs no seconds and gigabytes; <see cref="Restore"/> then gives it its size.
+    /// </summary>
+    public static WindowSize Opened(WindowSize size) => Fit(size, OpeningBound + MonitorMarginX, OpeningBound + MonitorMarginY);
+
+    private const int OpeningBound = 2048;
+
+    /// <summary>Fits the window to its monitor and puts it where the settings say, after it opened; the size it has now.</summary>
+    public WindowSize Restore(WindowSize size, WindowSize opened)
     {
         int count = Raylib.GetMonitorCount();
         var monitors = new List<(int, int, int, int)>(count);
@@ -61,8 +89,17 @@ internal sealed class WindowPlacement
             var at = Raylib.GetMonitorPosition(i);
             monitors.Add(((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
         }
-        if (Place(settings, size, monitors) is { } place)
+        int current = Raylib.GetCurrentMonitor();
+        var (mx, my, mw, mh) = current >= 0 && current < count ? monitors[current] : (0, 0, 0, 0);
+        var fitted = Fit(size, mw, mh);
+        if (fitted != opened)
+            Raylib.SetWindowSize(fitted.Width, fitted.Height);
+        if (Place(settings, fitted, monitors) is { } place)
             Raylib.SetWindowPosition(place.X, place.Y);
+        else if (fitted != size)
+            // Centred on the monitor as the window was meant to be, the title bar below its top.
+            Raylib.SetWindowPosition(mx + Math.Max(0, (mw - fitted.Width) / 2), my + Math.Max(MonitorMarginY / 2, (mh - fitted.Height) / 2));
+        return fitted;
     }
 
     /// <summary>Once a frame: notes a change, and keeps it once it has settled. True in a frame the window moved or changed size.</summary>

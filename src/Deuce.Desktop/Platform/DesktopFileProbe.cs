@@ -50,7 +50,13 @@ public sealed partial class DesktopFileProbe : IFileProbe
             return;
         int fd = Open(folder, 0);
         if (fd < 0)
-            throw new IOException($"cannot open the folder {folder} to flush it (error {Marshal.GetLastPInvokeError()})");
+        {
+            int error = Marshal.GetLastPInvokeError();
+            // EACCES: a folder one may write but not list (mode 311) cannot be opened; the rename in it stands.
+            if (error == 13)
+                return;
+            throw new IOException($"cannot open the folder {folder} to flush it (error {error})");
+        }
         try
         {
             if (Fsync(fd) != 0)

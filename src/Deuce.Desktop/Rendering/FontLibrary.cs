@@ -154,6 +154,12 @@ internal sealed unsafe class FontLibrary : IDisposable
         fixed (byte* bytes = data)
         fixed (int* points = codepoints)
             font.Glyphs = Raylib.LoadFontData(bytes, data.Length, BaseSize, points, codepoints.Length, FontType.Sdf);
+        // Raylib advances by a glyph's width where its advance is 0, so a combining mark would push the text on
+        // like an accent of its own: one unit in 64 keeps it over its letter.
+        for (int i = 0; i < codepoints.Length; i++)
+            if (font.Glyphs[i].AdvanceX == 0 && codepoints[i] < 0x10000
+                && System.Globalization.CharUnicodeInfo.GetUnicodeCategory((char)codepoints[i]) == System.Globalization.UnicodeCategory.NonSpacingMark)
+                font.Glyphs[i].AdvanceX = 1;
         Rectangle* recs = null;
         // The field's glyph images carry their own padding; pack method 1 is raylib's skyline packer.
         Image atlas = Raylib.GenImageFontAtlas(font.Glyphs, &recs, codepoints.Length, BaseSize, 0, 1);

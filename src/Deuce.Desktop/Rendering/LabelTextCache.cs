@@ -53,6 +53,12 @@ internal sealed class LabelTextCache
             if (runs[i].IsSprite)
                 continue;
             var piece = characters.AsSpan(runs[i].Start, runs[i].Length);
+            // Right-to-left words in visual order, Arabic joined: the drawer lays characters left to right.
+            if (RightToLeft.Visual(piece) is { } visual)
+            {
+                (drawable ??= new string?[runs.Length])[i] = visual;
+                piece = visual;
+            }
             if (fonts?.Drawable(piece) is { } replaced)
                 (drawable ??= new string?[runs.Length])[i] = replaced;
             total += Encoding.UTF8.GetByteCount(drawable?[i] ?? piece) + 1;

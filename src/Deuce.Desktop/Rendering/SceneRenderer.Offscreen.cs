@@ -22,7 +22,7 @@ internal sealed partial class SceneRenderer
         LoadCamera(projection);
         try
         {
-            DrawOpaque(world.Rendering, camera, stillParts: false);
+            DrawOpaque(world.Rendering, camera);
             DrawBlended(world, camera);
         }
         finally

@@ -18,7 +18,6 @@ internal sealed partial class SceneRenderer : IDisposable
     private readonly ShaderLibrary shaders;
     private readonly TrailRibbons trails = new();
     private readonly GroundPaint ground = new();
-    private readonly StillParts still = new();
     private readonly List<TransparentDraw> transparent = new();
     private readonly List<MeshRenderer> batched = new();
     private readonly Comparison<TransparentDraw> farthestFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
@@ -81,7 +80,7 @@ internal sealed partial class SceneRenderer : IDisposable
         Begin3D(projection, viewport, renderScale, targetHeight);
         try
         {
-            DrawOpaque(rendering, camera, stillParts: true);
+            DrawOpaque(rendering, camera);
             if ((LeftOut & RenderParts.Sky) == 0)
                 DrawSky(rendering);
             DrawBlended(world, camera);
@@ -125,8 +124,7 @@ internal sealed partial class SceneRenderer : IDisposable
     /// handed to the GL at once so that a software rasteriser's threads fill them while the small meshes are gathered
     /// into their batches.
     /// </summary>
-    /// <param name="stillParts">Whether parts that stay still are drawn from their own meshes (the main view only).</param>
-    private void DrawOpaque(RenderingRegistry rendering, Camera camera, bool stillParts)
+    private void DrawOpaque(RenderingRegistry rendering, Camera camera)
     {
         inUse = null;
         var renderers = rendering.Renderers;
@@ -145,10 +143,7 @@ internal sealed partial class SceneRenderer : IDisposable
             else if (material is PaintedGroundMaterial paint)
                 DrawGround(renderer, paint);
             else if (Batchable(renderer.mesh, material))
-            {
-                if (!stillParts || !still.Take(renderer, renderer.transform.localToWorldMatrix, ColorOf(renderer, material), material.kind))
-                    batched.Add(renderer);
-            }
+                batched.Add(renderer);
             else
                 DrawOne(renderer, material, depthBias: 0f);
         }
@@ -158,25 +153,7 @@ internal sealed partial class SceneRenderer : IDisposable
         batched.Clear();
         DrawBatch(litBatch, MaterialKind.Lit);
         DrawBatch(unlitBatch, MaterialKind.Unlit);
-        if (stillParts)
-        {
-            still.Update(coarse: Graphics == GraphicsLevel.Low);
-            DrawStill(still.Lit, MaterialKind.Lit);
-            DrawStill(still.Unlit, MaterialKind.Unlit);
-        }
         EndMeshDraws();
-    }
-
-    private void DrawStill(IReadOnlyList<Engine.Rendering.Mesh> parts, MaterialKind kind)
-    {
-        if (parts.Count == 0)
-            return;
-        var program = shaders.For(kind, Graphics);
-        Use(program);
-        program.SetDepthBias(0f);
-        foreach (var mesh in parts)
-            if (meshes.TryGet(mesh, out var uploaded))
-                program.Draw(uploaded, Matrix4x4.Identity, viewProjection, Vector4.One);
     }
 
     private bool IsLeftOut(EngineMaterial material) => LeftOut != RenderParts.None && (LeftOut & material switch
@@ -328,7 +305,7 @@ internal sealed partial class SceneRenderer : IDisposable
                 program.SetDisplacement(displacement);
                 break;
             case CutoutMaterial cutout:
-                shaders.SetCutout(cutout);
+                shaders.SetCutout(cutout, blendLevels: Graphics != GraphicsLevel.Low);
                 break;
         }
         var tint = RaylibConvert.ToRaylib(color);

@@ -96,11 +96,29 @@ internal sealed class ShaderLibrary : IDisposable
     }
 
     /// <summary>Binds a cutout material's picture to the cutout program.</summary>
-    public void SetCutout(CutoutMaterial material)
+    /// <param name="blendLevels">
+    /// False (the light picture) reads the nearest of the picture's sizes, not a blend of the two nearest: half the
+    /// reads for a software rasteriser, on pictures as small on screen as the crowd's.
+    /// </param>
+    public void SetCutout(CutoutMaterial material, bool blendLevels)
     {
         var texture = material.picture;
-        For(MaterialKind.Cutout).SetTexture(texture is null ? null : detailTextures.Get(texture));
+        if (texture is null)
+        {
+            For(MaterialKind.Cutout).SetTexture(null);
+            return;
+        }
+        var uploaded = detailTextures.Get(texture);
+        if (!cutoutBlends.TryGetValue(uploaded.Id, out bool blends) || blends != blendLevels)
+        {
+            Raylib.SetTextureFilter(uploaded, blendLevels ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+            cutoutBlends[uploaded.Id] = blendLevels;
+        }
+        For(MaterialKind.Cutout).SetTexture(uploaded);
     }
+
+    // The filter each cutout picture was last set to, by texture id.
+    private readonly Dictionary<uint, bool> cutoutBlends = new();
 
     /// <summary>Binds a ground material's detail to the full picture's ground program, and its repeat.</summary>
     public void SetGroundDetail(PaintedGroundMaterial material)

@@ -1,12 +1,17 @@
 using System.Globalization;
 using System.Text;
+using Deuce.Desktop.Platform;
 using Deuce.Engine.Core;
+using Deuce.Engine.Platform;
 
 namespace Deuce.Desktop;
 
 /// <summary>Turns an unhandled exception into crash-N.txt beside the log and one line for the terminal.</summary>
 internal static class CrashReporter
 {
+    /// <summary>More reports than this in one folder are not read by anyone: stop adding.</summary>
+    public const int MaxReports = 100;
+
     /// <summary>Writes the report and returns its path, or null with the reason when it could not be written.</summary>
     public static string? Write(string? folder, Exception exception, IEnumerable<(LogLevel Level, string Message)>? recentLog,
         out string? failure)
@@ -28,25 +33,51 @@ internal static class CrashReporter
             if (recentLog is not null)
                 foreach (var (level, message) in recentLog)
                     text.Append(FileLogSink.LevelName(level)).Append(' ').Append(message).Append('\n');
-            for (int n = 1; ; n++)
+            byte[] bytes = Encoding.UTF8.GetBytes(text.ToString());
+            for (int n = 1; n <= MaxReports; n++)
             {
                 string path = Path.Combine(folder, $"crash-{n}.txt");
+                FileStream stream;
                 try
                 {
                     // CreateNew: two crashing runs never write over each other's report.
-                    using var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write);
-                    stream.Write(Encoding.UTF8.GetBytes(text.ToString()));
+                    stream = DesktopFileProbe.Instance.OpenForWriting(path, FileMode.CreateNew);
+                }
+                catch (IOException) when (File.Exists(path) || Directory.Exists(path) || new FileInfo(path).LinkTarget is not null)
+                {
+                    continue;
+                }
+                try
+                {
+                    using (stream)
+                        stream.Write(bytes);
                     return path;
                 }
-                catch (IOException) when (File.Exists(path))
+                catch (IOException)
                 {
+                    // A full disk takes the name but not the text: leave no empty report behind.
+                    TryDelete(path);
+                    throw;
                 }
             }
+            failure = $"crash-1.txt to crash-{MaxReports}.txt are all taken";
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             failure = e.Message;
             return null;
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
         }
     }
 

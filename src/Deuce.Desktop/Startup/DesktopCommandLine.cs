@@ -10,7 +10,7 @@ namespace Deuce.Desktop;
 /// The command line: one field per option and one line per option in <see cref="Read"/>, so that a new option is
 /// three small edits in one file.
 /// </summary>
-internal sealed class DesktopCommandLine
+internal sealed partial class DesktopCommandLine
 {
     private readonly Option<string?> dataDirectory = new("--data-dir")
     {
@@ -98,6 +98,7 @@ internal sealed class DesktopCommandLine
     {
         Description = "Graphics level for this run: auto, high or low (over the one in the settings)",
         HelpName = "auto|high|low",
+        CustomParser = ParseGraphics,
     };
 
     private readonly Option<bool> autoplay = new("--autoplay")
@@ -270,11 +271,64 @@ internal sealed class DesktopCommandLine
         var commandLine = new DesktopCommandLine();
         commandLine.Root.SetAction(result => run(commandLine.Read(result)));
         var parsed = commandLine.Root.Parse(args);
-        // The errors alone say what to fix; the whole help after them buries the message.
-        if (parsed.Action is ParseErrorAction errorAction)
-            errorAction.ShowHelp = false;
+        // One line that says what to fix: the library's own lines name .NET types and list guesses.
+        if (parsed.Errors.Count > 0)
+        {
+            Console.Error.WriteLine(OneLine(parsed));
+            return ExitCodes.Usage;
+        }
         // The launcher reports crashes itself (crash file, exit code 3).
         return parsed.Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false });
+    }
+
+    /// <summary>The first fault in the game's words: its own parsers' and rules' lines first, then what the library found.</summary>
+    internal static string OneLine(ParseResult parsed)
+    {
+        var messages = parsed.Errors.Select(error => error.Message).ToList();
+        if (messages.FirstOrDefault(message => message.StartsWith("--", StringComparison.Ordinal)) is { } own)
+            return own;
+        if (parsed.UnmatchedTokens.Count > 0)
+        {
+            string token = parsed.UnmatchedTokens[0];
+            if (parsed.Tokens.Any(t => t.Type == TokenType.DoubleDash))
+                return $"Deuce takes nothing after '--', so '{token}' is not read: see --help.";
+            return token.StartsWith('-')
+                ? $"Deuce has no option {token}: see --help."
+                : $"Deuce takes options only, not '{token}': see --help.";
+        }
+        foreach (string message in messages)
+            if (OptionNamed().Match(message) is { Success: true } option)
+                return message.Contains("single argument", StringComparison.Ordinal)
+                    ? $"{option.Value} takes one value: see --help."
+                    : $"{option.Value} needs a value: see --help.";
+        return $"Deuce cannot read its command line: see --help.";
+    }
+
+    [System.Text.RegularExpressions.GeneratedRegex("--[a-z][a-z-]*")]
+    private static partial System.Text.RegularExpressions.Regex OptionNamed();
+
+    private static GraphicsLevel? ParseGraphics(ArgumentResult result) =>
+        Named(result, out GraphicsLevel level) ? level : Refused<GraphicsLevel?>(result, "auto, high or low", null);
+
+    /// <summary>One of the enum's names, in any case: Enum.TryParse would take "99" or "high, low" as well.</summary>
+    private static bool Named<T>(ArgumentResult result, out T value) where T : struct, Enum
+    {
+        foreach (var candidate in Enum.GetValues<T>())
+        {
+            if (string.Equals(Text(result), candidate.ToString(), StringComparison.OrdinalIgnoreCase))
+            {
+                value = candidate;
+                return true;
+            }
+        }
+        value = default;
+        return false;
+    }
+
+    private static T Refused<T>(ArgumentResult result, string accepts, T fallback)
+    {
+        Refuse(result, accepts);
+        return fallback;
     }
 
     private static BotInputChoice ParseBotInput(ArgumentResult result)

@@ -119,7 +119,8 @@ internal sealed class DesktopEntry
     private static string EscapeString(string value) =>
         value.Replace("\\", "\\\\").Replace("\n", "\\n").Replace("\t", "\\t").Replace("\r", "\\r");
 
-    // The storage's own atomic write: a temporary file beside the target, renamed over it, through a link if it is one.
+    // The storage's own atomic write: a temporary file beside the target, renamed over it; a link in its place is replaced,
+    // never written through (the folder itself may still be a link).
     private static void WriteAtomically(string path, byte[] data) =>
-        new FileStorage(Path.GetDirectoryName(path)!, DesktopFileProbe.Instance, durable: false).WriteAtomic(Path.GetFileName(path), data);
+        new FileStorage(Path.GetDirectoryName(path)!, DesktopFileProbe.Instance, durable: false, replaceLinks: true).WriteAtomic(Path.GetFileName(path), data);
 }

@@ -40,6 +40,20 @@ internal static class DesktopLauncher
             options = options with { Replay = replay, Scene = GameContent.MatchScene };
         }
 
+        // Before the window: a screenshot that cannot be written is known now, not after the run.
+        if (options.ScreenshotPath is { } shot && Path.GetDirectoryName(shot) is { Length: > 0 } shotFolder)
+        {
+            try
+            {
+                Directory.CreateDirectory(shotFolder);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"--screenshot {shot}: cannot make the folder {shotFolder} ({e.Message.TrimEnd('.')}).");
+                return ExitCodes.Usage;
+            }
+        }
+
         // Before anything touches raylib: without a display InitWindow kills the process natively.
         string? problem = DisplayCheck.Problem(OperatingSystem.IsLinux(), Environment.GetEnvironmentVariable);
         if (problem is not null)
@@ -48,6 +62,8 @@ internal static class DesktopLauncher
             return ExitCodes.NoDisplay;
         }
 
+        // From the start: a signal before the first frame is kept, and the game quits the usual way at that frame.
+        using var quitSignals = new QuitSignals();
         DesktopPaths? paths = null;
         World? world = null;
         FileLogSink? logFile = null;
@@ -60,14 +76,16 @@ internal static class DesktopLauncher
             {
                 case InstanceLock.Outcome.InUse:
                     Console.Error.WriteLine(refusal);
-                    RefusalWindow.Show(refusal, options.ExitAfterFrames);
+                    RefusalWindow.Show(refusal, options.ExitAfterFrames, quitSignals);
                     return ExitCodes.DataFolderInUse;
                 case InstanceLock.Outcome.Unusable:
-                    // Nothing can be saved there, and the screens say so; the game still plays.
-                    Console.Error.WriteLine(refusal);
+                    // Unlocked, it may share the folder with another instance: it plays, saves nothing, and says so.
+                    Console.Error.WriteLine(refusal + "; playing without saving.");
                     break;
             }
-            logFile = OpenLog(paths.LogFolder);
+            // Unlocked, a log beside the save may be another instance's: leave it be.
+            if (instanceLock is not null || paths.LogFolder != paths.DataFolder)
+                logFile = OpenLog(paths.LogFolder);
             // First, before the world's own lines: which build wrote this log.
             logFile?.Write(LogLevel.Info, AppVersion.Banner);
             // Before the world: its first scene already asks for some of them; the font is rasterised meanwhile too.
@@ -77,7 +95,11 @@ internal static class DesktopLauncher
                 Rendering.FontLibrary.PrepareAhead();
             }
             ulong seed = options.Seed ?? (ulong)Random.Shared.NextInt64();
-            var storage = new FileStorage(paths.DataFolder, DesktopFileProbe.Instance);
+            // The world is current from its first line on, and its first scene saves at once.
+            var files = new FileStorage(paths.DataFolder, DesktopFileProbe.Instance) { Notices = message => World.CurrentOrNull?.Log.Warning(message) };
+            IStorage storage = files;
+            if (instanceLock is null)
+                storage = new UnlockedStorage(storage);
             // One JSON line per match report, beside the save file; names typed in a box over the game.
             world = DeuceApp.Create(options.ToAppOptions(seed), storage, w =>
             {
@@ -94,7 +116,7 @@ internal static class DesktopLauncher
             world.Log.Info($"Deuce started: scene {options.Scene}, seed {seed} (--seed {seed} repeats it), " +
                            $"data in {paths.DataFolder}, logs in {paths.LogFolder}");
             using var host = new DesktopHost(world, options);
-            return host.Run();
+            return host.Run(quitSignals);
         }
         catch (Exception exception)
         {

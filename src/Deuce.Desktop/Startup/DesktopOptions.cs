@@ -91,6 +91,7 @@ internal sealed record DesktopOptions
         recordingMode = Recording,
         mute = Mute,
         autoplay = Autoplay,
+        botSkill = BotSkill,
         botInput = BotInput,
         botMashRate = MashRate,
         botTimingErrorMs = BotTimingErrorMs,

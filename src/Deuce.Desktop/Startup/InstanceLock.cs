@@ -1,4 +1,7 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
+using Deuce.Desktop.Platform;
+using Deuce.Engine.Platform;
 
 namespace Deuce.Desktop;
 
@@ -6,14 +9,14 @@ namespace Deuce.Desktop;
 /// One running Deuce per data folder: a lock file in the folder, held for the process's life. Two writers of one
 /// save file would overwrite each other's progress, so a second instance is refused before it reads anything.
 /// </summary>
-internal sealed class InstanceLock : IDisposable
+internal sealed partial class InstanceLock : IDisposable
 {
     public const string FileName = "deuce.lock";
 
-    // How .NET reports a lock held by another process: Windows' ERROR_SHARING_VIOLATION, or flock's EWOULDBLOCK
+    // How a lock held by another process is reported: Windows' ERROR_SHARING_VIOLATION or ERROR_LOCK_VIOLATION, or flock's EWOULDBLOCK
     // (11 on Linux, 35 on macOS).
     private static bool HeldElsewhere(IOException e) => OperatingSystem.IsWindows()
-        ? (e.HResult & 0xFFFF) == 32
+        ? (e.HResult & 0xFFFF) is 32 or 33
         : e.HResult is 11 or 35;
 
     private readonly FileStream stream;
@@ -40,12 +43,20 @@ internal sealed class InstanceLock : IDisposable
         try
         {
             Directory.CreateDirectory(folder);
-            // FileShare.None is an exclusive lock on the open file (flock on Unix), released by the system
-            // when the process ends however it ends: a kill leaves no stale lock behind.
-            var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
-            stream.SetLength(0);
-            stream.Write(System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "\n"));
-            stream.Flush();
+            // Never through a link: that would truncate whatever file it names.
+            var stream = DesktopFileProbe.Instance.OpenForWriting(path, FileMode.OpenOrCreate, followLinks: false, FileAccess.ReadWrite);
+            try
+            {
+                // An exclusive lock on the open file (flock on Unix), released by the system when the process ends
+                // however it ends: a kill leaves no stale lock behind.
+                Exclusive(stream);
+            }
+            catch
+            {
+                stream.Dispose();
+                throw;
+            }
+            WriteOwner(stream);
             taken = new InstanceLock(stream);
             return Outcome.Taken;
         }
@@ -56,10 +67,42 @@ internal sealed class InstanceLock : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            message = $"Deuce cannot use the data folder {folder}: {e.Message}";
+            message = $"Deuce cannot use the data folder {folder}: {e.Message.TrimEnd('.')}";
             return Outcome.Unusable;
         }
     }
+
+    /// <summary>The holder's process id, for a person looking; a full disk leaves it out, and the lock still holds.</summary>
+    private static void WriteOwner(FileStream stream)
+    {
+        try
+        {
+            stream.SetLength(0);
+            stream.Write(System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "\n"));
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private static void Exclusive(FileStream stream)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            // The whole file, as FileShare.None would: a second process's lock of it fails.
+            stream.Lock(0, long.MaxValue);
+            return;
+        }
+        const int LockExclusive = 2, NoWait = 4;
+        if (Flock((int)stream.SafeFileHandle.DangerousGetHandle(), LockExclusive | NoWait) != 0)
+        {
+            int error = Marshal.GetLastPInvokeError();
+            throw new IOException(Marshal.GetPInvokeErrorMessage(error), error);
+        }
+    }
+
+    [LibraryImport("libc", EntryPoint = "flock", SetLastError = true)]
+    private static partial int Flock(int fd, int operation);
 
     // The file stays: deleting it on exit would race a newcomer that has just opened it.
     public void Dispose() => stream.Dispose();

@@ -11,7 +11,7 @@ internal static class RefusalWindow
     private const double ShownSeconds = 15;
 
     /// <summary>Shows the message until the window is closed, a key or the mouse is pressed, or some seconds pass.</summary>
-    public static void Show(string message, int? maxFrames)
+    public static void Show(string message, int? maxFrames, Hosting.QuitSignals quitSignals)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(Width, Height, "Deuce");
@@ -22,7 +22,7 @@ internal static class RefusalWindow
             Raylib.SetTargetFPS(30);
             var lines = Wrap(message, Width - 40);
             int frames = 0;
-            while (!Raylib.WindowShouldClose() && Raylib.GetTime() < ShownSeconds && (maxFrames is null || frames < maxFrames))
+            while (!Raylib.WindowShouldClose() && quitSignals.Requested is null && Raylib.GetTime() < ShownSeconds && (maxFrames is null || frames < maxFrames))
             {
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(new Color(24, 26, 32, 255));

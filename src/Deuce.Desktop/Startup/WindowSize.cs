@@ -6,7 +6,7 @@ namespace Deuce.Desktop;
 internal readonly record struct WindowSize(int Width, int Height)
 {
     public const int Min = 100;
-    public const int Max = 16384;
+    public const int Max = DeviceSettingsStore.MaxWindowSide;
 
     public static WindowSize Default => new(540, 960);
 

@@ -14,17 +14,23 @@ public sealed class FileStorage : IStorage
     private readonly string folder;
     private readonly bool durable;
     private readonly IFileProbe probe;
+    private readonly bool replaceLinks;
 
     /// <param name="durable">
     /// Whether each write waits until its bytes are on the disk. Only a folder that is thrown away afterwards (a
     /// simulation's) does without: the waits of many writers queue on the disk's journal.
     /// </param>
-    /// <param name="probe">The host's answers on a path's type and a folder's flush.</param>
-    public FileStorage(string folder, IFileProbe probe, bool durable = true)
+    /// <param name="probe">The host's answers on a path's type and a folder's flush, and its open for writing.</param>
+    /// <param name="replaceLinks">
+    /// Whether a write replaces a link by a file of its own instead of writing its target: for files that belong to
+    /// this folder alone (a menu entry), where a link is no user's choice to keep.
+    /// </param>
+    public FileStorage(string folder, IFileProbe probe, bool durable = true, bool replaceLinks = false)
     {
         this.folder = Path.GetFullPath(folder);
         this.probe = probe;
         this.durable = durable;
+        this.replaceLinks = replaceLinks;
     }
 
     public string Location => folder;
@@ -84,13 +90,14 @@ public sealed class FileStorage : IStorage
     {
         Directory.CreateDirectory(folder);
         // Through a link: the link stays, its target is replaced in the target's own folder (a rename cannot cross disks).
-        string target = Resolve(PathOf(name));
+        string target = replaceLinks ? PathOf(name) : Resolve(PathOf(name));
         string targetFolder = Path.GetDirectoryName(target)!;
         var (temporary, stream) = CreateTemporary(target);
         try
         {
             using (stream)
             {
+                KeepModeAndSayOfLinks(name, target, stream);
                 stream.Write(data);
                 stream.Flush(flushToDisk: durable);
             }
@@ -104,6 +111,22 @@ public sealed class FileStorage : IStorage
         // The rename lives in the folder's entries: flushed too, a power cut leaves the old record or the new one.
         if (durable)
             probe.FlushFolder(targetFolder);
+    }
+
+    /// <summary>Told, once for each file, what a write did that its owner may not expect (a hard link broken).</summary>
+    public Action<string>? Notices { get; set; }
+
+    private readonly HashSet<string> noticed = [];
+
+    /// <summary>The new file takes the old one's permissions (a private 600 stays private).</summary>
+    private void KeepModeAndSayOfLinks(string name, string target, FileStream temporary)
+    {
+        if (OperatingSystem.IsWindows() || probe.KindOf(target) != FileKind.Regular)
+            return;
+        File.SetUnixFileMode(temporary.SafeFileHandle, File.GetUnixFileMode(target));
+        // The rename gives the name a file of its own: the file's other names keep the old record.
+        if (probe.LinkCount(target) > 1 && noticed.Add(name))
+            Notices?.Invoke($"{target} has other hard links; saving gives {name} a file of its own, and the other names keep the older record");
     }
 
     public string SetAside(string name, string suffix)
@@ -147,7 +170,8 @@ public sealed class FileStorage : IStorage
     public void AppendLine(string name, string line)
     {
         Directory.CreateDirectory(folder);
-        File.AppendAllText(PathOf(name), line + "\n");
+        using var stream = probe.OpenForWriting(PathOf(name), FileMode.Append);
+        stream.Write(System.Text.Encoding.UTF8.GetBytes(line + "\n"));
     }
 
     public void Delete(string name)

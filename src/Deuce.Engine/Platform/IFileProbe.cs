@@ -21,6 +21,17 @@ public interface IFileProbe
 
     /// <summary>Makes a rename in the folder durable: until then a power cut may forget it.</summary>
     void FlushFolder(string folder);
+
+    /// <summary>
+    /// Opens a file to write only when it is a regular file or missing, never waiting: a pipe in its place would block
+    /// the open until a reader comes, and a device would take the bytes somewhere else.
+    /// </summary>
+    /// <param name="mode">Create (replace the contents), CreateNew, OpenOrCreate or Append.</param>
+    /// <param name="followLinks">False: a link in the path's last place is refused, never written through.</param>
+    FileStream OpenForWriting(string path, FileMode mode, bool followLinks = true, FileAccess access = FileAccess.Write);
+
+    /// <summary>How many names the file has (hard links); 1 where that cannot be known.</summary>
+    int LinkCount(string path);
 }
 
 /// <summary>
@@ -45,4 +56,17 @@ public sealed class ManagedFileProbe : IFileProbe
     public void FlushFolder(string folder)
     {
     }
+
+    /// <summary>Looks first, then opens: a pipe that turns up between the two is not seen.</summary>
+    public FileStream OpenForWriting(string path, FileMode mode, bool followLinks = true, FileAccess access = FileAccess.Write)
+    {
+        var info = new FileInfo(path);
+        if (!followLinks && info.LinkTarget is not null)
+            throw new IOException($"{path} is a link");
+        if (Directory.Exists(path) || (info.Exists && !OperatingSystem.IsWindows() && (info.Attributes & FileAttributes.Device) != 0))
+            throw new IOException($"{path} is not a regular file");
+        return new FileStream(path, mode, access, FileShare.Read);
+    }
+
+    public int LinkCount(string path) => 1;
 }

@@ -19,6 +19,9 @@ public sealed class AppOptions
     /// <summary>The touch bot plays the user's side through the input panel.</summary>
     public bool autoplay { get; init; }
 
+    /// <summary>0..1, how well the touch bot times, aims and powers its shots (see <see cref="TouchBot.skill"/>).</summary>
+    public float botSkill { get; init; } = 1f;
+
     /// <summary>What the touch bot plays with.</summary>
     public BotInput botInput { get; init; }
 

@@ -21,8 +21,9 @@ public sealed class ApplicationData
     /// <summary>Reads the record from the file, or starts fresh, and writes it back at once.</summary>
     public void LoadPlayerData()
     {
-        // While writes fail the file holds older progress, or none: reading it would undo what was played since.
-        if (loaded && store.WritesFailing)
+        // While the file fails (not written, or not readable) it holds older progress or none: reading it again
+        // would undo what was played since.
+        if (loaded && store.LastSaveFailed)
         {
             SavePlayerData();
             return;

@@ -19,7 +19,9 @@ public sealed class DeviceSettingsStore
     public const int MaxWindowCoordinate = 32768;
 
     public const int MinWindowSide = 100;
-    public const int MaxWindowSide = 16384;
+
+    /// <summary>An 8K monitor's width: a larger window shows on no screen and takes seconds and gigabytes to open.</summary>
+    public const int MaxWindowSide = 7680;
 
     private readonly StoredFile<DeviceSettings> file;
 
@@ -66,8 +68,9 @@ public sealed class DeviceSettingsStore
             settings.windowWidth = settings.windowHeight = 0;
         settings.windowWidth = Math.Min(settings.windowWidth, MaxWindowSide);
         settings.windowHeight = Math.Min(settings.windowHeight, MaxWindowSide);
+        // Compared, never negated: the negative of int.MinValue does not exist.
         if (settings.windowX is not { } x || settings.windowY is not { } y
-            || Math.Abs(x) > MaxWindowCoordinate || Math.Abs(y) > MaxWindowCoordinate)
+            || x is < -MaxWindowCoordinate or > MaxWindowCoordinate || y is < -MaxWindowCoordinate or > MaxWindowCoordinate)
             settings.windowX = settings.windowY = null;
         if (!Enum.IsDefined(settings.graphics))
             settings.graphics = GraphicsLevel.Auto;

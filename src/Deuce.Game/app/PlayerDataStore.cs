@@ -53,10 +53,8 @@ public sealed class PlayerDataStore
     /// <summary>Why the last save did not reach the file, in words for the screen; null while saves work.</summary>
     public string? SaveProblem => file.SaveProblem;
 
+    /// <summary>The file is not keeping up (not written, or not readable): what is in memory is newer than the file.</summary>
     public bool LastSaveFailed => SaveProblem is not null;
-
-    /// <summary>The file was read (or there was none) but writes fail: what is in memory is newer than the file.</summary>
-    public bool WritesFailing => file.WritesFailing;
 
     public PlayerData Load() => file.Load();
 

@@ -61,9 +61,6 @@ public sealed class StoredFile<T> where T : class
     /// <summary>Why the last save did not reach the file, in words for the screen; null while saves work.</summary>
     public string? SaveProblem { get; private set; }
 
-    /// <summary>The file was read (or there was none) but writes fail: what is in memory is newer than the file.</summary>
-    public bool WritesFailing => SaveProblem is not null && unreadable is null;
-
     private string Name => rules.FileName;
 
     public T Load()

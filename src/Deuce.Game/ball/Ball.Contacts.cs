@@ -85,6 +85,9 @@ public partial class Ball : IContactHandler, ITriggerHandler
             return;
         Vec3 p = position;
         Vec3 v = rb.velocity;
+        // The net is heard where the ball meets it, not at its middle.
+        if (net.audioSource.IsAlive())
+            net.audioSource.pan = World.Audio.PanAt(p);
         net.Hit(MathF.Min(v.Length() / 20f, 1f));
 
         Signal raised;

@@ -2,9 +2,10 @@ using Deuce.Engine.Core;
 
 /// <summary>
 /// Watches one match through its signals: the strikes of every point, how each point ended and when the match is
-/// over. After each frame <see cref="Check"/> calls the match off when it stalls (nothing struck or bounced for
-/// <see cref="stallSeconds"/>), when a point outlasts <see cref="maxPointSeconds"/> or when a position is not a
-/// number, so that a broken match is reported instead of played for ever. A long live rally is no stall.
+/// over. After each frame <see cref="Check"/> calls the match off when it stalls (no toss, strike, bounce or change
+/// of state for <see cref="stallSeconds"/>), when a point outlasts <see cref="maxPointSeconds"/> or when a position is
+/// not a number, so that a broken match is reported instead of played for ever. A long live rally is no stall, and
+/// neither is a server who keeps tossing: the point limit ends that.
 /// </summary>
 public sealed class MatchRecorder
 {
@@ -13,7 +14,7 @@ public sealed class MatchRecorder
 
     public const float DefaultMaxPointSeconds = 300f;
 
-    /// <summary>Game seconds without a strike or a bounce after which an open point has stalled.</summary>
+    /// <summary>Game seconds in which nothing happens (no toss, strike, bounce or change of state) after which an open point has stalled.</summary>
     public float stallSeconds = 10f;
 
     /// <summary>A game that runs longer than this many points is called off.</summary>
@@ -67,7 +68,7 @@ public sealed class MatchRecorder
         if (pointOpen && now - pointStart > maxPointSeconds)
             failure = $"no point ended within {maxPointSeconds:0} s of game time (state {match.gameState}, score {Score()}, {strikes} strikes so far)";
         else if (pointOpen && now - lastActivity > stallSeconds)
-            failure = $"stalled: no strike or bounce for {stallSeconds:0} s of game time (state {match.gameState}, score {Score()}, {strikes} strikes so far)";
+            failure = $"stalled: no toss, strike or bounce for {stallSeconds:0} s of game time (state {match.gameState}, score {Score()}, {strikes} strikes so far)";
         else if (FirstNaN() is { } what)
             failure = $"{what} is not a number at {now:0.00} s (state {match.gameState})";
         return Done;
@@ -82,7 +83,7 @@ public sealed class MatchRecorder
 
     private void OnBounce() => lastActivity = match.World.Time.time;
 
-    /// <summary>Each toss brings a new ball, whose bounces are heard from then on; a toss alone is no activity.</summary>
+    /// <summary>Each toss brings a new ball, whose bounces are heard from then on: the toss itself is the game going on.</summary>
     private void WatchBall()
     {
         if (!court.IsAlive())
@@ -91,12 +92,14 @@ public sealed class MatchRecorder
         if (ReferenceEquals(ball, watchedBall) || ball is null || !ball.IsAlive())
             return;
         watchedBall = ball;
+        lastActivity = match.World.Time.time;
         ball.OnBounce.AddListener(OnBounce);
         ball.OnNetBounce.AddListener(OnBounce);
     }
 
     private void OnGameStateChanged(GameState from, GameState to)
     {
+        lastActivity = match.World.Time.time;
         switch (to)
         {
             case GameState.WaitingForServe when from is GameState.Intro or GameState.None:

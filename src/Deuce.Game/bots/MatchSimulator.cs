@@ -127,6 +127,7 @@ public static class MatchSimulator
             seed = seed,
             autoplay = true,
             mute = true,
+            botSkill = options.botSkill,
             botInput = options.botInput,
             botMashRate = options.botMashRate,
             botTimingErrorMs = options.botTimingErrorMs,
@@ -134,7 +135,6 @@ public static class MatchSimulator
         };
         return DeuceApp.Create(appOptions, storage, w =>
         {
-            TouchBotSettings.Of(w).skill = options.botSkill;
             // Nobody watches a simulated match: what only shapes the picture rests.
             w.Rendering.Drawn = options.drawn;
         });

@@ -1,5 +1,3 @@
-using Deuce.Engine.Core;
-
 /// <summary>Which input the touch bot plays through; every one goes through the same input path a player's does.</summary>
 public enum BotInput
 {
@@ -22,16 +20,12 @@ public enum BotInput
     Mash,
 }
 
-/// <summary>How the touch bot of a world plays, set by whoever starts the run before the match scene is built.</summary>
-public sealed class TouchBotSettings
+/// <summary>
+/// The touch bot's settings in the command line's words, and their limits; the settings themselves travel with the
+/// run's <see cref="AppOptions"/>, the one channel from whoever starts the run to the bot.
+/// </summary>
+public static class TouchBotSettings
 {
-    /// <summary>0..1, see <see cref="TouchBot.skill"/>.</summary>
-    public float skill = 1f;
-
-    public BotInput input = BotInput.Swipe;
-
-    public static TouchBotSettings Of(World world) => world.ClassState<TouchBotSettings>();
-
     /// <summary>The slowest and the fastest steady mashing a rate may ask for, presses a second.</summary>
     public const float MinMashRate = 1f;
 
@@ -40,8 +34,17 @@ public sealed class TouchBotSettings
     /// <summary>The command line's word for each input.</summary>
     public static bool TryParse(string? text, out BotInput input)
     {
+        // Names only: Enum.TryParse would take "2" or "swipe, tap" as well.
+        foreach (var candidate in Enum.GetValues<BotInput>())
+        {
+            if (string.Equals(text, candidate.ToString(), StringComparison.OrdinalIgnoreCase))
+            {
+                input = candidate;
+                return true;
+            }
+        }
         input = BotInput.Swipe;
-        return text is not null && !int.TryParse(text, out _) && Enum.TryParse(text, ignoreCase: true, out input) && Enum.IsDefined(input);
+        return false;
     }
 
     /// <summary>The word, or mash:RATE with RATE from <see cref="MinMashRate"/> to <see cref="MaxMashRate"/> presses a second (0 for none).</summary>

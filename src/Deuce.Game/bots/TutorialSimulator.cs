@@ -56,15 +56,12 @@ public static class TutorialSimulator
                 seed = seed,
                 autoplay = true,
                 mute = true,
+                botSkill = options.botSkill,
                 botInput = options.botInput,
                 botMashRate = options.botMashRate,
                 botTimingErrorMs = options.botTimingErrorMs,
             };
-            var world = DeuceApp.Create(appOptions, new MemoryStorage(), w =>
-            {
-                TouchBotSettings.Of(w).skill = options.botSkill;
-                w.Rendering.Drawn = options.drawn;
-            });
+            var world = DeuceApp.Create(appOptions, new MemoryStorage(), w => w.Rendering.Drawn = options.drawn);
             world.Tick(options.frameTime);
             var tutorial = TutorialManager.Instance ?? throw new InvalidOperationException("the tutorial scene has no tutorial");
             tutorial.coachPlayer?.OnHitBall.AddListener(() => Count(run.balls, tutorial));

@@ -12,7 +12,7 @@ public static class BotHook
         if (!DeuceApp.Options.autoplay)
             return null;
         var bot = new SceneObject("Touch Bot").AddComponent<TouchBot>();
-        bot.skill = TouchBotSettings.Of(World.Current).skill;
+        bot.skill = DeuceApp.Options.botSkill;
         bot.input = DeuceApp.Options.botInput;
         bot.mashRate = DeuceApp.Options.botMashRate;
         bot.timingErrorSd = DeuceApp.Options.botTimingErrorMs / 1000f;

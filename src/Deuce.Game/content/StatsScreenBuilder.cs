@@ -33,7 +33,7 @@ public static class StatsScreenBuilder
 
         var panel = new SceneObject("Panel", m);
         var panelRect = panel.AddComponent<RectTransform>();
-        panelRect.sizeDelta = new Vec2(960f, 1720f);
+        panelRect.sizeDelta = new Vec2(960f, 1780f);
         var plate = panel.AddComponent<Image>();
         plate.color = MenuScreensBuilder.PanelColor;
         plate.cornerRadius = 64f;
@@ -99,7 +99,7 @@ public static class StatsScreenBuilder
         var graph = new SceneObject("Rating Curve", f);
         var graphRect = graph.AddComponent<RectTransform>();
         graphRect.anchoredPosition = new Vec2(0f, -655f);
-        graphRect.sizeDelta = new Vec2(820f, 200f);
+        graphRect.sizeDelta = new Vec2(820f, 170f);
         var graphPlate = graph.AddComponent<Image>();
         graphPlate.color = new Color(1f, 1f, 1f, 0.06f);
         graphPlate.cornerRadius = 16f;
@@ -111,9 +111,9 @@ public static class StatsScreenBuilder
         line.lineWidth = 4f;
         line.raycastTarget = false;
         screen.ratingCurve = line;
-        screen.ratingRange = WidgetFactory.CreateLabel(f, "", new Vec2(0f, -527f), new Vec2(860f, 50f), 34f, MenuScreensBuilder.CaptionColor);
+        screen.ratingRange = WidgetFactory.CreateLabel(f, "", new Vec2(0f, -545f), new Vec2(860f, 50f), 34f, MenuScreensBuilder.CaptionColor);
 
-        var close = WidgetFactory.CreateButton(m, "Close", new Vec2(0f, -820f), new Vec2(520f, 120f));
+        var close = WidgetFactory.CreateButton(m, "Close", new Vec2(0f, -815f), new Vec2(520f, 110f));
         close.contentText!.fontSize = 64f;
         close.sceneObject.name = "Close Stats Button";
         screen.closeButton = close;

@@ -50,7 +50,8 @@ public static class ReplayBuilder
             dot.cornerRadius = 22f;
             WidgetFactory.CreateLabel(mark.transform, MarkText, new Vec2(40f, 0f), new Vec2(280f, 100f), 64f);
 
-            var button = WidgetFactory.CreateButton(main.transform, ButtonText, new Vec2(0f, 640f), new Vec2(400f, 130f));
+            // Under the point's headline and its reason.
+            var button = WidgetFactory.CreateButton(main.transform, ButtonText, new Vec2(0f, 545f), new Vec2(380f, 120f));
 
             var overlay = root.AddComponent<ReplayOverlay>();
             overlay.director = director;

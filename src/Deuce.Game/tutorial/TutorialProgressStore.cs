@@ -1,5 +1,3 @@
-using System.Text.Json;
-using System.Text.Json.Serialization;
 using Deuce.Engine.Core;
 using Deuce.Engine.Platform;
 
@@ -24,9 +22,9 @@ public sealed class TutorialProgressStore
             Kept: "the tutorial's progress is",
             MaxFileBytes,
             Parse: static (ReadOnlySpan<byte> bytes, out string problem) =>
-                StoredJson.Parse(bytes, TutorialProgressJson.Default.TutorialProgress, out problem),
+                StoredJson.Parse(bytes, RecordJson.Default.TutorialProgress, out problem),
             Normalise,
-            StoredJson.Serialiser(TutorialProgressJson.Default.TutorialProgress),
+            StoredJson.Serialiser(RecordJson.Default.TutorialProgress),
             Defaults: static () => new TutorialProgress()));
     }
 
@@ -49,18 +47,4 @@ public sealed class TutorialProgressStore
         progress.stepsFinished = Math.Clamp(progress.stepsFinished, 0, TutorialManager.StepCount);
         return progress;
     }
-}
-
-/// <summary>The tutorial file's JSON contract: indented, fields by their own names, strict numbers.</summary>
-[JsonSourceGenerationOptions(
-    WriteIndented = true,
-    NewLine = "\n",
-    IncludeFields = true,
-    ReadCommentHandling = JsonCommentHandling.Disallow,
-    AllowTrailingCommas = false,
-    NumberHandling = JsonNumberHandling.Strict,
-    UnmappedMemberHandling = JsonUnmappedMemberHandling.Skip)]
-[JsonSerializable(typeof(TutorialProgress))]
-internal sealed partial class TutorialProgressJson : JsonSerializerContext
-{
 }

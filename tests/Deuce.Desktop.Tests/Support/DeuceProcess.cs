@@ -21,18 +21,25 @@ internal static class DeuceProcess
 
     /// <param name="environment">Variables to set for the child after the display is removed; a null value removes one.</param>
     /// <param name="whileRunning">Called once the child has started, for a test that acts on the running game.</param>
+    /// <param name="launcher">A command that runs the game as its last arguments (such as unshare), with its own arguments.</param>
     public static ProcessResult Run(IEnumerable<string> arguments, bool withoutDisplay = false, IReadOnlyDictionary<string, string?>? environment = null,
-        Action<Process>? whileRunning = null)
+        Action<Process>? whileRunning = null, IReadOnlyList<string>? launcher = null)
     {
         string assembly = Path.Combine(AppContext.BaseDirectory, "deuce.dll");
         Assert.True(File.Exists(assembly), $"the executable is not beside the tests: {assembly}");
-        var start = new ProcessStartInfo(DotnetHost())
+        var start = new ProcessStartInfo(launcher is { Count: > 0 } ? launcher[0] : DotnetHost())
         {
             WorkingDirectory = AppContext.BaseDirectory,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (launcher is { Count: > 0 })
+        {
+            foreach (string argument in launcher.Skip(1))
+                start.ArgumentList.Add(argument);
+            start.ArgumentList.Add(DotnetHost());
+        }
         start.ArgumentList.Add(assembly);
         foreach (string argument in arguments)
             start.ArgumentList.Add(argument);

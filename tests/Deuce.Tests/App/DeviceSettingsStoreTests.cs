@@ -84,7 +84,7 @@ public class DeviceSettingsStoreTests
     [Theory]
     [InlineData("{\"masterVolume\": 150, \"effectsVolume\": -5}", "masterVolume", 100, "effectsVolume", 0)]
     [InlineData("{\"windowWidth\": 20, \"windowHeight\": 900}", "windowWidth", 0, "windowHeight", 0)]
-    [InlineData("{\"windowWidth\": 90000, \"windowHeight\": 900}", "windowWidth", 16384, "windowHeight", 900)]
+    [InlineData("{\"windowWidth\": 90000, \"windowHeight\": 900}", "windowWidth", DeviceSettingsStore.MaxWindowSide, "windowHeight", 900)]
     [InlineData("{\"windowX\": 99999, \"windowY\": 10}", "windowX", null, "windowY", null)]
     [InlineData("{\"windowX\": 300}", "windowX", null, "windowY", null)]
     [InlineData("{\"graphics\": 7, \"crowdVolume\": 12}", "graphics", "Auto", "crowdVolume", 12)]
@@ -106,5 +106,44 @@ public class DeviceSettingsStoreTests
             string s => $"\"{s}\"",
             _ => Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture)!,
         };
+    }
+
+    private static readonly string[] IntFields =
+        ["masterVolume", "effectsVolume", "crowdVolume", "musicVolume", "windowWidth", "windowHeight", "windowX", "windowY"];
+
+    // Every edge of int, the limits the normaliser knows and one beyond each, and numbers that are no int at all.
+    private static readonly string[] EdgeValues =
+    [
+        "-2147483648", "-2147483647", "2147483647", "2147483646", "-1", "0", "1", "99", "100", "101",
+        "7679", "7680", "7681", "16384", "32767", "32768", "32769", "-32768", "-32769", "null",
+        "0.0", "-0.0", "0.5", "1e3", "1E-300", "1e308", "-1e308", "4.9e-324", "2147483648", "-2147483649", "9223372036854775808",
+    ];
+
+    public static TheoryData<string> Edges => [.. EdgeValues];
+
+    [Theory]
+    [MemberData(nameof(Edges))]
+    public void Every_field_at_every_edge_value_reads_into_range_or_is_set_aside(string value)
+    {
+        var random = new Random(value.GetHashCode(StringComparison.Ordinal));
+        foreach (string field in IntFields)
+            foreach (string partner in IntFields)
+            {
+                var storage = new MemoryStorage();
+                string other = EdgeValues[random.Next(EdgeValues.Length)];
+                storage.WriteAtomic(DeviceSettings.FileName, Bytes($"{{\"{field}\": {value}, \"{partner}\": {(partner == field ? value : other)}}}"));
+
+                var settings = new DeviceSettingsStore(storage, new Log()).Load();
+
+                Assert.All(new[] { settings.masterVolume, settings.effectsVolume, settings.crowdVolume, settings.musicVolume },
+                    volume => Assert.InRange(volume, 0, DeviceSettings.MaxVolume));
+                Assert.True(settings is { windowWidth: 0, windowHeight: 0 }
+                    || (settings.windowWidth is >= DeviceSettingsStore.MinWindowSide and <= DeviceSettingsStore.MaxWindowSide
+                        && settings.windowHeight is >= DeviceSettingsStore.MinWindowSide and <= DeviceSettingsStore.MaxWindowSide),
+                    $"{field}={value}: {settings.windowWidth}x{settings.windowHeight}");
+                Assert.Equal(settings.windowX is null, settings.windowY is null);
+                Assert.InRange(settings.windowX ?? 0, -DeviceSettingsStore.MaxWindowCoordinate, DeviceSettingsStore.MaxWindowCoordinate);
+                Assert.InRange(settings.windowY ?? 0, -DeviceSettingsStore.MaxWindowCoordinate, DeviceSettingsStore.MaxWindowCoordinate);
+            }
     }
 }

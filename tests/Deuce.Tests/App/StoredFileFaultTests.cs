@@ -347,6 +347,33 @@ public sealed class StoredFileFaultTests : IDisposable
         Assert.Equal(2, Problems.Count(line => line.Level == LogLevel.Error));
     }
 
+    [SkippableTheory]
+    [MemberData(nameof(AllKinds))]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    public void APrivateFileStaysPrivateAndABrokenHardLinkIsSaidOnce(string file)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "modes and hard links as on Linux");
+        var kind = KindOf(file);
+        string path = Path.Combine(folder, kind.FileName);
+        string other = Path.Combine(folder, "backup.json");
+        File.WriteAllBytes(path, kind.FileWith(90));
+        File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        using (var ln = System.Diagnostics.Process.Start("ln", [path, other]))
+            ln.WaitForExit();
+        var store = kind.Open(new FileStorage(folder, DesktopFileProbe.Instance) { Notices = log.Warning }, log);
+
+        var record = store.Load();
+        SetMarker(kind, record, 91);
+        store.Save(record);
+        store.Save(record);
+
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
+        Assert.Equal(91, MarkerOf(kind, Open(kind).Load()));
+        Assert.Equal(kind.FileWith(90), File.ReadAllBytes(other));
+        var notice = Assert.Single(Problems);
+        Assert.Contains("hard links", notice.Message);
+    }
+
     private static byte[] Utf8(string text) => Encoding.UTF8.GetBytes(text);
 
     private static byte[] RandomBytes(int count, int seed)

@@ -178,14 +178,28 @@ public class MatchRecorderTests
         Assert.Equal(0, recorder.Points);
     }
 
+    /// <summary>A loose bot that tosses again and again before it strikes keeps the game going: no stall.</summary>
+    [Theory]
+    [InlineData(9500175UL)]
+    [InlineData(9500362UL)]
+    [InlineData(9500550UL)]
+    public void AServerWhoKeepsTossingIsNoStall(ulong seed)
+    {
+        var options = new SimulationOptions { rating = 1200, botSkill = 0f, botInput = BotInput.Tap };
+
+        var result = MatchSimulator.Play(seed, options, new MemoryStorage());
+
+        Assert.DoesNotContain("stalled", result.failure ?? "");
+    }
+
     /// <summary>
     /// Nobody serves, but a strike is heard every <paramref name="every"/> seconds for the first 60 s: a point kept
     /// alive never stalls and only the explicit limit ends it; once the strikes stop, the stall shows 10 s later.
     /// </summary>
     [Theory]
-    [InlineData(4f, null, "stalled: no strike or bounce for 10 s", 10f)]
-    [InlineData(9f, null, "stalled: no strike or bounce for 10 s", 10f)]
-    [InlineData(12f, null, "stalled: no strike or bounce for 10 s", 10f)]
+    [InlineData(4f, null, "stalled: no toss, strike or bounce for 10 s", 10f)]
+    [InlineData(9f, null, "stalled: no toss, strike or bounce for 10 s", 10f)]
+    [InlineData(12f, null, "stalled: no toss, strike or bounce for 10 s", 10f)]
     [InlineData(4f, 20f, "no point ended within 20 s", 20f)]
     public void ALivePointIsNoStallUntilItsStrikesStop(float every, float? maxPointSeconds, string failure, float after)
     {

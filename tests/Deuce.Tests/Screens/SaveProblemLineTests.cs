@@ -37,15 +37,42 @@ public class SaveProblemLineTests
         storage.WritesFail = true;
         ApplicationManager.applicationData.playerData.coinCount = 75;
 
-        ApplicationManager.Instance!.ReloadActiveScene();
-        app.Until("the scene is loaded again", () => ApplicationManager.Instance?.loadingScene == false, 300);
+        ReloadScene(app);
 
         Assert.Equal(75, ApplicationManager.applicationData.playerData.coinCount);
         storage.WritesFail = false;
-        ApplicationManager.Instance!.ReloadActiveScene();
-        app.Until("the scene is loaded again", () => ApplicationManager.Instance?.loadingScene == false, 300);
+        ReloadScene(app);
         Assert.Equal(75, ApplicationManager.applicationData.playerData.coinCount);
         Assert.Null(ApplicationManager.applicationData.SaveProblem);
+    }
+
+    [Fact]
+    public void WhileTheSaveCannotBeReadSceneChangesKeepWhatWasPlayedAndNeverTouchTheFile()
+    {
+        var inner = new MemoryStorage();
+        byte[] original = "{\"coinCount\": 900, \"tutorialCompleted\": true}"u8.ToArray();
+        inner.WriteAtomic(PlayerDataStore.FileName, original);
+        var storage = new FaultyStorage(inner) { ReadsFail = true };
+        using var app = new TestApp(GameContent.MenuScene, storage);
+        app.Until("the menu is up", () => Line(app) is not null);
+        var data = ApplicationManager.applicationData.playerData;
+        data.coinCount = 75;
+        data.tutorialCompleted = true;
+
+        ReloadScene(app);
+        ReloadScene(app);
+
+        Assert.Same(data, ApplicationManager.applicationData.playerData);
+        Assert.Equal(75, ApplicationManager.applicationData.playerData.coinCount);
+        Assert.True(ApplicationManager.applicationData.playerData.tutorialCompleted);
+        Assert.Equal(original, inner.ReadAllBytes(PlayerDataStore.FileName));
+        Assert.StartsWith("can't read the save file", ApplicationManager.applicationData.SaveProblem);
+    }
+
+    private static void ReloadScene(TestApp app)
+    {
+        ApplicationManager.Instance!.ReloadActiveScene();
+        app.Until("the scene is loaded again", () => ApplicationManager.Instance?.loadingScene == false, 300);
     }
 
     [Fact]

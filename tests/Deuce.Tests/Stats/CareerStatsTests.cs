@@ -147,3 +147,45 @@ public class CareerStatsTests
         Assert.False(rig.Storage.Exists(PlayerStats.FileName));
     }
 }
+
+/// <summary>Whole matches played in the real scene, by the bot through each way of playing or by nobody.</summary>
+public class ScriptedMatchRecordTests
+{
+    public static TheoryData<string, BotInput, float, InputScheme, bool> Matches => new()
+    {
+        { "won with swipes", BotInput.Swipe, 0f, InputScheme.Swipe, true },
+        { "won with taps", BotInput.Tap, 0f, InputScheme.Tap, true },
+        { "won with the keys", BotInput.Keys, 0f, InputScheme.Keys, true },
+        { "won with the pad", BotInput.Pad, 0f, InputScheme.Keys, true },
+        { "lost mashing Space three times a second", BotInput.Mash, 3f, InputScheme.Keys, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Matches))]
+    public void AMatchPlayedToItsEndIsCountedForItsWayOfPlaying(string why, BotInput input, float mashRate, InputScheme scheme, bool won)
+    {
+        using var app = new TestApp(new AppOptions
+        {
+            startScene = GameContent.MatchScene,
+            seed = 4,
+            autoplay = true,
+            botInput = input,
+            botMashRate = mashRate,
+        });
+        var match = GameManager.Instance!;
+        app.Until("the end of the match", () => match.gameState is GameState.Completed or GameState.Failed, 60 * 60 * 10);
+        var stats = CareerStats.Stats;
+        var tally = stats.For(scheme);
+
+        Assert.True(won == match.userWon, why);
+        Assert.Equal((1, won ? 1 : 0, 0), (stats.total.matchesPlayed, stats.total.matchesWon, stats.total.matchesLeft));
+        Assert.Equal(1, tally.matchesPlayed);
+        Assert.Equal((match.userTeam!.score, match.opponentTeam!.score), (stats.total.pointsWon, stats.total.pointsLost));
+        Assert.InRange(stats.total.servesWon, 0, stats.total.pointsWon);
+        Assert.True(stats.total.longestRally >= 1);
+        int words = tally.perfect + tally.good + tally.early + tally.late + tally.tooLate + tally.miss;
+        Assert.True(words > 0, $"no timing words for {scheme}");
+        Assert.Equal(won ? 1 : 0, stats.currentWinStreak);
+        Assert.True(stats.total.secondsPlayed > 10);
+    }
+}

@@ -43,8 +43,7 @@ public class TutorialFlowTests
         /// <summary>Presses the instruction's button once it shows.</summary>
         public void Confirm()
         {
-            for (int i = 0; i < 180 && !GotIt.sceneObject.activeInHierarchy; i++)
-                app.Tick();
+            app.Until("the instruction's button shows", () => GotIt.sceneObject.activeInHierarchy, 180);
             app.Press(GotIt);
         }
 

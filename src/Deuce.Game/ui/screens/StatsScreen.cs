@@ -9,10 +9,10 @@ using Orvo.Essential;
 /// </summary>
 public class StatsScreen : Viewport, IUpdate
 {
-    public const string EmptyText = "No matches yet.\nPlay one and your record starts here.";
+    public const string EmptyText = "No matches yet.\nPlay one and your record\nstarts here.";
 
     /// <summary>For a player whose matches came before the record was kept.</summary>
-    public const string StartsNowText = "Your record starts with your next match.";
+    public const string StartsNowText = "Your record starts\nwith your next match.";
 
     public Label? emptyText;
 
