@@ -31,6 +31,23 @@ public sealed class ReplayFileWindowTests
         Assert.True(mark > 0.001, $"the replay mark's dot covers {mark:P2} of the top band");
     }
 
+    [Fact]
+    public void Saving_the_last_point_leaves_the_simulated_figures_as_they_were()
+    {
+        using var data = new TempFolder();
+        string replay = data.File("last" + ReplayFile.Extension);
+
+        var plain = DeuceProcess.Run(["--simulate", "2", "--seed", "4", "--json"], withoutDisplay: true);
+        var saving = DeuceProcess.Run(["--simulate", "2", "--seed", "4", "--json", "--save-replay", replay], withoutDisplay: true);
+
+        Assert.True(plain.ExitCode == 0 && saving.ExitCode == 0, plain + "\n" + saving);
+        Assert.Equal(WithoutRealSeconds(plain.StandardOutput), WithoutRealSeconds(saving.StandardOutput));
+        Assert.True(File.Exists(replay));
+
+        static string WithoutRealSeconds(string json) =>
+            System.Text.RegularExpressions.Regex.Replace(json, "\"realSeconds\":[^,}]*", "");
+    }
+
     [Theory]
     [InlineData("missing", "no such file")]
     [InlineData("text", "not a replay")]
