@@ -20,10 +20,18 @@ public sealed class ReplayFileWindowTests
         Assert.True(saved.ExitCode == 0, saved.ToString());
         Assert.True(new FileInfo(replay).Length > 10_000, "the point's frames are in the file");
 
-        var shown = DeuceProcess.Run(["--replay", replay, "--data-dir", data.File("game"), "--mute",
+        // A player's folder, which watching must leave exactly as it was.
+        string game = data.File("game");
+        Directory.CreateDirectory(game);
+        const string Save = "{ \"tutorialCompleted\": true, \"coinCount\": 70 }";
+        File.WriteAllText(Path.Combine(game, "playerData.json"), Save);
+
+        var shown = DeuceProcess.Run(["--replay", replay, "--data-dir", game, "--mute",
             "--exit-after-frames", "120", "--screenshot", shot]);
 
         Assert.True(shown.ExitCode == 0, shown.ToString());
+        Assert.Equal(Save, File.ReadAllText(Path.Combine(game, "playerData.json")));
+        Assert.Equal(["playerData.json"], Directory.GetFiles(game).Select(Path.GetFileName));
         var image = PngImage.Load(shot);
         double court = image.ShareNear(CourtInner, 20);
         Assert.True(court > 0.2, $"court colour covers {court:P1} of the picture");
