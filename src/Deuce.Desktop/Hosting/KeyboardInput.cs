@@ -14,6 +14,7 @@ internal sealed class KeyboardInput(KeyTaps taps)
         (KeyboardKey.Backspace, Key.Backspace),
         (KeyboardKey.Space, Key.Space),
         (KeyboardKey.R, Key.R),
+        (KeyboardKey.F9, Key.F9),
         (KeyboardKey.F11, Key.F11),
         (KeyboardKey.LeftAlt, Key.LeftAlt),
         (KeyboardKey.RightAlt, Key.RightAlt),

@@ -28,11 +28,14 @@ internal enum RenderParts
 
     /// <summary>The full picture's smoothing copy: the scene is drawn straight into the window instead.</summary>
     Smoothing = 64,
+
+    /// <summary>Not drawn but done every frame: the match's tape of its points for the instant replay.</summary>
+    Replay = 128,
 }
 
 internal static class RenderPartNames
 {
-    public const string Accepted = "a comma-separated list of ground, batch, sky, crowd, net, ui, smoothing";
+    public const string Accepted = "a comma-separated list of ground, batch, sky, crowd, net, ui, smoothing, replay";
 
     /// <summary>The parts a comma-separated list of names means; false on any name it does not know.</summary>
     public static bool TryParse(string text, out RenderParts parts)

@@ -83,7 +83,7 @@ internal sealed partial class DesktopCommandLine
 
     private readonly Option<RenderParts> leaveOut = new("--leave-out")
     {
-        Description = "Measure: draw the frame without these parts (ground, batch, sky, crowd, net, ui, smoothing)",
+        Description = "Measure: draw the frame without these parts (ground, batch, sky, crowd, net, ui, smoothing, replay)",
         HelpName = "PART,...",
         CustomParser = result =>
         {
@@ -163,6 +163,20 @@ internal sealed partial class DesktopCommandLine
             MatchRecorder.DefaultMaxPointSeconds),
     };
 
+    private readonly Option<string?> saveReplay = new("--save-replay")
+    {
+        Description = "With --simulate: write the last point played to FILE, for --replay",
+        HelpName = "FILE",
+        CustomParser = result => FullPath(result, "a file name"),
+    };
+
+    private readonly Option<string?> replay = new("--replay")
+    {
+        Description = "Open the window on a point from a replay FILE and show it over and over",
+        HelpName = "FILE",
+        CustomParser = result => FullPath(result, "a file name"),
+    };
+
     private readonly Option<bool> installDesktopEntry = new("--install-desktop-entry")
     {
         Description = "Linux: add the game to the desktop's menu (a .desktop file and the icon under the XDG data folder)",
@@ -185,6 +199,8 @@ internal sealed partial class DesktopCommandLine
         foreach (var version in Root.Options.OfType<VersionOption>())
             version.Action = new PrintVersion();
         Root.Options.Add(graphics);
+        Root.Options.Add(saveReplay);
+        Root.Options.Add(replay);
         Root.Validators.Add(result =>
         {
             if (Readable(() => result.GetValue(scene)) == GameContent.GalleryScene && !result.GetValue(developer))
@@ -203,9 +219,11 @@ internal sealed partial class DesktopCommandLine
                 if (others.Any())
                     result.AddError($"{entryOption.Name} takes no other option.");
             }
+            if (result.GetResult(replay) is not null && (result.GetResult(simulate) is not null || result.GetResult(scene) is { Implicit: false }))
+                result.AddError("--replay plays in the match scene, without --simulate or --scene.");
             if (result.GetResult(simulate) is null)
             {
-                foreach (var headlessOnly in new Option[] { json, parallel, rating, maxPointSeconds })
+                foreach (var headlessOnly in new Option[] { json, parallel, rating, maxPointSeconds, saveReplay })
                     if (result.GetResult(headlessOnly) is { Implicit: false })
                         result.AddError($"{headlessOnly.Name} needs --simulate N.");
             }
@@ -243,6 +261,8 @@ internal sealed partial class DesktopCommandLine
         BotTimingErrorMs = result.GetValue(botTimingError),
         InstallDesktopEntry = result.GetValue(installDesktopEntry),
         UninstallDesktopEntry = result.GetValue(uninstallDesktopEntry),
+        SaveReplayPath = result.GetValue(saveReplay),
+        ReplayPath = result.GetValue(replay),
     };
 
     /// <summary>Parses the arguments and runs the app with them, or prints the help or the errors.</summary>

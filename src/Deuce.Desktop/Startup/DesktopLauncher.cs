@@ -29,6 +29,17 @@ internal static class DesktopLauncher
                 return SimulationCommand.Run(options, Console.Out, Console.Error);
         }
 
+        // A file that cannot be shown is said in one line before any window opens.
+        if (options.ReplayPath is { } replayPath)
+        {
+            if (ReplayFileCommand.Read(replayPath, out string refusal) is not { } replay)
+            {
+                Console.Error.WriteLine(refusal);
+                return ExitCodes.Usage;
+            }
+            options = options with { Replay = replay, Scene = GameContent.MatchScene };
+        }
+
         // Before the window: a screenshot that cannot be written is known now, not after the run.
         if (options.ScreenshotPath is { } shot && Path.GetDirectoryName(shot) is { Length: > 0 } shotFolder)
         {
@@ -60,8 +71,11 @@ internal static class DesktopLauncher
         try
         {
             paths = DesktopPaths.ForThisMachine(options.DataDirectory);
+            // A replay is only watched: it leaves the data folder, its lock and its log to the game.
+            bool watching = options.Replay is not null;
             // Before the log: a second instance must not even rotate the first one's log.
-            switch (InstanceLock.TryTake(paths.DataFolder, out instanceLock, out string refusal))
+            string refusal = "";
+            switch (watching ? InstanceLock.Outcome.Taken : InstanceLock.TryTake(paths.DataFolder, out instanceLock, out refusal))
             {
                 case InstanceLock.Outcome.InUse:
                     Console.Error.WriteLine(refusal);
@@ -73,7 +87,7 @@ internal static class DesktopLauncher
                     break;
             }
             // Unlocked, a log beside the save may be another instance's: leave it be.
-            if (instanceLock is not null || paths.LogFolder != paths.DataFolder)
+            if (!watching && (instanceLock is not null || paths.LogFolder != paths.DataFolder))
                 logFile = OpenLog(paths.LogFolder);
             // First, before the world's own lines: which build wrote this log.
             logFile?.Write(LogLevel.Info, AppVersion.Banner);
@@ -87,7 +101,9 @@ internal static class DesktopLauncher
             // The world is current from its first line on, and its first scene saves at once.
             var files = new FileStorage(paths.DataFolder, DesktopFileProbe.Instance) { Notices = message => World.CurrentOrNull?.Log.Warning(message) };
             IStorage storage = files;
-            if (instanceLock is null)
+            if (watching)
+                storage = new MemoryStorage();
+            else if (instanceLock is null)
                 storage = new UnlockedStorage(storage);
             // One JSON line per match report, beside the save file; names typed in a box over the game.
             world = DeuceApp.Create(options.ToAppOptions(seed), storage, w =>

@@ -74,6 +74,15 @@ internal sealed record DesktopOptions
     /// <summary>Remove the Linux desktop entry and icon, and do nothing else.</summary>
     public bool UninstallDesktopEntry { get; init; }
 
+    /// <summary>With --simulate: where the last point played is written, or null.</summary>
+    public string? SaveReplayPath { get; init; }
+
+    /// <summary>The replay file to show instead of the menu, or null.</summary>
+    public string? ReplayPath { get; init; }
+
+    /// <summary>The point read from <see cref="ReplayPath"/>, once the launcher has read it.</summary>
+    public ReplayFile? Replay { get; init; }
+
     public AppOptions ToAppOptions(ulong seed) => new()
     {
         seed = seed,
@@ -86,5 +95,7 @@ internal sealed record DesktopOptions
         botInput = BotInput,
         botMashRate = MashRate,
         botTimingErrorMs = BotTimingErrorMs,
+        shownReplay = Replay,
+        leaveOutReplays = (LeaveOut & Rendering.RenderParts.Replay) != 0,
     };
 }

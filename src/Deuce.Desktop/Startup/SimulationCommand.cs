@@ -23,6 +23,18 @@ internal static class SimulationCommand
             dataDirectory = options.DataDirectory,
             maxPointSeconds = options.MaxPointSeconds,
         };
+        // The last match's last point, taken while its world still stands.
+        ReplayFile? lastPoint = null;
+        if (options.SaveReplayPath is not null)
+        {
+            ulong lastSeed = simulation.seed + (ulong)(simulation.matches - 1);
+            simulation.keepReplays = true;
+            simulation.finished = (_, match) =>
+            {
+                if (match.seed == lastSeed)
+                    lastPoint = ReplayFile.OfLastPoint();
+            };
+        }
         if (options.Scene == GameContent.TutorialScene)
         {
             // --scene 2: the bot plays the tutorial instead of matches.
@@ -43,6 +55,20 @@ internal static class SimulationCommand
         {
             errors.WriteLine($"Deuce: cannot keep the simulated matches' save files ({e.Message}).");
             return ExitCodes.Usage;
+        }
+
+        if (options.SaveReplayPath is { } replayPath)
+        {
+            if (lastPoint is null)
+            {
+                errors.WriteLine($"Deuce: no point was played to its end, so there is no replay to write to {replayPath}.");
+                return ExitCodes.Usage;
+            }
+            if (!ReplayFileCommand.Write(replayPath, lastPoint, out string failure))
+            {
+                errors.WriteLine(failure);
+                return ExitCodes.Usage;
+            }
         }
 
         if (options.Json)

@@ -8,6 +8,7 @@ public enum Key
     Backspace,
     Space,
     R,
+    F9,
     F11,
     LeftAlt,
     RightAlt,

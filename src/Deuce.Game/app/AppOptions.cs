@@ -30,4 +30,13 @@ public sealed class AppOptions
 
     /// <summary>Standard deviation of the touch bot's normal timing error on every press, ms; 0 for none.</summary>
     public float botTimingErrorMs { get; init; }
+
+    /// <summary>The match records its points even headless, so that the last one can be written to a file.</summary>
+    public bool keepReplays { get; init; }
+
+    /// <summary>Measuring: the match keeps no tape of its points, drawn or not, so that recording's cost shows.</summary>
+    public bool leaveOutReplays { get; init; }
+
+    /// <summary>The match scene shows this point over and over instead of playing (the replay file given to open).</summary>
+    public ReplayFile? shownReplay { get; init; }
 }

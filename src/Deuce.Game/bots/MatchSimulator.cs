@@ -38,6 +38,12 @@ public sealed class SimulationOptions
 
     /// <summary>Adjusts each match's bot before its first frame (tests and experiments).</summary>
     public Action<TouchBot>? configureBot;
+
+    /// <summary>Each match records its points as if drawn, for <see cref="finished"/> to write one to a file.</summary>
+    public bool keepReplays;
+
+    /// <summary>Told of each match played to its end, with its world still standing (on the match's own thread).</summary>
+    public Action<World, MatchResult>? finished;
 }
 
 /// <summary>
@@ -94,6 +100,7 @@ public static class MatchSimulator
         {
             var world = CreateWorld(seed, storage, options);
             PlayToTheEnd(world, options, result);
+            options.finished?.Invoke(world, result);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -124,6 +131,7 @@ public static class MatchSimulator
             botInput = options.botInput,
             botMashRate = options.botMashRate,
             botTimingErrorMs = options.botTimingErrorMs,
+            keepReplays = options.keepReplays,
         };
         return DeuceApp.Create(appOptions, storage, w =>
         {

@@ -126,10 +126,12 @@ public partial class GameManager : Singleton<GameManager>, IUpdate, IFixedUpdate
             return;
         bool recording = RecordingMode;
         var record = ApplicationManager.applicationData.playerData;
+        // A point from a file is shown in the stadium and the kits it was played in.
+        var shown = DeuceApp.Options.shownReplay;
 
-        var userProfile = avatarProfileData?.GetProfile(record.userAvatarProfileName);
-        var opponentProfile = recording
-            ? recordingOpponentAvatarProfile
+        var userProfile = avatarProfileData?.GetProfile(shown?.userProfileName ?? record.userAvatarProfileName);
+        var opponentProfile = shown is not null ? avatarProfileData?.GetProfile(shown.opponentProfileName)
+            : recording ? recordingOpponentAvatarProfile
             : avatarProfileData?.GetNewRandomProfile(userProfile?.name ?? "");
 
         userTeam.rating = record.userRating;
@@ -155,7 +157,7 @@ public partial class GameManager : Singleton<GameManager>, IUpdate, IFixedUpdate
         HeadshotManager.Instance?.RenderHeadshots(userProfile, opponentProfile);
         GameUIManager.Instance?.Initialize();
         gameState = GameState.Matchmaking;
-        if (recording)
+        if (recording || shown is not null)
         {
             SetTeamsActive(true);
             StartRoutine(HandleIntro());
@@ -165,7 +167,9 @@ public partial class GameManager : Singleton<GameManager>, IUpdate, IFixedUpdate
             StartRoutine(HandleMatchmaking());
         }
         if (WorldStyleManager.Instance is { } styles)
-            styles.SetWorldStyle(recording ? recordingWorldStyle : styles.GetCurrentWorldStyle());
+            styles.SetWorldStyle(shown is not null
+                ? WorldStyleData.Instance.GetStyle(shown.worldStyleName) ?? styles.GetCurrentWorldStyle()
+                : recording ? recordingWorldStyle : styles.GetCurrentWorldStyle());
         World.Analytics.GameStarted();
     }
 

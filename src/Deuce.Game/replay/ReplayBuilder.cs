@@ -23,6 +23,13 @@ public static class ReplayBuilder
             var director = obj.AddComponent<ReplayDirector>();
             recorder.director = director;
             director.recorder = recorder;
+            obj.AddComponent<ReplayFileSaver>();
+            if (DeuceApp.Options.shownReplay is { } file)
+            {
+                var show = obj.AddComponent<ReplayFileShow>();
+                show.director = director;
+                show.file = file;
+            }
 
             var (root, main) = ScreenKit.Screen("Replay Layer", Order);
             var catcherObject = new SceneObject("Skip Catcher", root.transform);

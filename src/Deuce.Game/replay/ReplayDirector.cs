@@ -38,6 +38,7 @@ public class ReplayDirector : Singleton<ReplayDirector>, IUpdate, IPreDraw
     private float keptFieldOfView;
     private Camera? camera;
     private bool skipRequested;
+    private bool looping;
 
     public ReplayDirector()
     {
@@ -57,8 +58,24 @@ public class ReplayDirector : Singleton<ReplayDirector>, IUpdate, IPreDraw
     {
         if (!CanPlay || recorder is null)
             return false;
-        tape = recorder.LastPoint!;
-        cast ??= new ReplayCast(recorder);
+        looping = false;
+        Start(recorder.LastPoint!);
+        return true;
+    }
+
+    /// <summary>A point from a file, over and over on the match scene whatever its state; a press starts it again.</summary>
+    public void PlayLooping(PointTape point)
+    {
+        if (playing || recorder is null)
+            return;
+        looping = true;
+        Start(point);
+    }
+
+    private void Start(PointTape point)
+    {
+        tape = point;
+        cast ??= new ReplayCast(recorder!);
         cast.Capture();
         camera = World.Rendering.MainCamera;
         if (camera is not null)
@@ -73,7 +90,6 @@ public class ReplayDirector : Singleton<ReplayDirector>, IUpdate, IPreDraw
         skipRequested = false;
         Begin(Pass.RealSpeed, tape.StartTime);
         overlay?.SetShown(true);
-        return true;
     }
 
     /// <summary>Ends the replay now; the match carries on from where it stood.</summary>
@@ -107,7 +123,11 @@ public class ReplayDirector : Singleton<ReplayDirector>, IUpdate, IPreDraw
         // The press that started the replay does not also end it.
         if (Time.frameCount > startedFrame && (skipRequested || World.Input.anyPressed || ReplayKeyPressed()))
         {
-            Skip();
+            skipRequested = false;
+            if (looping)
+                Begin(Pass.RealSpeed, tape!.StartTime);
+            else
+                Skip();
             return;
         }
         skipRequested = false;
@@ -126,6 +146,8 @@ public class ReplayDirector : Singleton<ReplayDirector>, IUpdate, IPreDraw
             return;
         if (pass == Pass.RealSpeed)
             Begin(Pass.Slow, Math.Max(point.StartTime, point.EndTime - SlowSeconds));
+        else if (looping)
+            Begin(Pass.RealSpeed, point.StartTime);
         else
             Skip();
     }

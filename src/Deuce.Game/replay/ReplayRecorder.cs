@@ -14,7 +14,7 @@ public class ReplayRecorder : Behaviour, IPreDraw
     /// <summary>Frames closer than this in game time are not all kept, so a fast frame rate does not shorten the tape.</summary>
     public const double SampleSeconds = 1d / 60d;
 
-    // Made on the first point that is drawn: a match played headless keeps no tape at all.
+    // Made on the first point that is drawn: a match played headless keeps no tape at all, unless asked to.
     private PointTape[]? tapes;
     private readonly Player?[] players = new Player?[PointTape.PlayerCount];
     private readonly float[] lastSwingStart = new float[PointTape.PlayerCount];
@@ -74,7 +74,7 @@ public class ReplayRecorder : Behaviour, IPreDraw
         switch (to)
         {
             case GameState.Serving:
-                if (!World.Rendering.Drawn)
+                if ((!World.Rendering.Drawn && !DeuceApp.Options.keepReplays) || DeuceApp.Options.leaveOutReplays)
                     break;
                 tapes ??= [new PointTape(), new PointTape()];
                 // A new point pushes the last one back; a toss again in the same point starts its tape again.

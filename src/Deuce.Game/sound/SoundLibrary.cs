@@ -94,6 +94,9 @@ public static class SoundLibrary
         throw new KeyNotFoundException($"no sound named '{name}'");
     }
 
+    /// <summary>Whether the library makes a sound of that name (a file from another build may name one it does not).</summary>
+    public static bool Exists(string name) => Clips.Value.ContainsKey(name) || StadiumClips.ContainsKey(name);
+
     /// <summary>Starts making a long sound on a worker thread, for a caller that can wait for it (see <see cref="IsReady"/>).</summary>
     public static void Prepare(string name)
     {
