@@ -36,6 +36,10 @@ internal sealed class DesktopHost : IDisposable
     private string graphicsReason = "";
     private GraphicsLevel keptGraphics;
     private readonly StartPhases phases = new();
+    private BareScene? bareScene;
+
+    // The bare scene's world runs four seconds before its meshes are taken: by then the players are on court for the first serve.
+    private const int BareSceneTicks = 240;
 
     public DesktopHost(World world, DesktopOptions options)
     {
@@ -72,7 +76,7 @@ internal sealed class DesktopHost : IDisposable
             if (opening.Fullscreen)
                 Raylib.ToggleBorderlessWindowed();
 
-            if (!options.Bare)
+            if (!options.Bare && !options.BareScene)
                 CodeWarmup.Start(typeof(World).Assembly, typeof(GameManager).Assembly, typeof(DesktopHost).Assembly);
             phases.Mark("window");
             keptGraphics = DeviceSettings.Current.graphics;
@@ -153,6 +157,17 @@ internal sealed class DesktopHost : IDisposable
             {
                 // The yardstick: the same window and swap, nothing ticked or drawn.
             }
+            else if (options.BareScene)
+            {
+                if (bareScene is null && !viewport.IsEmpty)
+                {
+                    for (int i = 0; i < BareSceneTicks; i++)
+                        world.Tick(1f / DefaultFrameRate);
+                    bareScene = BareScene.Capture(world, shaders, Graphics, (float)viewport.Width / viewport.Height);
+                    if (bareScene is not null)
+                        world.Log.Info($"Bare scene: {bareScene.Meshes} meshes, {bareScene.Triangles} triangles at {Graphics}");
+                }
+            }
             else if (pause.Decide(Raylib.IsWindowMinimized(), Raylib.IsWindowFocused(), world.Input.pauseHandlers > 0,
                          DeviceSettings.Current.pauseOnFocusLoss) is var away && away == WindowAway.Freeze)
             {
@@ -194,7 +209,11 @@ internal sealed class DesktopHost : IDisposable
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(BarColor);
-            if (!options.Bare)
+            if (options.BareScene)
+            {
+                bareScene?.Draw(viewport, RenderScale());
+            }
+            else if (!options.Bare)
             {
                 LetterboxBars.Draw(world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), viewport);
                 smoothed.Draw(scene, world, viewport, RenderScale(), options.Developer);
@@ -206,7 +225,7 @@ internal sealed class DesktopHost : IDisposable
             if (last && options.ScreenshotPath is { } path)
                 screenshotWritten = Screenshot.Save(path, world.Log);
             Raylib.EndDrawing();
-            if (!options.Bare)
+            if (!options.Bare && !options.BareScene)
                 phases.AfterFrame(world, frames);
             if (frames == 1)
                 world.Log.Info($"First frame shown {StartupTime.SinceProcessStart():0.000} s after the start");
@@ -309,6 +328,7 @@ internal sealed class DesktopHost : IDisposable
             world.Audio.Backend = new SilentAudioBackend();
             audio.Dispose();
         }
+        bareScene?.Dispose();
         ui?.Dispose();
         if (renderTargets is not null)
         {

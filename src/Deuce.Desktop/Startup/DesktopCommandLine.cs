@@ -81,6 +81,11 @@ internal sealed partial class DesktopCommandLine
         Description = "A window that only clears, as the yardstick for --frame-stats",
     };
 
+    private readonly Option<bool> bareScene = new("--bare-scene")
+    {
+        Description = "The yardstick for --frame-stats: the scene's meshes, taken once, drawn with plain raylib calls",
+    };
+
     private readonly Option<RenderParts> leaveOut = new("--leave-out")
     {
         Description = "Measure: draw the frame without these parts (ground, batch, sky, crowd, net, ui, smoothing, replay)",
@@ -192,7 +197,7 @@ internal sealed partial class DesktopCommandLine
         Root = new RootCommand("Deuce: doubles tennis, played with the mouse.")
         {
             dataDirectory, window, fullscreen, seed, mute, scene, developer, recording, screenshot, exitAfterFrames,
-            autoplay, simulate, json, parallel, botSkill, rating, maxPointSeconds, frameStats, bare,
+            autoplay, simulate, json, parallel, botSkill, rating, maxPointSeconds, frameStats, bare, bareScene,
             leaveOut, botInput, botTimingError,
             installDesktopEntry, uninstallDesktopEntry,
         };
@@ -205,6 +210,8 @@ internal sealed partial class DesktopCommandLine
         {
             if (Readable(() => result.GetValue(scene)) == GameContent.GalleryScene && !result.GetValue(developer))
                 result.AddError("--scene 3 (the widget gallery) needs --developer.");
+            if (result.GetValue(bare) && result.GetValue(bareScene))
+                result.AddError("--bare and --bare-scene are two yardsticks: take one.");
             if (result.GetResult(screenshot) is not null && result.GetResult(exitAfterFrames) is null)
                 result.AddError("--screenshot needs --exit-after-frames N to know which frame to save.");
             if (result.GetResult(botInput) is { Implicit: false } && result.GetResult(simulate) is null && !result.GetValue(autoplay))
@@ -248,6 +255,7 @@ internal sealed partial class DesktopCommandLine
         Autoplay = result.GetValue(autoplay),
         FrameStats = result.GetValue(frameStats),
         Bare = result.GetValue(bare),
+        BareScene = result.GetValue(bareScene),
         LeaveOut = result.GetValue(leaveOut),
         Graphics = result.GetValue(graphics),
         Simulate = result.GetValue(simulate),

@@ -92,7 +92,7 @@ internal static class DesktopLauncher
             // First, before the world's own lines: which build wrote this log.
             logFile?.Write(LogLevel.Info, AppVersion.Banner);
             // Before the world: its first scene already asks for some of them; the font is rasterised meanwhile too.
-            if (!options.Bare)
+            if (!options.Bare && !options.BareScene)
             {
                 SoundWarmup.Start(options.Scene);
                 Rendering.FontLibrary.PrepareAhead();

@@ -38,6 +38,12 @@ internal sealed record DesktopOptions
     /// <summary>The window only clears: nothing ticks or draws.</summary>
     public bool Bare { get; init; }
 
+    /// <summary>
+    /// The scene's meshes are taken from the world once, after its first ticks, and drawn every frame with plain
+    /// raylib calls at the graphics level; nothing ticks after that and no interface is drawn.
+    /// </summary>
+    public bool BareScene { get; init; }
+
     /// <summary>Parts of the picture not drawn, for measuring what each costs.</summary>
     public Rendering.RenderParts LeaveOut { get; init; }
 
