@@ -57,6 +57,7 @@ public sealed class CommandLineProcessTests
     [InlineData("--simulate 1 --max-point-seconds 0", "--max-point-seconds")]
     [InlineData("--simulate 1 --max-point-seconds Infinity", "--max-point-seconds")]
     [InlineData("--rating 1500", "--rating")]
+    [InlineData("--bare --bare-scene", "--bare-scene")]
     [InlineData("--graphics ultra", "--graphics")]
     [InlineData("--graphics 99", "--graphics")]
     [InlineData("--graphics -1", "--graphics")]
