@@ -163,7 +163,8 @@ internal sealed class DesktopHost : IDisposable
                 {
                     for (int i = 0; i < BareSceneTicks; i++)
                         world.Tick(1f / DefaultFrameRate);
-                    bareScene = BareScene.Capture(world, shaders, Graphics, (float)viewport.Width / viewport.Height);
+                    bareScene = BareScene.Capture(world, shaders, Graphics, (float)viewport.Width / viewport.Height,
+                        viewport.Height * RenderScale().Y);
                     if (bareScene is not null)
                         world.Log.Info($"Bare scene: {bareScene.Meshes} meshes, {bareScene.Triangles} triangles at {Graphics}");
                 }

@@ -24,7 +24,7 @@ internal sealed unsafe class BareScene : IDisposable
     private readonly GraphicsLevel level;
     private readonly Vector3 eye;
     private readonly Quaternion rotation;
-    private readonly float fieldOfView, near, far;
+    private readonly float fieldOfView, near, far, pixelHeight;
     private readonly Color clear;
     private Shader smooth;
     private int texelLocation;
@@ -34,9 +34,10 @@ internal sealed unsafe class BareScene : IDisposable
 
     public int Meshes { get; private set; }
 
-    private BareScene(World world, Camera camera, ShaderLibrary shaders, GraphicsLevel level, float aspect)
+    private BareScene(World world, Camera camera, ShaderLibrary shaders, GraphicsLevel level, float aspect, float pixelHeight)
     {
         this.level = level;
+        this.pixelHeight = pixelHeight;
         eye = camera.transform.position;
         rotation = camera.transform.rotation;
         fieldOfView = camera.fieldOfView;
@@ -53,8 +54,8 @@ internal sealed unsafe class BareScene : IDisposable
         }
         Vector3 ambient = RaylibConvert.Rgb(rendering.AmbientColor);
         program.SetLighting(direction, lightColor, ambient, RaylibConvert.Rgb(rendering.SkyTopColor), ambient * 0.6f);
-        var frustum = ViewFrustum.From(Projection(aspect).View * Projection(aspect).Projection);
-        Capture(rendering, camera, frustum);
+        var projection = Projection(aspect);
+        Capture(rendering, camera, projection);
         if (level != GraphicsLevel.Low)
         {
             smooth = ShaderCompiler.Load(null, "smooth.frag.glsl");
@@ -63,13 +64,15 @@ internal sealed unsafe class BareScene : IDisposable
     }
 
     /// <summary>The world's scene as it stands, or null when it has no camera to see it through.</summary>
-    public static BareScene? Capture(World world, ShaderLibrary shaders, GraphicsLevel level, float aspect) =>
-        world.Rendering.MainCamera is { } camera ? new BareScene(world, camera, shaders, level, aspect) : null;
+    /// <param name="pixelHeight">The viewport's height in framebuffer pixels, which decides the stand-ins as the game does.</param>
+    public static BareScene? Capture(World world, ShaderLibrary shaders, GraphicsLevel level, float aspect, float pixelHeight) =>
+        world.Rendering.MainCamera is { } camera ? new BareScene(world, camera, shaders, level, aspect, pixelHeight) : null;
 
     private CameraProjection Projection(float aspect) => CameraProjection.For(eye, rotation, fieldOfView, near, far, aspect);
 
-    private void Capture(RenderingRegistry rendering, Camera camera, ViewFrustum frustum)
+    private void Capture(RenderingRegistry rendering, Camera camera, CameraProjection projection)
     {
+        var frustum = ViewFrustum.From(projection.View * projection.Projection);
         var positions = new List<Vector3>();
         var normals = new List<Vector3>();
         var colors = new List<Color>();
@@ -78,10 +81,9 @@ internal sealed unsafe class BareScene : IDisposable
         {
             if (renderer.mesh is not { } mesh || renderer.sharedMaterial is not { } material || !camera.DrawsLayer(renderer.sceneObject.layer))
                 continue;
-            // The light picture draws the stand-ins.
-            if (level == GraphicsLevel.Low && mesh.coarse is { } coarse)
-                mesh = coarse;
             var model = renderer.transform.localToWorldMatrix;
+            if (mesh.coarse is { } coarse && TakesCoarse(mesh, material, model, projection))
+                mesh = coarse;
             if (!Seen(mesh, model, frustum))
                 continue;
             if (positions.Count + mesh.vertices.Length > ChunkVertices)
@@ -101,6 +103,24 @@ internal sealed unsafe class BareScene : IDisposable
             Meshes++;
         }
         Flush(positions, normals, colors, indices);
+    }
+
+    /// <summary>The game's choice of stand-in: small round parts by their size on screen, and at Low every other one.</summary>
+    private bool TakesCoarse(EngineMesh mesh, Engine.Rendering.Material material, in Matrix4x4 model, CameraProjection camera)
+    {
+        bool batched = mesh.vertices.Length <= MeshBatcher.MaxMeshVertices && material.kind is MaterialKind.Lit or MaterialKind.Unlit && !material.transparent;
+        if (!batched)
+            return level == GraphicsLevel.Low;
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        foreach (var vertex in mesh.vertices)
+        {
+            min = Vector3.Min(min, vertex);
+            max = Vector3.Max(max, vertex);
+        }
+        var centre = Vector3.Transform((min + max) / 2, model);
+        float w = Vector4.Transform(new Vector4(centre, 1), camera.View * camera.Projection).W;
+        float pixels = w <= 0 ? float.MaxValue : SceneRenderer.RoundRadius((max - min) / 2, model) * camera.Projection.M22 * pixelHeight / 2 / w;
+        return pixels < (level == GraphicsLevel.Low ? SceneRenderer.LowCoarseBelowPixels : SceneRenderer.CoarseBelowPixels);
     }
 
     private static bool Seen(EngineMesh mesh, in Matrix4x4 model, ViewFrustum frustum)

@@ -28,7 +28,7 @@ internal sealed partial class SceneRenderer : IDisposable
     // The coarse stand-ins have 8 sides around, whose outline strays from a circle by under 8 % of its radius: below
     // some 6.5 pixels of radius it strays by under half a pixel and looks the same. The light picture takes them
     // up to a pixel and a half of straying.
-    private const float CoarseBelowPixels = 6.5f, LowCoarseBelowPixels = 19f;
+    internal const float CoarseBelowPixels = 6.5f, LowCoarseBelowPixels = 19f;
     private ShaderProgram? inUse;
     private readonly EdgeRows edgeRows = new();
     private readonly MeshBatcher litBatch = new(), unlitBatch = new();
