@@ -213,22 +213,8 @@ internal sealed unsafe class BareScene : IDisposable
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
     }
 
-    /// <summary>A texture of the size, made anew when the viewport changes size; false when none could be made.</summary>
-    private bool Fit(int width, int height)
-    {
-        if (target.Id != 0 && target.Texture.Width == width && target.Texture.Height == height)
-            return true;
-        if (target.Id != 0)
-            Raylib.UnloadRenderTexture(target);
-        target = Raylib.LoadRenderTexture(width, height);
-        if (!Raylib.IsRenderTextureValid(target))
-        {
-            target = default;
-            return false;
-        }
-        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
-        return true;
-    }
+    // The same texture as the game's smoothing pass reads, made the same way.
+    private bool Fit(int width, int height) => SmoothedScene.FitTarget(ref target, width, height);
 
     public void Dispose()
     {

@@ -74,8 +74,10 @@ internal sealed class SmoothedScene : IDisposable
             Raylib.EndShaderMode();
     }
 
+    private bool Fit(int width, int height) => FitTarget(ref target, width, height);
+
     /// <summary>A texture of the size, made anew when the viewport changes size; false when none could be made.</summary>
-    private bool Fit(int width, int height)
+    internal static bool FitTarget(ref RenderTexture2D target, int width, int height)
     {
         if (target.Id != 0 && target.Texture.Width == width && target.Texture.Height == height)
             return true;

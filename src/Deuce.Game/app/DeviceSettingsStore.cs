@@ -27,16 +27,8 @@ public sealed class DeviceSettingsStore
 
     public DeviceSettingsStore(IStorage storage, Log log)
     {
-        file = new StoredFile<DeviceSettings>(storage, log, new StoredFileRules<DeviceSettings>(
-            DeviceSettings.FileName,
-            Description: "settings file",
-            Kept: "the settings are",
-            MaxFileBytes,
-            Parse: static (ReadOnlySpan<byte> bytes, out string problem) =>
-                StoredJson.Parse(bytes, DeviceSettingsJson.Default.DeviceSettings, out problem),
-            Normalise,
-            StoredJson.Serialiser(DeviceSettingsJson.Default.DeviceSettings),
-            Defaults: static () => new DeviceSettings()));
+        file = new StoredFile<DeviceSettings>(storage, log, StoredJson.Rules(DeviceSettings.FileName, "settings file",
+            "the settings are", MaxFileBytes, DeviceSettingsJson.Default.DeviceSettings, Normalise, static () => new DeviceSettings()));
     }
 
     /// <summary>Why the last save did not reach the file; null while saves work.</summary>

@@ -33,21 +33,18 @@ public sealed class PlayerDataStore
 
     public PlayerDataStore(IStorage storage, Log log)
     {
-        var serialise = StoredJson.Serialiser(RecordJson.Default.PlayerData);
-        file = new StoredFile<PlayerData>(storage, log, new StoredFileRules<PlayerData>(
-            FileName,
-            Description: "save file",
-            Kept: "progress is",
-            MaxFileBytes,
-            Parse: static (ReadOnlySpan<byte> bytes, out string problem) =>
-                StoredJson.Parse(bytes, RecordJson.Default.PlayerData, out problem),
-            Normalise,
-            Serialise: (data, output) =>
+        var rules = StoredJson.Rules(FileName, "save file", "progress is", MaxFileBytes, RecordJson.Default.PlayerData, Normalise,
+            static () => new PlayerData());
+        var serialise = rules.Serialise;
+        // Bounded before every write: a record never grows past what the file may hold.
+        file = new StoredFile<PlayerData>(storage, log, rules with
+        {
+            Serialise = (data, output) =>
             {
                 Bound(data);
                 serialise(data, output);
             },
-            Defaults: static () => new PlayerData()));
+        });
     }
 
     /// <summary>Why the last save did not reach the file, in words for the screen; null while saves work.</summary>

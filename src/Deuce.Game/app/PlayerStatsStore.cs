@@ -19,16 +19,8 @@ public sealed class PlayerStatsStore
 
     public PlayerStatsStore(IStorage storage, Log log)
     {
-        file = new StoredFile<PlayerStats>(storage, log, new StoredFileRules<PlayerStats>(
-            PlayerStats.FileName,
-            Description: "stats file",
-            Kept: "the match record is",
-            MaxFileBytes,
-            Parse: static (ReadOnlySpan<byte> bytes, out string problem) =>
-                StoredJson.Parse(bytes, RecordJson.Default.PlayerStats, out problem),
-            Normalise,
-            StoredJson.Serialiser(RecordJson.Default.PlayerStats),
-            Defaults: static () => new PlayerStats()));
+        file = new StoredFile<PlayerStats>(storage, log, StoredJson.Rules(PlayerStats.FileName, "stats file",
+            "the match record is", MaxFileBytes, RecordJson.Default.PlayerStats, Normalise, static () => new PlayerStats()));
     }
 
     public string? SaveProblem => file.SaveProblem;

@@ -32,6 +32,13 @@ public static class StoredJson
         }
     }
 
+    /// <summary>The rules of a record kept as a JSON file of this contract: read strictly, written by one reused writer.</summary>
+    public static StoredFileRules<T> Rules<T>(string fileName, string description, string kept, int maxBytes,
+        JsonTypeInfo<T> contract, Func<T, T> normalise, Func<T> defaults) where T : class =>
+        new(fileName, description, kept, maxBytes,
+            (ReadOnlySpan<byte> bytes, out string problem) => Parse(bytes, contract, out problem),
+            normalise, Serialiser(contract), defaults);
+
     /// <summary>Writes records of one contract, laid out as its options say, through one reused writer.</summary>
     public static Action<T, IBufferWriter<byte>> Serialiser<T>(JsonTypeInfo<T> contract)
     {

@@ -36,6 +36,20 @@ public sealed class SimulationOptions
     /// <summary>Keep the poses, colour cycles and trails at work as if a window drew the match; the results are the same.</summary>
     public bool drawn;
 
+    /// <summary>The run's options for one seeded world of a scene, the bot playing the user's side as asked.</summary>
+    public AppOptions AppOptionsFor(int scene, ulong worldSeed) => new()
+    {
+        startScene = scene,
+        seed = worldSeed,
+        autoplay = true,
+        mute = true,
+        botSkill = botSkill,
+        botInput = botInput,
+        botMashRate = botMashRate,
+        botTimingErrorMs = botTimingErrorMs,
+        keepReplays = keepReplays,
+    };
+
     /// <summary>Adjusts each match's bot before its first frame (tests and experiments).</summary>
     public Action<TouchBot>? configureBot;
 
@@ -121,19 +135,7 @@ public static class MatchSimulator
         if (options.rating is { } rating)
             record.userRating = rating;
         store.Save(record);
-        var appOptions = new AppOptions
-        {
-            startScene = GameContent.MatchScene,
-            seed = seed,
-            autoplay = true,
-            mute = true,
-            botSkill = options.botSkill,
-            botInput = options.botInput,
-            botMashRate = options.botMashRate,
-            botTimingErrorMs = options.botTimingErrorMs,
-            keepReplays = options.keepReplays,
-        };
-        return DeuceApp.Create(appOptions, storage, w =>
+        return DeuceApp.Create(options.AppOptionsFor(GameContent.MatchScene, seed), storage, w =>
         {
             // Nobody watches a simulated match: what only shapes the picture rests.
             w.Rendering.Drawn = options.drawn;

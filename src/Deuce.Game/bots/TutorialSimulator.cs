@@ -50,18 +50,8 @@ public static class TutorialSimulator
         var run = new TutorialRun { seed = seed };
         try
         {
-            var appOptions = new AppOptions
-            {
-                startScene = GameContent.TutorialScene,
-                seed = seed,
-                autoplay = true,
-                mute = true,
-                botSkill = options.botSkill,
-                botInput = options.botInput,
-                botMashRate = options.botMashRate,
-                botTimingErrorMs = options.botTimingErrorMs,
-            };
-            var world = DeuceApp.Create(appOptions, new MemoryStorage(), w => w.Rendering.Drawn = options.drawn);
+            var world = DeuceApp.Create(options.AppOptionsFor(GameContent.TutorialScene, seed), new MemoryStorage(),
+                w => w.Rendering.Drawn = options.drawn);
             world.Tick(options.frameTime);
             var tutorial = TutorialManager.Instance ?? throw new InvalidOperationException("the tutorial scene has no tutorial");
             tutorial.coachPlayer?.OnHitBall.AddListener(() => Count(run.balls, tutorial));

@@ -16,16 +16,9 @@ public sealed class TutorialProgressStore
 
     public TutorialProgressStore(IStorage storage, Log log)
     {
-        file = new StoredFile<TutorialProgress>(storage, log, new StoredFileRules<TutorialProgress>(
-            TutorialProgress.FileName,
-            Description: "tutorial file",
-            Kept: "the tutorial's progress is",
-            MaxFileBytes,
-            Parse: static (ReadOnlySpan<byte> bytes, out string problem) =>
-                StoredJson.Parse(bytes, RecordJson.Default.TutorialProgress, out problem),
-            Normalise,
-            StoredJson.Serialiser(RecordJson.Default.TutorialProgress),
-            Defaults: static () => new TutorialProgress()));
+        file = new StoredFile<TutorialProgress>(storage, log, StoredJson.Rules(TutorialProgress.FileName, "tutorial file",
+            "the tutorial's progress is", MaxFileBytes, RecordJson.Default.TutorialProgress, Normalise,
+            static () => new TutorialProgress()));
     }
 
     /// <summary>Reads this world's record, attaches this store to keep it, and makes it current.</summary>
