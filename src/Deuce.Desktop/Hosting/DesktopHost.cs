@@ -41,7 +41,11 @@ internal sealed class DesktopHost : IDisposable
     // The bare scene's world runs four seconds before its meshes are taken: by then the players are on court for the first serve.
     private const int BareSceneTicks = 240;
 
-    public DesktopHost(World world, DesktopOptions options)
+    /// <param name="startWorld">
+    /// The world's own start, run on a thread of its own while the window opens: neither needs the other, and each takes
+    /// about a tenth of a second. Nothing here touches the world until it is done.
+    /// </param>
+    public DesktopHost(World world, DesktopOptions options, Action startWorld)
     {
         this.world = world;
         this.options = options;
@@ -59,11 +63,16 @@ internal sealed class DesktopHost : IDisposable
         var opening = WindowPlacement.Opening(options, DeviceSettings.Current);
         var opened = WindowPlacement.Opened(opening.Size);
         phases.Mark("before window");
+        var worldStart = new BackgroundStart(startWorld);
         Raylib.InitWindow(opened.Width, opened.Height, "Deuce");
         RaylibLog.Quieten();
         windowOpen = true;
         try
         {
+            phases.Mark("window");
+            worldStart.Join();
+            world.MakeCurrent();
+            phases.Mark("world");
             if (!Raylib.IsWindowReady())
                 throw new InvalidOperationException("raylib could not open the window (see its warnings above)");
             // Escape is the game's back key, never a way to quit.
@@ -78,7 +87,7 @@ internal sealed class DesktopHost : IDisposable
 
             if (!options.Bare && !options.BareScene)
                 CodeWarmup.Start(typeof(World).Assembly, typeof(GameManager).Assembly, typeof(DesktopHost).Assembly);
-            phases.Mark("window");
+            phases.Mark("placement");
             keptGraphics = DeviceSettings.Current.graphics;
             ApplyGraphics();
             DeviceSettings.Changed.AddListener(OnSettingsChanged);

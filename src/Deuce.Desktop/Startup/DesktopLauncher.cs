@@ -106,7 +106,8 @@ internal static class DesktopLauncher
             else if (instanceLock is null)
                 storage = new UnlockedStorage(storage);
             // One JSON line per match report, beside the save file; names typed in a box over the game.
-            world = DeuceApp.Create(options.ToAppOptions(seed), storage, w =>
+            // The content and the first scene are built while the host opens the window (DeuceApp.Start below).
+            world = DeuceApp.Prepare(options.ToAppOptions(seed), storage, w =>
             {
                 w.Analytics = new StorageAnalytics(storage);
                 w.OnScreenKeyboard = new DesktopKeyboard();
@@ -120,7 +121,8 @@ internal static class DesktopLauncher
             }
             world.Log.Info($"Deuce started: scene {options.Scene}, seed {seed} (--seed {seed} repeats it), " +
                            $"data in {paths.DataFolder}, logs in {paths.LogFolder}");
-            using var host = new DesktopHost(world, options);
+            var started = world;
+            using var host = new DesktopHost(world, options, () => DeuceApp.Start(started));
             return host.Run(quitSignals);
         }
         catch (Exception exception)
