@@ -94,7 +94,8 @@ internal static class DesktopLauncher
             // Before the world: its first scene already asks for some of them; the font is rasterised meanwhile too.
             if (!options.Bare && !options.BareScene)
             {
-                SoundWarmup.Start(options.Scene);
+                if (SoundWarmup.NeededBeforeFirstFrame(options.Scene))
+                    SoundWarmup.Start(options.Scene);
                 Rendering.FontLibrary.PrepareAhead();
             }
             ulong seed = options.Seed ?? (ulong)Random.Shared.NextInt64();
