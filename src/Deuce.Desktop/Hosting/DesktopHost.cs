@@ -239,8 +239,8 @@ internal sealed class DesktopHost : IDisposable
                 phases.AfterFrame(world, frames);
             if (frames == 1)
                 world.Log.Info($"First frame shown {StartupTime.SinceProcessStart():0.000} s after the start");
-            if (frames == 1 && !options.Bare && !options.BareScene && !SoundWarmup.NeededBeforeFirstFrame(options.Scene))
-                SoundWarmup.Start(options.Scene);
+            if (frames == 1 && !options.Bare && !options.BareScene)
+                SoundWarmup.AfterFirstFrame(options.Scene);
             icon.SetWhenPainted(world.Log);
 
             if (last)

@@ -94,8 +94,7 @@ internal static class DesktopLauncher
             // Before the world: its first scene already asks for some of them; the font is rasterised meanwhile too.
             if (!options.Bare && !options.BareScene)
             {
-                if (SoundWarmup.NeededBeforeFirstFrame(options.Scene))
-                    SoundWarmup.Start(options.Scene);
+                SoundWarmup.BeforeFirstFrame(options.Scene);
                 Rendering.FontLibrary.PrepareAhead();
             }
             ulong seed = options.Seed ?? (ulong)Random.Shared.NextInt64();
