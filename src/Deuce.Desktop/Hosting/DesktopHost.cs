@@ -35,7 +35,7 @@ internal sealed class DesktopHost : IDisposable
     private GraphicsLevel graphicsSetting = (GraphicsLevel)(-1);
     private string graphicsReason = "";
     private GraphicsLevel keptGraphics;
-    private readonly StartPhases phases = new();
+    private readonly StartPhases phases;
     private BareScene? bareScene;
 
     // The bare scene's world runs four seconds before its meshes are taken: by then the players are on court for the first serve.
@@ -45,9 +45,10 @@ internal sealed class DesktopHost : IDisposable
     /// The world's own start, run on a thread of its own while the window opens: neither needs the other, and each takes
     /// about a tenth of a second. Nothing here touches the world until it is done.
     /// </param>
-    public DesktopHost(World world, DesktopOptions options, Action startWorld)
+    public DesktopHost(World world, DesktopOptions options, StartPhases phases, Action startWorld)
     {
         this.world = world;
+        this.phases = phases;
         this.options = options;
         keys = new KeyboardInput(taps);
         textInput = new RaylibTextEntryInput(taps);

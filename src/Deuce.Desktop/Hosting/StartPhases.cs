@@ -19,6 +19,12 @@ internal sealed class StartPhases
     private int changesTold;
     private double tickMs;
 
+    /// <summary>Starts with the time the process ran before this (the runtime's own start, the command line).</summary>
+    public StartPhases(string first)
+    {
+        line.Append(' ').Append(first).Append(' ').Append((StartupTime.SinceProcessStart() * 1000).ToString("0", CultureInfo.InvariantCulture));
+    }
+
     /// <summary>Adds the time since the last mark under this name.</summary>
     public void Mark(string phase)
     {

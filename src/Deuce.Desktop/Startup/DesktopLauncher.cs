@@ -62,6 +62,7 @@ internal static class DesktopLauncher
             return ExitCodes.NoDisplay;
         }
 
+        var phases = new StartPhases("runtime and command line");
         // From the start: a signal before the first frame is kept, and the game quits the usual way at that frame.
         using var quitSignals = new QuitSignals();
         DesktopPaths? paths = null;
@@ -97,6 +98,7 @@ internal static class DesktopLauncher
                 SoundWarmup.BeforeFirstFrame(options.Scene);
                 Rendering.FontLibrary.PrepareAhead();
             }
+            phases.Mark("folders and log");
             ulong seed = options.Seed ?? (ulong)Random.Shared.NextInt64();
             // The world is current from its first line on, and its first scene saves at once.
             var files = new FileStorage(paths.DataFolder, DesktopFileProbe.Instance) { Notices = message => World.CurrentOrNull?.Log.Warning(message) };
@@ -121,8 +123,9 @@ internal static class DesktopLauncher
             }
             world.Log.Info($"Deuce started: scene {options.Scene}, seed {seed} (--seed {seed} repeats it), " +
                            $"data in {paths.DataFolder}, logs in {paths.LogFolder}");
+            phases.Mark("settings");
             var started = world;
-            using var host = new DesktopHost(world, options, () => DeuceApp.Start(started));
+            using var host = new DesktopHost(world, options, phases, () => DeuceApp.Start(started));
             return host.Run(quitSignals);
         }
         catch (Exception exception)
