@@ -5,34 +5,24 @@ namespace Deuce.Desktop.Hosting;
 /// crowd in a match's first frame, the music at the first end screen, each a stall of 50 to 100 ms. A use that comes
 /// first still waits for the same making, never repeats it.
 /// </summary>
+/// <remarks>
+/// Made beside the start, a sound slows it down (measured: the window opens 40 ms later, a match's first frame is 30
+/// to 50 ms longer), so only what the first scene asks for at once is made before its first frame.
+/// </remarks>
 internal static class SoundWarmup
 {
     /// <summary>
-    /// At start, what must not wait for the first frame: a match's or a lesson's crowd, which their first tick takes,
-    /// side by side, then the rest; for the menu only its music, the longest to make, which the menu's first tick would
-    /// otherwise start beside its first draw (measured: that frame 20 to 60 ms slower).
+    /// At start: a match's or a lesson's crowd, which their first tick takes, side by side; for the menu its music, the
+    /// longest to make, which the menu's first tick would otherwise start beside its first draw.
     /// </summary>
-    public static void BeforeFirstFrame(int firstScene)
-    {
-        if (firstScene == GameContent.MenuScene)
-        {
-            Start([SoundLibrary.MenuMusic], [], shortSounds: false);
-            return;
-        }
-        string[] crowd = [.. SoundLibrary.StadiumClipNames.Where(name => name != SoundLibrary.MenuMusic)];
-        Start(crowd, [SoundLibrary.MenuMusic], shortSounds: true);
-    }
+    public static void BeforeFirstFrame(int firstScene) =>
+        Start(firstScene == GameContent.MenuScene ? [SoundLibrary.MenuMusic] : Crowd, [], shortSounds: false);
 
-    /// <summary>
-    /// Once the first frame is shown, the menu's other sounds: made while it draws the start, they cost the start tens of
-    /// milliseconds (the cores, and a collection for their samples), and the menu needs none of them but its murmur,
-    /// which it makes itself.
-    /// </summary>
-    public static void AfterFirstFrame(int firstScene)
-    {
-        if (firstScene == GameContent.MenuScene)
-            Start([], [.. SoundLibrary.StadiumClipNames.Where(name => name != SoundLibrary.MenuMusic)], shortSounds: true);
-    }
+    /// <summary>Once the first frame is shown: the rest, one at a time.</summary>
+    public static void AfterFirstFrame(int firstScene) =>
+        Start([], firstScene == GameContent.MenuScene ? Crowd : [SoundLibrary.MenuMusic], shortSounds: true);
+
+    private static string[] Crowd => [.. SoundLibrary.StadiumClipNames.Where(name => name != SoundLibrary.MenuMusic)];
 
     private static void Start(string[] sideBySide, string[] inTurn, bool shortSounds)
     {
@@ -41,7 +31,7 @@ internal static class SoundWarmup
             Parallel.ForEach(sideBySide, name => SoundLibrary.Get(name));
             foreach (var name in inTurn)
                 SoundLibrary.Get(name);
-            // The short sounds, made together on first use of any of them.
+            // The short sounds, made together on first use of any of them (the first scene has taken them already).
             if (shortSounds)
                 SoundLibrary.Get(SoundLibrary.Click);
         })
