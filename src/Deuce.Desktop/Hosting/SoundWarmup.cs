@@ -6,24 +6,22 @@ namespace Deuce.Desktop.Hosting;
 /// first still waits for the same making, never repeats it.
 /// </summary>
 /// <remarks>
-/// Made beside the start, a sound slows it down (measured: the window opens 40 ms later, a match's first frame is 30
-/// to 50 ms longer), so only what the first scene's first tick takes is made before its first frame.
+/// Made beside the start, a sound slows it down (measured: the window opens 20 to 40 ms later, a match's first frame
+/// is 30 to 50 ms longer), so before the first frame only what that frame would otherwise wait for or make beside it.
 /// </remarks>
 internal static class SoundWarmup
 {
     /// <summary>
-    /// At start: a match's or a lesson's crowd, side by side. The menu takes nothing at once: it starts its murmur and
-    /// music itself, off the main thread, and plays them when they are made.
+    /// At start: a match's or a lesson's crowd, which their first tick takes, side by side; for the menu its music, the
+    /// longest to make, which its first tick would otherwise start making beside the first draw (measured: that frame
+    /// 10 to 30 ms longer). The menu makes its murmur itself, off the main thread.
     /// </summary>
-    public static void BeforeFirstFrame(int firstScene)
-    {
-        if (firstScene != GameContent.MenuScene)
-            Start(Crowd, [], shortSounds: false);
-    }
+    public static void BeforeFirstFrame(int firstScene) =>
+        Start(firstScene == GameContent.MenuScene ? [SoundLibrary.MenuMusic] : Crowd, [], shortSounds: false);
 
     /// <summary>Once the first frame is shown: the rest, one at a time.</summary>
     public static void AfterFirstFrame(int firstScene) =>
-        Start([], firstScene == GameContent.MenuScene ? [SoundLibrary.MenuMusic, .. Crowd] : [SoundLibrary.MenuMusic], shortSounds: true);
+        Start([], firstScene == GameContent.MenuScene ? Crowd : [SoundLibrary.MenuMusic], shortSounds: true);
 
     private static string[] Crowd => [.. SoundLibrary.StadiumClipNames.Where(name => name != SoundLibrary.MenuMusic)];
 

@@ -92,7 +92,7 @@ internal static class DesktopLauncher
                 logFile = OpenLog(paths.LogFolder);
             // First, before the world's own lines: which build wrote this log.
             logFile?.Write(LogLevel.Info, AppVersion.Banner);
-            // Before the world: a match's first tick already asks for its crowd; the font is rasterised meanwhile too.
+            // Before the world: its first scene already asks for some of them; the font is rasterised meanwhile too.
             if (!options.Bare && !options.BareScene)
             {
                 SoundWarmup.BeforeFirstFrame(options.Scene);
