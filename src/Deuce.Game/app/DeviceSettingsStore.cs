@@ -34,6 +34,12 @@ public sealed class DeviceSettingsStore
     /// <summary>Why the last save did not reach the file; null while saves work.</summary>
     public string? SaveProblem => file.SaveProblem;
 
+    /// <summary>
+    /// Builds the file's JSON contract now: the serializer's first use costs tens of milliseconds, which a host can spend
+    /// on another thread while it starts.
+    /// </summary>
+    public static void PrepareContract() => _ = DeviceSettingsJson.Default.DeviceSettings;
+
     /// <summary>Reads the settings of this world's folder, attaches this store to keep them, and makes them current.</summary>
     public static DeviceSettings Attach(World world)
     {
