@@ -206,6 +206,9 @@ public static class PlayerFigureBuilder
         Transform legL, Transform shinL, Transform footL)
     {
         parts.Clear();
+        // The body's parts are for the eye only; the bones they hang on are all that play moves and reads.
+        if (!World.Current.Rendering.Drawn)
+            return parts.ToBody();
         string b = female ? "Female " : "Male ";
         parts.skin.Add(Part(b + "neck", prims.Cylinder, neck, new Vec3(0, 0.03f, 0), new Vec3(female ? 0.085f : 0.095f, 0.14f, female ? 0.085f : 0.095f), DefaultSkin));
 
@@ -245,14 +248,7 @@ public static class PlayerFigureBuilder
             parts.trim.Add(Part(b + "sole." + side, prims.Cube, foot, new Vec3(0, -0.0675f, 0.05f), new Vec3(0.112f, 0.025f, 0.25f), Sole));
         }
 
-        return new FigureBody
-        {
-            skin = [.. parts.skin],
-            top = [.. parts.top],
-            shorts = [.. parts.shorts],
-            shoes = [.. parts.shoes],
-            trim = [.. parts.trim],
-        };
+        return parts.ToBody();
     }
 
     private static Transform BuildRacket(Transform hand, FigureMeshes meshes, PrimitiveMeshes prims,
@@ -307,6 +303,15 @@ public static class PlayerFigureBuilder
             shoes.Clear();
             trim.Clear();
         }
+
+        public FigureBody ToBody() => new()
+        {
+            skin = [.. skin],
+            top = [.. top],
+            shorts = [.. shorts],
+            shoes = [.. shoes],
+            trim = [.. trim],
+        };
     }
 
     /// <summary>

@@ -2,6 +2,7 @@ using System.Text.Json;
 using Deuce.Desktop.Platform;
 using Deuce.Engine.Core;
 using Deuce.Engine.Platform;
+using Deuce.Engine.Rendering;
 
 /// <summary>
 /// Twenty seeded whole matches, the computer at about half skill against the touch bot at full skill, played once on
@@ -251,5 +252,33 @@ public class MatchRecorderTests
 
         Assert.True(recorder.Check(world));
         Assert.Contains("front player's position is not a number", recorder.failure);
+    }
+}
+
+public class UndrawnWorldTests
+{
+    /// <summary>
+    /// A simulated match nobody draws builds the players' bones, which play moves and reads, but none of the body
+    /// parts hung on them; a drawn one builds both. The same seeds play alike either way (see above).
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void OnlyADrawnWorldBuildsThePlayersBodies(bool drawn)
+    {
+        var world = MatchSimulator.CreateWorld(3, new MemoryStorage(), new SimulationOptions { drawn = drawn });
+        var match = GameManager.Instance!;
+        for (int frames = 0; match.gameState < GameState.WaitingForServe && frames < 60 * 60; frames++)
+            world.Tick(1f / 60f);
+
+        var player = match.userTeam!.frontPlayer!;
+        var renderers = new List<MeshRenderer>();
+        player.sceneObject.GetComponentsInChildren(renderers, includeInactive: true);
+        Assert.NotNull(player.head);
+        Assert.NotNull(player.racket);
+        if (drawn)
+            Assert.Contains(renderers, r => r.sceneObject.name == "Male chest");
+        else
+            Assert.DoesNotContain(renderers, r => r.sceneObject.name.StartsWith("Male ") || r.sceneObject.name.StartsWith("Female "));
     }
 }
