@@ -10,7 +10,8 @@ matches=${1:-1500}
 rounds=${2:-3}
 shift $(($# > 2 ? 2 : $#))
 counts=("$@")
-[ ${#counts[@]} -eq 0 ] && counts=(1 4 8 "$(nproc)")
+all=$(nproc)
+[ ${#counts[@]} -eq 0 ] && counts=(1 4 8 "$all")
 
 dotnet build src/Deuce.Desktop -c Release -o bench/out/desktop -v quiet -nologo >/dev/null
 game=bench/out/desktop/deuce
@@ -18,7 +19,8 @@ game=bench/out/desktop/deuce
 results=()
 for round in $(seq "$rounds"); do
     for n in "${counts[@]}"; do
-        s=$(taskset -c "0-$((n - 1))" "$game" --simulate "$matches" --seed 1 --parallel --json | grep -o '"realSeconds": *[0-9.]*' | tail -1 | grep -o '[0-9.]*$')
+        # The highest cores: other work on this machine tends to start from the lowest.
+        s=$(taskset -c "$((all - n))-$((all - 1))" "$game" --simulate "$matches" --seed 1 --parallel --json | grep -o '"realSeconds": *[0-9.]*' | tail -1 | grep -o '[0-9.]*$')
         echo "round $round, $n cores: $s s (load $(cut -d' ' -f1 /proc/loadavg))"
         results+=("$n $s")
     done
