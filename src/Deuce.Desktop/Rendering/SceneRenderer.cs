@@ -30,6 +30,7 @@ internal sealed partial class SceneRenderer : IDisposable
     // up to a pixel and a half of straying.
     internal const float CoarseBelowPixels = 6.5f, LowCoarseBelowPixels = 19f;
     private ShaderProgram? inUse;
+    private bool blending = true;
     private readonly EdgeRows edgeRows = new();
     private readonly SkyCover skyCover = new();
     private Engine.Rendering.Mesh? cube;
@@ -132,6 +133,9 @@ internal sealed partial class SceneRenderer : IDisposable
     {
         inUse = null;
         cube = rendering.Primitives.Cube;
+        // Opaque surfaces write their colour as it is: blending would read back every pixel they cover to no effect.
+        Rlgl.DisableColorBlend();
+        blending = false;
         var renderers = rendering.Renderers;
         Vec3 eye = camera.transform.position, ahead = camera.transform.forward;
         for (int i = 0; i < renderers.Count; i++)
@@ -159,6 +163,19 @@ internal sealed partial class SceneRenderer : IDisposable
         DrawBatch(litBatch, MaterialKind.Lit);
         DrawBatch(unlitBatch, MaterialKind.Unlit);
         EndMeshDraws();
+        SetBlending(true);
+    }
+
+    /// <summary>Blending on or off for the draws that follow; only changes reach the GL.</summary>
+    private void SetBlending(bool on)
+    {
+        if (on == blending)
+            return;
+        if (on)
+            Rlgl.EnableColorBlend();
+        else
+            Rlgl.DisableColorBlend();
+        blending = on;
     }
 
     private bool IsLeftOut(EngineMaterial material) => LeftOut != RenderParts.None && (LeftOut & material switch
@@ -226,7 +243,10 @@ internal sealed partial class SceneRenderer : IDisposable
         var program = shaders.For(kind, Graphics);
         Use(program);
         program.SetDepthBias(0f);
+        // An opaque part in a see-through colour still blends, as it always has.
+        SetBlending(batch.Translucent);
         batch.Draw(program, viewProjection);
+        SetBlending(false);
     }
 
     private void Use(ShaderProgram program)
@@ -305,6 +325,8 @@ internal sealed partial class SceneRenderer : IDisposable
         Use(program);
         var overrides = renderer.propertyBlock;
         var color = ColorOf(renderer, material);
+        if (!material.transparent)
+            SetBlending(color.a < 1f || meshes.Translucent(mesh));
         program.SetDepthBias(depthBias);
         switch (material)
         {
@@ -319,6 +341,8 @@ internal sealed partial class SceneRenderer : IDisposable
         }
         var tint = RaylibConvert.ToRaylib(color);
         program.Draw(uploaded, model, viewProjection, new Vector4(tint.R, tint.G, tint.B, tint.A) / 255f);
+        if (!material.transparent)
+            SetBlending(false);
     }
 
     /// <summary>
@@ -335,7 +359,9 @@ internal sealed partial class SceneRenderer : IDisposable
         program.SetDepthBias(0f);
         if (Graphics != GraphicsLevel.Low)
             shaders.SetGroundDetail(paint);
+        SetBlending(meshes.Translucent(surface));
         program.Draw(uploaded, Matrix4x4.Identity, viewProjection, Vector4.One);
+        SetBlending(false);
         if (lines is null || !meshes.TryGet(lines, out var lineMesh))
             return;
         var lineProgram = shaders.GroundLines;
@@ -344,7 +370,9 @@ internal sealed partial class SceneRenderer : IDisposable
         lineProgram.SetViewportSize(new Vector2(pixelWidth, pixelHeight));
         var tint = RaylibConvert.ToRaylib(paint.lineColor);
         Rlgl.DisableDepthMask();
+        SetBlending(true);
         lineProgram.Draw(lineMesh, Matrix4x4.Identity, viewProjection, new Vector4(tint.R, tint.G, tint.B, tint.A) / 255f);
+        SetBlending(false);
         Rlgl.EnableDepthMask();
     }
 
