@@ -35,7 +35,8 @@ public class BallLook : Behaviour, ILateUpdate
 
     public void LateUpdate()
     {
-        if (ball?.visual is not { } visual || mesh is null)
+        // Sizes and discs for the eye only, in a world that someone draws.
+        if (!World.Rendering.Drawn || ball?.visual is not { } visual || mesh is null)
             return;
         var camera = World.Rendering.MainCamera;
         Vec3 at = visual.position;

@@ -76,7 +76,7 @@ public static class MatchSimulator
         double start = clock?.Invoke() ?? 0;
         if (options.parallel)
         {
-            SoundLibrary.MakeAll();
+            SoundLibrary.MakeCourtSounds();
             Parallel.For(0, options.matches, i => results[i] = PlayOne(options, i, root, clock));
         }
         else

@@ -34,7 +34,7 @@ public static class TutorialSimulator
         var runs = new TutorialRun[options.matches];
         if (options.parallel)
         {
-            SoundLibrary.MakeAll();
+            SoundLibrary.MakeCourtSounds();
             Parallel.For(0, options.matches, i => runs[i] = Play(options.seed + (ulong)i, options));
         }
         else

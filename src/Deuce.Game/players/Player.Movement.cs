@@ -152,7 +152,9 @@ public partial class Player
     {
         if (racket is not null)
             UpdateRacketPose();
-        UpdateHeadRotation();
+        // The head's turn is for the eye only: nothing in play reads it.
+        if (World.Rendering.Drawn)
+            UpdateHeadRotation();
     }
 
     private void UpdateRacketPose()

@@ -122,12 +122,18 @@ public static class SoundLibrary
     /// wait for the one thread making the clip each needs first.
     /// </summary>
     public static void MakeAll() =>
+        Parallel.Invoke(MakeCourtSounds, () => _ = StadiumClips[MenuMusic].Value);
+
+    /// <summary>
+    /// Makes every clip a match or the tutorial asks for now, side by side: all but the menu's music, which takes
+    /// longer to make than the rest together and which simulated play never hears.
+    /// </summary>
+    public static void MakeCourtSounds() =>
         Parallel.Invoke(
             () => _ = Clips.Value,
             () => _ = StadiumClips[CrowdBed].Value,
             () => _ = StadiumClips[CrowdApplause].Value,
-            () => _ = StadiumClips[CrowdOoh].Value,
-            () => _ = StadiumClips[MenuMusic].Value);
+            () => _ = StadiumClips[CrowdOoh].Value);
 
     /// <summary>Makes every short clip anew, takes in order (the cached set is made once through this).</summary>
     internal static AudioClip[] Synthesize()

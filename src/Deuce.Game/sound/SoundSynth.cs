@@ -10,7 +10,17 @@ internal static class SoundSynth
 
     private const int ReleaseSamples = SampleRate / 200;
 
-    public static float[] Buffer(float seconds) => new float[(int)MathF.Round(seconds * SampleRate)];
+    /// <summary>A silent buffer of that length, its memory written once already.</summary>
+    public static float[] Buffer(float seconds)
+    {
+        var buffer = new float[(int)MathF.Round(seconds * SampleRate)];
+        // The voices add into the buffer, reading each page before they write it. A fresh page read first is the
+        // system's shared zero page, and the write after it costs a copy and a flush on every core the process runs
+        // on; clearing first makes that first touch a write (making every sound in parallel took 5.6 s of processor
+        // time on 15 cores, against 0.9 s on one).
+        buffer.AsSpan().Clear();
+        return buffer;
+    }
 
     /// <summary>A sine partial with an optional exponential glide and vibrato, shaped by a soft attack and a decay.</summary>
     /// <param name="decay">Time constant of the exponential decay; infinity holds the level.</param>
