@@ -70,6 +70,36 @@ public sealed class SceneDrawingTests
         AssertNear((128, 64, 0), image[tinted.X, tinted.Y], "vertex colours times the material");
     }
 
+    // Opaque surfaces are drawn without blending; one whose colour is see-through still mixes, as it always has,
+    // whether it is gathered with others, drawn on its own or see-through by its vertex colours.
+    [SkippableFact]
+    public void An_opaque_surface_in_a_see_through_colour_still_mixes_with_what_lies_behind()
+    {
+        Skip.IfNot(DeuceProcess.HasDisplay, DeuceProcess.NoDisplayReason);
+        var (spots, image) = window.Run(() =>
+        {
+            var stage = new TestStage(new Vec3(0, 0, -5), Vec3.Zero);
+            var cube = stage.Primitives.Cube;
+            int count = MeshBatcher.MaxMeshVertices + 1, extra = count - cube.vertices.Length;
+            var big = new Mesh("Big cube", [.. cube.vertices, .. new Vec3[extra]], [.. cube.normals, .. Enumerable.Repeat(Vec3.UnitZ, extra)],
+                new Vec2[count], cube.indices.ToArray());
+            // Big, so drawn on its own ahead of every gathered mesh.
+            stage.Add(big, new Vec3(0, 0, 10), new Vec3(30, 30, 0.1f), TestStage.Unlit(Color.White));
+            var halfRed = TestStage.Unlit(Color.Red with { a = 0.5f });
+            stage.Box(new Vec3(-1.2f, 0, 2), new Vec3(1, 1, 0.01f), halfRed);
+            stage.Add(big, new Vec3(0, 0, 2), new Vec3(1, 1, 0.01f), halfRed);
+            var seeThrough = new Mesh("See-through", cube.vertices.ToArray(), cube.normals.ToArray(), cube.uvs.ToArray(), cube.indices.ToArray(),
+                Enumerable.Repeat(Color.White with { a = 0.5f }, cube.vertices.Length).ToArray());
+            stage.Add(seeThrough, new Vec3(1.2f, 0, 2), new Vec3(1, 1, 0.01f), TestStage.Unlit(Color.Red));
+            var spots = new[] { new Vec3(-1.2f, 0, 2), new Vec3(0, 0, 2), new Vec3(1.2f, 0, 2) }.Select(stage.Pixel).ToArray();
+            return (spots, window.Draw(stage.World));
+        });
+
+        string[] names = ["gathered", "drawn alone", "by its vertex colours"];
+        for (int i = 0; i < spots.Length; i++)
+            AssertNear((255, 128, 128), image[spots[i].X, spots[i].Y], $"half red over white, {names[i]}");
+    }
+
     // Small meshes are gathered into one draw in world space; a big one is drawn on its own. Both must light alike,
     // turned and stretched.
     [SkippableFact]

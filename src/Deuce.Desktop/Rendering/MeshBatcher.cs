@@ -37,6 +37,9 @@ internal sealed unsafe class MeshBatcher : IDisposable
 
     public bool IsEmpty => indexCount == 0;
 
+    /// <summary>Whether a colour gathered since the last draw is less than fully opaque.</summary>
+    public bool Translucent { get; private set; }
+
     /// <summary>Whether the mesh fits with what is gathered; when not, draw the batch first.</summary>
     public bool Fits(EngineMesh source) =>
         vertexCount + source.vertices.Length <= Capacity && indexCount + source.indices.Length <= IndexCapacity;
@@ -51,12 +54,17 @@ internal sealed unsafe class MeshBatcher : IDisposable
         var normalMatrix = Matrix4x4.Transpose(inverse);
         uint tint = Pack(color);
         int start = vertexCount;
+        uint alphas = uint.MaxValue;
         for (int i = 0; i < vertices.Length; i++)
         {
             positions[start + i] = Vector3.Transform(vertices[i], model);
             normals[start + i] = i < sourceNormals.Length ? Vector3.TransformNormal(sourceNormals[i], normalMatrix) : Vector3.UnitY;
-            colors[start + i] = i < sourceColors.Length ? Pack(color * sourceColors[i]) : tint;
+            uint packed = i < sourceColors.Length ? Pack(color * sourceColors[i]) : tint;
+            colors[start + i] = packed;
+            alphas &= packed;
         }
+        if (alphas >> 24 != 255)
+            Translucent = true;
         var sourceIndices = source.indices;
         for (int i = 0; i < sourceIndices.Length; i++)
             indices[indexCount + i] = (ushort)(start + sourceIndices[i]);
@@ -78,6 +86,7 @@ internal sealed unsafe class MeshBatcher : IDisposable
         program.Draw(mesh, Matrix4x4.Identity, viewProjection, Vector4.One, indexCount);
         vertexCount = 0;
         indexCount = 0;
+        Translucent = false;
     }
 
     /// <summary>Sends the span of the first values that differs from what the buffer holds, and notes it as sent.</summary>

@@ -20,6 +20,7 @@ internal sealed unsafe class MeshCache : IDisposable
         public RlMesh Mesh;
         public int Version;
         public Vector3 Centre, Extents;
+        public bool Translucent;
         public long LastUsedFrame;
     }
 
@@ -47,12 +48,28 @@ internal sealed unsafe class MeshCache : IDisposable
             entry.Mesh = Upload(mesh);
             entry.Version = mesh.Version;
             (entry.Centre, entry.Extents) = Bounds(mesh.vertices);
+            entry.Translucent = HasTranslucentColors(mesh);
         }
         entry.LastUsedFrame = frame;
         uploaded = entry.Mesh;
         centre = entry.Centre;
         extents = entry.Extents;
         return uploaded.VaoId != 0 || uploaded.VboId != null;
+    }
+
+    /// <summary>Whether some of a mesh's vertex colours, as last uploaded, are less than fully opaque.</summary>
+    public bool Translucent(EngineMesh mesh) => entries.TryGetValue(mesh, out var entry) && entry.Translucent;
+
+    private static bool HasTranslucentColors(EngineMesh mesh)
+    {
+        if (!mesh.HasColors)
+            return false;
+        foreach (var color in mesh.colors)
+        {
+            if (RaylibConvert.ToRaylib(color).A != 255)
+                return true;
+        }
+        return false;
     }
 
     /// <summary>Call once per drawn frame; frees meshes that nothing has drawn for a while.</summary>

@@ -16,7 +16,7 @@ internal sealed partial class SceneRenderer
         var projection = CameraProjection.For(camera.transform.position, camera.transform.rotation, camera.fieldOfView,
             camera.nearClipPlane, camera.farClipPlane, (float)width / height);
         SetLighting(world.Rendering);
-        SetCamera(projection, width, height);
+        SetCamera(projection, camera.transform.position, width, height);
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(0, 0, width, height);
         LoadCamera(projection);

@@ -30,7 +30,11 @@ internal sealed partial class SceneRenderer : IDisposable
     // up to a pixel and a half of straying.
     internal const float CoarseBelowPixels = 6.5f, LowCoarseBelowPixels = 19f;
     private ShaderProgram? inUse;
+    private bool blending = true;
     private readonly EdgeRows edgeRows = new();
+    private readonly SkyCover skyCover = new();
+    private Engine.Rendering.Mesh? cube;
+    private (int X, int Y, int Width, int Height) glViewport;
     private readonly MeshBatcher litBatch = new(), unlitBatch = new();
 
     /// <summary>
@@ -75,7 +79,7 @@ internal sealed partial class SceneRenderer : IDisposable
         var projection = CameraProjection.For(camera.transform.position, camera.transform.rotation, camera.fieldOfView,
             camera.nearClipPlane, camera.farClipPlane, (float)viewport.Width / viewport.Height);
         SetLighting(rendering);
-        SetCamera(projection, viewport.Width * renderScale.X, viewport.Height * renderScale.Y);
+        SetCamera(projection, camera.transform.position, viewport.Width * renderScale.X, viewport.Height * renderScale.Y);
         edgeRows.Begin((int)MathF.Round(viewport.Height * renderScale.Y));
         Begin3D(projection, viewport, renderScale, targetHeight);
         try
@@ -109,7 +113,7 @@ internal sealed partial class SceneRenderer : IDisposable
         shaders.SetLighting(direction, color, ambient, RaylibConvert.Rgb(rendering.SkyTopColor), ambient * 0.6f);
     }
 
-    private void SetCamera(CameraProjection camera, float widthInPixels, float heightInPixels)
+    private void SetCamera(CameraProjection camera, Vector3 eye, float widthInPixels, float heightInPixels)
     {
         pixelWidth = widthInPixels;
         pixelHeight = heightInPixels;
@@ -117,6 +121,7 @@ internal sealed partial class SceneRenderer : IDisposable
         projection = camera.Projection;
         viewProjection = view * projection;
         frustum = ViewFrustum.From(viewProjection);
+        skyCover.Begin(viewProjection, eye, widthInPixels, heightInPixels);
     }
 
     /// <summary>
@@ -127,6 +132,10 @@ internal sealed partial class SceneRenderer : IDisposable
     private void DrawOpaque(RenderingRegistry rendering, Camera camera)
     {
         inUse = null;
+        cube = rendering.Primitives.Cube;
+        // Opaque surfaces write their colour as it is: blending would read back every pixel they cover to no effect.
+        Rlgl.DisableColorBlend();
+        blending = false;
         var renderers = rendering.Renderers;
         Vec3 eye = camera.transform.position, ahead = camera.transform.forward;
         for (int i = 0; i < renderers.Count; i++)
@@ -154,6 +163,19 @@ internal sealed partial class SceneRenderer : IDisposable
         DrawBatch(litBatch, MaterialKind.Lit);
         DrawBatch(unlitBatch, MaterialKind.Unlit);
         EndMeshDraws();
+        SetBlending(true);
+    }
+
+    /// <summary>Blending on or off for the draws that follow; only changes reach the GL.</summary>
+    private void SetBlending(bool on)
+    {
+        if (on == blending)
+            return;
+        if (on)
+            Rlgl.EnableColorBlend();
+        else
+            Rlgl.DisableColorBlend();
+        blending = on;
     }
 
     private bool IsLeftOut(EngineMaterial material) => LeftOut != RenderParts.None && (LeftOut & material switch
@@ -186,9 +208,13 @@ internal sealed partial class SceneRenderer : IDisposable
             if (PixelSize(box.Centre, RoundRadius(extents, model)) < (Graphics == GraphicsLevel.Low ? LowCoarseBelowPixels : CoarseBelowPixels))
                 mesh = coarse;
         }
+        var color = ColorOf(renderer, material);
+        // A box is all of its outline; one that blends even a little may let the sky through.
+        if (ReferenceEquals(mesh, cube) && color.a >= 1f)
+            skyCover.AddBox(centre, extents, model);
         if (!batch.Fits(mesh))
             DrawBatch(batch, material.kind);
-        batch.Add(mesh, model, ColorOf(renderer, material));
+        batch.Add(mesh, model, color);
     }
 
     /// <summary>About how many framebuffer pixels a world length at a point covers on screen.</summary>
@@ -217,7 +243,10 @@ internal sealed partial class SceneRenderer : IDisposable
         var program = shaders.For(kind, Graphics);
         Use(program);
         program.SetDepthBias(0f);
+        // An opaque part in a see-through colour still blends, as it always has.
+        SetBlending(batch.Translucent);
         batch.Draw(program, viewProjection);
+        SetBlending(false);
     }
 
     private void Use(ShaderProgram program)
@@ -296,6 +325,8 @@ internal sealed partial class SceneRenderer : IDisposable
         Use(program);
         var overrides = renderer.propertyBlock;
         var color = ColorOf(renderer, material);
+        if (!material.transparent)
+            SetBlending(color.a < 1f || meshes.Translucent(mesh));
         program.SetDepthBias(depthBias);
         switch (material)
         {
@@ -310,6 +341,8 @@ internal sealed partial class SceneRenderer : IDisposable
         }
         var tint = RaylibConvert.ToRaylib(color);
         program.Draw(uploaded, model, viewProjection, new Vector4(tint.R, tint.G, tint.B, tint.A) / 255f);
+        if (!material.transparent)
+            SetBlending(false);
     }
 
     /// <summary>
@@ -326,7 +359,9 @@ internal sealed partial class SceneRenderer : IDisposable
         program.SetDepthBias(0f);
         if (Graphics != GraphicsLevel.Low)
             shaders.SetGroundDetail(paint);
+        SetBlending(meshes.Translucent(surface));
         program.Draw(uploaded, Matrix4x4.Identity, viewProjection, Vector4.One);
+        SetBlending(false);
         if (lines is null || !meshes.TryGet(lines, out var lineMesh))
             return;
         var lineProgram = shaders.GroundLines;
@@ -335,18 +370,26 @@ internal sealed partial class SceneRenderer : IDisposable
         lineProgram.SetViewportSize(new Vector2(pixelWidth, pixelHeight));
         var tint = RaylibConvert.ToRaylib(paint.lineColor);
         Rlgl.DisableDepthMask();
+        SetBlending(true);
         lineProgram.Draw(lineMesh, Matrix4x4.Identity, viewProjection, new Vector4(tint.R, tint.G, tint.B, tint.A) / 255f);
+        SetBlending(false);
         Rlgl.EnableDepthMask();
     }
 
     /// <summary>
     /// The sky's gradient over the viewport, drawn after the opaque surfaces at the far plane: only the pixels they
-    /// left bare take it, where a backdrop drawn first would be painted over almost everywhere.
+    /// left bare take it, where a backdrop drawn first would be painted over almost everywhere. Only the rows above
+    /// what the solid boxes cover are filled: the gradient still spans the whole viewport, so each row keeps its colour.
     /// </summary>
     private void DrawSky(RenderingRegistry rendering)
     {
-        const float farDepth = 0.999999f;
+        const float farDepth = SkyCover.SkyDepth;
+        int rows = Math.Min(skyCover.OpenRows(), glViewport.Height);
+        if (rows == 0)
+            return;
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(glViewport.X, glViewport.Y + glViewport.Height - rows, glViewport.Width, rows);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
@@ -366,6 +409,7 @@ internal sealed partial class SceneRenderer : IDisposable
         Rlgl.Vertex3f(1, 1, farDepth);
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
         Rlgl.EnableBackfaceCulling();
         Rlgl.LoadIdentity();
         Rlgl.MultMatrixf(Matrix4x4.Transpose(view));
@@ -388,13 +432,14 @@ internal sealed partial class SceneRenderer : IDisposable
     }
 
     /// <summary>BeginMode3D's work, but with our own matrices and the letterbox as the viewport.</summary>
-    private static void Begin3D(CameraProjection projection, PixelRect viewport, Vector2 renderScale, int renderHeight)
+    private void Begin3D(CameraProjection projection, PixelRect viewport, Vector2 renderScale, int renderHeight)
     {
         Rlgl.DrawRenderBatchActive();
         int x = (int)MathF.Round(viewport.X * renderScale.X), width = (int)MathF.Round(viewport.Width * renderScale.X);
         int height = (int)MathF.Round(viewport.Height * renderScale.Y);
         int top = (int)MathF.Round(viewport.Y * renderScale.Y);
         // GL counts viewport rows from the bottom of the framebuffer.
+        glViewport = (x, renderHeight - top - height, width, height);
         Rlgl.Viewport(x, renderHeight - top - height, width, height);
         LoadCamera(projection);
     }
