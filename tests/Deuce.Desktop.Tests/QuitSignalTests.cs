@@ -21,6 +21,8 @@ public sealed partial class QuitSignalTests
     {
         Skip.IfNot(DeuceProcess.HasDisplay, DeuceProcess.NoDisplayReason);
         Skip.IfNot(OperatingSystem.IsLinux(), "the signals are sent with libc's kill");
+        // Started under nohup or as a shell's background job, the game inherits the signal ignored, as it should.
+        Skip.If(IgnoredHere(signal), $"{name} is ignored by this test run, and so by the game it starts");
         using var data = new TempFolder();
         // With a data folder given, the log is kept beside the save.
         string log = Path.Combine(data.Path, "deuce.log");
@@ -38,5 +40,12 @@ public sealed partial class QuitSignalTests
         Assert.True(result.ExitCode == 0, result.ToString());
         Assert.Contains($"Asked to quit ({name})", File.ReadAllText(log));
         Assert.True(File.Exists(Path.Combine(data.Path, "playerData.json")));
+    }
+
+    /// <summary>Whether this process ignores the signal (the mask of ignored signals in its status file).</summary>
+    private static bool IgnoredHere(int signal)
+    {
+        string? mask = File.ReadLines("/proc/self/status").FirstOrDefault(line => line.StartsWith("SigIgn:"))?[7..].Trim();
+        return mask is not null && (Convert.ToUInt64(mask, 16) & (1UL << (signal - 1))) != 0;
     }
 }
