@@ -268,8 +268,7 @@ public class UndrawnWorldTests
     {
         var world = MatchSimulator.CreateWorld(3, new MemoryStorage(), new SimulationOptions { drawn = drawn });
         var match = GameManager.Instance!;
-        for (int frames = 0; match.gameState < GameState.WaitingForServe && frames < 60 * 60; frames++)
-            world.Tick(1f / 60f);
+        new TestDriver(world).Until("the first serve is awaited", () => match.gameState >= GameState.WaitingForServe, 60 * 60);
 
         var player = match.userTeam!.frontPlayer!;
         var renderers = new List<MeshRenderer>();
